@@ -1,0 +1,131 @@
+using System.Numerics;
+using VanStory.Engine.Audio;
+using VanStory.Engine.Input;
+using VanStory.Engine.Physics;
+using VanStory.Engine.Sequences;
+using VanStory.Engine.Storage;
+using VanStory.Engine.UI;
+
+namespace VanStory.Engine.Core;
+
+/// <summary>
+/// One running game: clock, scenes, store, physics, input, UI, audio and device services. A frame is:
+/// <list type="number">
+/// <item>input snapshot from the host, then UI input (hover, clicks, typing);</item>
+/// <item>the main-thread queue is drained (ad callbacks, config continuations);</item>
+/// <item>fixed physics steps of 1/60 s of scaled time;</item>
+/// <item>starts, then Update of every live component in creation order;</item>
+/// <item>timed sequences and delayed calls advance;</item>
+/// <item>LateUpdate (cameras);</item>
+/// <item>destroys and a requested scene load happen; the store persists when due;</item>
+/// <item>the host draws (the window) or does nothing (headless).</item>
+/// </list>
+/// </summary>
+public sealed class Game : IDisposable
+{
+    private readonly IClock _clock;
+    private bool _started;
+    private bool _paused;
+
+    public Game(GameOptions options, SceneCatalogue catalogue, IClock? clock = null)
+    {
+        Options = options;
+        _clock = clock ?? new ManualClock();
+        DataDir = options.DataDir ?? GameOptions.DefaultDataDir();
+        Directory.CreateDirectory(DataDir);
+        Log = new Log(Path.Combine(DataDir, "vanstory.log"), options.LogToConsole);
+        Time = new GameTime();
+        Sequences = new SequenceScheduler(Time);
+        MainThread = new MainThreadQueue(Log);
+        Device = new DeviceServices(Log, options.OpenPagesForReal);
+        Input = new InputState();
+        Audio = new AudioSettings();
+        Ui = new UiSystem(this);
+        Store = options.InMemoryStore ? PreferenceStore.InMemory() : PreferenceStore.Open(Path.Combine(DataDir, "prefs.db"), Log);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this, catalogue);
+        Scenes.Unloading += _ => Store.Persist();
+    }
+
+    public GameOptions Options { get; }
+    public string DataDir { get; }
+    public GameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public SequenceScheduler Sequences { get; }
+    public MainThreadQueue MainThread { get; }
+    public PreferenceStore Store { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public UiSystem Ui { get; }
+    public AudioSettings Audio { get; }
+    public DeviceServices Device { get; }
+    public Log Log { get; }
+
+    /// <summary>Window size in pixels; the host sets it (headless: 1280x720).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public float TimeScale { get => Time.TimeScale; set => Time.TimeScale = value; }
+    public Scene CurrentScene => Scenes.Current;
+    public bool IsPaused => _paused;
+    internal bool IsDrawing { get; private set; }
+
+    /// <summary>Opens the first scene (or <see cref="GameOptions.StartScene"/>).</summary>
+    public void Start()
+    {
+        if (_started) return;
+        _started = true;
+        var first = Options.StartScene ?? Scenes.Catalogue.FirstScene ?? throw new InvalidOperationException("The scene catalogue is empty");
+        if (!Scenes.Catalogue.Contains(first))
+        {
+            Log.Error($"Scene '{first}' couldn't be loaded because it has not been added to the build");
+            first = Scenes.Catalogue.FirstScene ?? throw new InvalidOperationException("The scene catalogue is empty");
+        }
+        Scenes.Switch(first);
+    }
+
+    /// <summary>Runs one frame of the loop.</summary>
+    public void Frame()
+    {
+        if (!_started) Start();
+        double dt = _clock.NextFrameDelta();
+        Time.Advance(dt);
+        Input.BeginFrame();
+        Ui.ProcessInput();
+        MainThread.Drain();
+        Physics.Simulate(Time.DeltaTime);
+        var persistent = Scenes.Persistent;
+        var current = Scenes.Current;
+        persistent.RunStarts();
+        current.RunStarts();
+        persistent.RunUpdates();
+        current.RunUpdates();
+        Sequences.Advance();
+        persistent.RunLateUpdates();
+        current.RunLateUpdates();
+        bool removed = persistent.FlushDestroys() | current.FlushDestroys();
+        if (removed) Sequences.ForgetRemoved();
+        Scenes.EndOfFrame();
+        Store.Tick(Time.UnscaledDeltaTime);
+        Input.EndFrame();
+    }
+
+    /// <summary>The host wraps its drawing in this so a script can't change the scene mid-draw.</summary>
+    public void BeginDraw() => IsDrawing = true;
+    public void EndDraw() => IsDrawing = false;
+
+    /// <summary>The application goes to (true) or returns from (false) the background.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        Scenes.Persistent.BroadcastPause(paused);
+        Scenes.Current.BroadcastPause(paused);
+        if (paused) Store.Persist();
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        Log.Dispose();
+    }
+}

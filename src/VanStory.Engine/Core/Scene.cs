@@ -1,0 +1,297 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace VanStory.Engine.Core;
+
+/// <summary>
+/// The objects of one loaded scene (or the persistent root), with their components in creation order.
+/// Components added during a frame join the update lists at once but are first updated next frame.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _all = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private int _componentCounter;
+
+    internal Scene(Game game, string name)
+    {
+        Game = game;
+        Name = name;
+    }
+
+    public Game Game { get; }
+    public string Name { get; }
+    public Rendering.SceneEnvironment Environment { get; } = new();
+    public bool IsRunning { get; private set; }
+    public bool IsUnloaded { get; private set; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<Component> AllComponents => _all;
+
+    /// <summary>Creates an object; under a parent when given. Hidden objects get their Awake when first shown.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null, bool active = true)
+    {
+        if (parent != null && parent.Scene != this) throw new InvalidOperationException($"{parent.Path} belongs to scene {parent.Scene.Name}");
+        var o = new SceneObject(this, name, parent, active: active && !IsRunning);
+        if (parent == null) _roots.Add(o);
+        if (active && IsRunning) o.SetActive(true);
+        return o;
+    }
+
+    /// <summary>Finds an object by path from the roots ("Canvas/Menu/Play").</summary>
+    public SceneObject? Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var r in _roots)
+        {
+            if (r.Name != rootName || r.IsDestroyed) continue;
+            if (slash < 0) return r;
+            if (r.Find(path[(slash + 1)..]) is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every object in the scene, depth first.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            for (int i = o.Children.Count - 1; i >= 0; i--) stack.Push(o.Children[i]);
+        }
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects()) if (o.Tag == tag && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.Order = _componentCounter++;
+        _all.Add(c);
+        var t = c.GetType();
+        if (Overrides(t, nameof(Component.Update))) _updaters.Add(c);
+        if (Overrides(t, nameof(Component.LateUpdate))) _lateUpdaters.Add(c);
+        if (Overrides(t, nameof(Component.FixedUpdate))) _fixedUpdaters.Add(c);
+        if (IsRunning && c.Object.IsLive) Refresh(c, objectLive: true);
+    }
+
+    private static bool Overrides(Type t, string method) =>
+        OverrideCache.GetOrAdd((t, method), static k =>
+            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+
+    /// <summary>Called when an object's liveness changes: walks its subtree and fires created/shown/hidden.</summary>
+    internal void PropagateLiveness(SceneObject root, bool live)
+    {
+        if (!root.ActiveSelf && live) return;
+        var comps = root.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (root.ActiveSelf != live && live) return; // hidden again by one of its own scripts
+            Refresh(comps[i], live && root.IsLive);
+        }
+        var children = root.Children.ToArray();
+        foreach (var ch in children)
+        {
+            if (!ch.ActiveSelf || ch.IsDestroyed) continue;
+            PropagateLiveness(ch, live && ch.IsLive);
+        }
+    }
+
+    internal void RefreshComponent(Component c) => Refresh(c, c.Object.IsLive);
+
+    private void Refresh(Component c, bool objectLive)
+    {
+        if (c.Removed) return;
+        if (objectLive && !c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, "Awake", c.Awake);
+            if (!c.Object.IsLive) return;
+        }
+        bool want = objectLive && c.Enabled && c.Awoken;
+        if (want == c.ActiveState) return;
+        c.ActiveState = want;
+        if (want)
+        {
+            if (!c.Started) _pendingStart.Add(c);
+            Guard(c, "OnEnable", c.OnEnable);
+        }
+        else
+        {
+            Guard(c, "OnDisable", c.OnDisable);
+        }
+    }
+
+    internal void Guard(Component c, string hook, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Game.Log.Error($"{hook} of {c} failed: {e}"); }
+    }
+
+    /// <summary>Runs the scene's created and shown hooks for everything live at load.</summary>
+    internal void Activate()
+    {
+        IsRunning = true;
+        foreach (var r in _roots.ToArray())
+            if (r.ActiveSelf && !r.IsDestroyed) PropagateLiveness(r, true);
+    }
+
+    internal void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        int n = _pendingStart.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || c.Removed || !c.ActiveState) continue;
+            c.Started = true;
+            Guard(c, "Start", c.Start);
+        }
+        _pendingStart.RemoveRange(0, n);
+    }
+
+    internal void RunUpdates()
+    {
+        int n = _updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _updaters[i];
+            if (!c.ActiveState || !c.Started) continue;
+            try { c.Update(); }
+            catch (Exception e) { Game.Log.Error($"Update of {c} failed: {e}"); }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int n = _lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (!c.ActiveState || !c.Started) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { Game.Log.Error($"LateUpdate of {c} failed: {e}"); }
+        }
+    }
+
+    internal void RunFixedUpdates()
+    {
+        int n = _fixedUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _fixedUpdaters[i];
+            if (!c.ActiveState || !c.Started) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { Game.Log.Error($"FixedUpdate of {c} failed: {e}"); }
+        }
+    }
+
+    internal void BroadcastPause(bool paused)
+    {
+        foreach (var c in _all.ToArray())
+            if (c.ActiveState) Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
+    internal void RequestDestroy(SceneObject o)
+    {
+        if (!o.IsDestroyed && !_pendingDestroy.Contains(o)) _pendingDestroy.Add(o);
+    }
+
+    /// <summary>End of frame: removes destroyed objects. Returns whether anything was removed.</summary>
+    internal bool FlushDestroys()
+    {
+        if (_pendingDestroy.Count == 0) return false;
+        var list = _pendingDestroy.ToArray();
+        _pendingDestroy.Clear();
+        foreach (var o in list)
+        {
+            if (o.IsDestroyed) continue;
+            TearDown(o);
+            if (o.Parent != null) o.Parent.RemoveChild(o); else _roots.Remove(o);
+        }
+        Compact();
+        return true;
+    }
+
+    private void TearDown(SceneObject o)
+    {
+        foreach (var ch in o.Children.ToArray()) TearDown(ch);
+        foreach (var c in o.Components)
+        {
+            if (c.Removed) continue;
+            if (c.ActiveState) { c.ActiveState = false; Guard(c, "OnDisable", c.OnDisable); }
+            if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+            c.Removed = true;
+        }
+        o.IsDestroyed = true;
+    }
+
+    /// <summary>Tears the whole scene down (hidden and destroyed hooks), leaving objects readable.</summary>
+    internal void Unload()
+    {
+        foreach (var r in _roots.ToArray()) TearDown(r);
+        IsRunning = false;
+        IsUnloaded = true;
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _fixedUpdaters.Clear();
+        _pendingStart.Clear();
+    }
+
+    /// <summary>Moves a root object and its components into another scene (the persistent root).</summary>
+    internal void MoveRootTo(SceneObject o, Scene target)
+    {
+        if (o.Parent != null) throw new InvalidOperationException($"Only a root object can survive loads: {o.Path}");
+        if (o.Scene == target) return;
+        _roots.Remove(o);
+        target._roots.Add(o);
+        var moved = new List<Component>();
+        foreach (var obj in Subtree(o))
+        {
+            obj.Scene = target;
+            moved.AddRange(obj.Components);
+        }
+        foreach (var c in moved)
+        {
+            _all.Remove(c); _updaters.Remove(c); _lateUpdaters.Remove(c); _fixedUpdaters.Remove(c);
+            bool pending = _pendingStart.Remove(c);
+            target._all.Add(c);
+            var t = c.GetType();
+            if (Overrides(t, nameof(Component.Update))) target._updaters.Add(c);
+            if (Overrides(t, nameof(Component.LateUpdate))) target._lateUpdaters.Add(c);
+            if (Overrides(t, nameof(Component.FixedUpdate))) target._fixedUpdaters.Add(c);
+            if (pending) target._pendingStart.Add(c);
+        }
+    }
+
+    private static IEnumerable<SceneObject> Subtree(SceneObject o)
+    {
+        yield return o;
+        foreach (var ch in o.Children)
+            foreach (var d in Subtree(ch)) yield return d;
+    }
+
+    private void Compact()
+    {
+        _all.RemoveAll(static c => c.Removed);
+        _updaters.RemoveAll(static c => c.Removed);
+        _lateUpdaters.RemoveAll(static c => c.Removed);
+        _fixedUpdaters.RemoveAll(static c => c.Removed);
+        _pendingStart.RemoveAll(static c => c.Removed);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,94 @@
+namespace VanStory.Engine.Core;
+
+/// <summary>
+/// Loads scenes by name. A plain load replaces the scene at the end of the current frame; an
+/// asynchronous load completes a few frames later and nobody waits for it. Objects kept alive
+/// (<see cref="KeepAlive"/>) live in the persistent root and survive every load. A name the
+/// catalogue lacks is refused with an error line and the current scene stays.
+/// </summary>
+public sealed class SceneManager
+{
+    /// <summary>Frames an asynchronous load takes, counted from the frame that asked for it.</summary>
+    public const int AsyncLoadFrames = 3;
+
+    private readonly Game _game;
+    private string? _pendingName;
+    private int _pendingFrames;
+
+    internal SceneManager(Game game, SceneCatalogue catalogue)
+    {
+        _game = game;
+        Catalogue = catalogue;
+        Persistent = new Scene(game, "(persistent)");
+        Persistent.Activate();
+        Current = new Scene(game, "(none)");
+    }
+
+    public SceneCatalogue Catalogue { get; }
+    public Scene Current { get; private set; }
+    public Scene Persistent { get; }
+    public int LoadCount { get; private set; }
+    public bool IsLoadPending => _pendingName != null;
+
+    /// <summary>Raised after a new scene has been built and activated.</summary>
+    public event Action<Scene>? Loaded;
+
+    /// <summary>Raised just before a scene is torn down (the store persists here).</summary>
+    public event Action<Scene>? Unloading;
+
+    public void LoadScene(string name) => Request(name, 0);
+
+    public void LoadSceneAsync(string name) => Request(name, AsyncLoadFrames);
+
+    private void Request(string name, int frames)
+    {
+        if (!Catalogue.Contains(name))
+        {
+            _game.Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build");
+            return;
+        }
+        if (_game.IsDrawing) throw new InvalidOperationException("A scene can't change while the host draws");
+        // a later plain load wins over a pending asynchronous one, as the engine replaces the scene once
+        if (_pendingName == null || frames <= _pendingFrames)
+        {
+            _pendingName = name;
+            _pendingFrames = frames;
+        }
+    }
+
+    /// <summary>Marks a root object to survive scene loads.</summary>
+    public void KeepAlive(SceneObject o) => o.Scene.MoveRootTo(o, Persistent);
+
+    /// <summary>Finds an object in the current scene, then in the persistent root.</summary>
+    public SceneObject? Find(string path) => Current.Find(path) ?? Persistent.Find(path);
+
+    internal void EndOfFrame()
+    {
+        if (_pendingName == null) return;
+        if (_pendingFrames > 0) { _pendingFrames--; return; }
+        var name = _pendingName;
+        _pendingName = null;
+        Switch(name);
+    }
+
+    internal void Switch(string name)
+    {
+        var build = Catalogue.Get(name) ?? throw new InvalidOperationException(name);
+        Unloading?.Invoke(Current);
+        Current.Unload();
+        _game.Sequences.ForgetRemoved();
+        var scene = new Scene(_game, name);
+        Current = scene;
+        LoadCount++;
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            _game.Log.Error($"Building scene {name} failed: {e}");
+        }
+        scene.Activate();
+        Loaded?.Invoke(scene);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace VanStory.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent. World values are
+/// computed through the parent chain on every read; scenes are shallow, so nothing is cached.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public Transform? Parent => Object.Parent?.Transform;
+
+    /// <summary>Bumped on every write that does not come from physics; rigid bodies watch it to teleport.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Version++; } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Maths.ToEulerDegrees(_localRotation);
+        set => LocalRotation = Maths.FromEulerDegrees(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is { } p ? Vector3.Transform(_localPosition, p.LocalToWorld) : _localPosition;
+        set => LocalPosition = Parent is { } p ? Vector3.Transform(value, p.WorldToLocal) : value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Maths.ToEulerDegrees(Rotation);
+        set => Rotation = Maths.FromEulerDegrees(value);
+    }
+
+    public Vector3 LossyScale => Parent is { } p ? p.LossyScale * _localScale : _localScale;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Sets the world pose in one go, as physics does, without counting as a teleport.</summary>
+    internal void SetWorldPoseFromPhysics(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is { } p)
+        {
+            _localPosition = Vector3.Transform(position, p.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+        }
+        else
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+    }
+
+    public void LookAt(Vector3 target)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-8f) return;
+        Rotation = Maths.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Text;
+
+namespace VanStory.Engine;
+
+/// <summary>
+/// The game's log: plain and error lines to the console and to a size-capped file in the data folder.
+/// Safe to call from any thread (ad callbacks arrive on worker threads). Recent lines stay readable for tests.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+    private const int KeptLines = 20000;
+
+    private readonly object _gate = new();
+    private readonly List<LogLine> _lines = new();
+    private readonly string? _path;
+    private StreamWriter? _file;
+    private long _written;
+
+    public Log(string? filePath = null, bool console = true)
+    {
+        Console = console;
+        _path = filePath;
+        if (filePath == null) return;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
+            RotateIfLarge(filePath);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            _written = _file.BaseStream.Length;
+        }
+        catch (Exception e)
+        {
+            System.Console.Error.WriteLine($"Log file {filePath} can't be opened: {e.Message}");
+            _file = null;
+        }
+    }
+
+    public bool Console { get; set; }
+    public string? FilePath => _path;
+
+    public event Action<LogLine>? LineWritten;
+
+    public void Info(string message) => Write(false, message);
+    public void Error(string message) => Write(true, message);
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    public bool Contains(string text)
+    {
+        lock (_gate)
+            foreach (var l in _lines) if (l.Text.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public int Count(string text)
+    {
+        int n = 0;
+        lock (_gate)
+            foreach (var l in _lines) if (l.Text.Contains(text, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    public IReadOnlyList<LogLine> Errors
+    {
+        get { lock (_gate) return _lines.Where(l => l.IsError).ToArray(); }
+    }
+
+    private void Write(bool error, string message)
+    {
+        var line = new LogLine(DateTime.Now, error, message);
+        lock (_gate)
+        {
+            _lines.Add(line);
+            if (_lines.Count > KeptLines) _lines.RemoveRange(0, KeptLines / 4);
+            if (Console)
+            {
+                if (error) System.Console.Error.WriteLine(message); else System.Console.WriteLine(message);
+            }
+            if (_file != null)
+            {
+                try
+                {
+                    var text = line.ToString();
+                    _file.WriteLine(text);
+                    _written += Encoding.UTF8.GetByteCount(text) + 1;
+                    if (_written > MaxFileBytes) Reopen();
+                }
+                catch (IOException) { _file = null; }
+            }
+        }
+        LineWritten?.Invoke(line);
+    }
+
+    private void Reopen()
+    {
+        _file?.Dispose();
+        RotateIfLarge(_path!);
+        _file = new StreamWriter(new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        _written = _file.BaseStream.Length;
+    }
+
+    private static void RotateIfLarge(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length <= MaxFileBytes) return;
+        File.Move(path, path + ".1", overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) { _file?.Dispose(); _file = null; }
+    }
+}
+
+public readonly record struct LogLine(DateTime At, bool IsError, string Text)
+{
+    public override string ToString() => $"{At:yyyy-MM-dd HH:mm:ss.fff} {(IsError ? "ERROR " : "")}{Text}";
+}

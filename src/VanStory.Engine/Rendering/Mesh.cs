@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace VanStory.Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh data made in code. Vertex colours multiply the material colour, so one merged mesh can
+/// carry many colours in one draw call. The host uploads a mesh once and caches it by <see cref="Id"/>;
+/// after changing the arrays, call <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Mesh
+{
+    private static int _nextId;
+
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, Vector2[]? uvs = null)
+    {
+        if (vertices.Length != normals.Length) throw new ArgumentException("One normal per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles");
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+        Uvs = uvs;
+        Id = Interlocked.Increment(ref _nextId);
+        ComputeBounds();
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public int[] Indices { get; }
+    public Color[]? Colors { get; }
+    public Vector2[]? Uvs { get; }
+    public int Version { get; private set; }
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+    public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
+    public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
+    public int TriangleCount => Indices.Length / 3;
+
+    public void MarkChanged()
+    {
+        Version++;
+        ComputeBounds();
+    }
+
+    private void ComputeBounds()
+    {
+        if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        BoundsMin = min;
+        BoundsMax = max;
+    }
+}

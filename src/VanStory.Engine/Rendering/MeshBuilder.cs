@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace VanStory.Engine.Rendering;
+
+/// <summary>
+/// Accumulates flat-shaded, vertex-coloured geometry: boxes, cylinders, spheres, quads and arbitrary
+/// triangles, each placed by a matrix. Used for every procedural model and for merging static scenery.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _v = new();
+    private readonly List<Vector3> _n = new();
+    private readonly List<Color> _c = new();
+    private readonly List<Vector2> _uv = new();
+    private readonly List<int> _i = new();
+
+    public int VertexCount => _v.Count;
+
+    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray(), _uv.ToArray());
+
+    public MeshBuilder Clear()
+    {
+        _v.Clear(); _n.Clear(); _c.Clear(); _uv.Clear(); _i.Clear();
+        return this;
+    }
+
+    /// <summary>Adds one triangle, counter-clockwise seen from the front, with a flat normal.</summary>
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        int s = _v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c);
+        _n.Add(n); _n.Add(n); _n.Add(n);
+        _c.Add(color); _c.Add(color); _c.Add(color);
+        _uv.Add(Vector2.Zero); _uv.Add(Vector2.UnitX); _uv.Add(Vector2.One);
+        _i.Add(s); _i.Add(s + 1); _i.Add(s + 2);
+        return this;
+    }
+
+    /// <summary>A quad a-b-c-d, counter-clockwise from the front, with texture coordinates 0..1.</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        int s = _v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+        for (int k = 0; k < 4; k++) { _n.Add(n); _c.Add(color); }
+        _uv.Add(new Vector2(0, 1)); _uv.Add(new Vector2(1, 1)); _uv.Add(new Vector2(1, 0)); _uv.Add(new Vector2(0, 0));
+        _i.Add(s); _i.Add(s + 1); _i.Add(s + 2);
+        _i.Add(s); _i.Add(s + 2); _i.Add(s + 3);
+        return this;
+    }
+
+    /// <summary>An axis-aligned box of full size <paramref name="size"/> centred at <paramref name="center"/>, then transformed.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Matrix4x4? transform = null)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => Vector3.Transform(center + new Vector3(x * h.X, y * h.Y, z * h.Z), m);
+        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);     // +Z
+        Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color);  // -Z
+        Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color);      // +X
+        Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color);  // -X
+        Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), color);      // +Y
+        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color);  // -Y
+        return this;
+    }
+
+    /// <summary>A cylinder along Y from <paramref name="bottom"/> up <paramref name="height"/>, smooth sides.</summary>
+    public MeshBuilder Cylinder(Vector3 bottom, float radius, float height, int segments, Color color, Matrix4x4? transform = null, float topRadius = -1f)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        if (topRadius < 0) topRadius = radius;
+        var top = Vector3.Transform(bottom + new Vector3(0, height, 0), m);
+        var bot = Vector3.Transform(bottom, m);
+        for (int k = 0; k < segments; k++)
+        {
+            float a0 = MathF.Tau * k / segments, a1 = MathF.Tau * (k + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var b0 = Vector3.Transform(bottom + d0 * radius, m);
+            var b1 = Vector3.Transform(bottom + d1 * radius, m);
+            var t0 = Vector3.Transform(bottom + d0 * topRadius + new Vector3(0, height, 0), m);
+            var t1 = Vector3.Transform(bottom + d1 * topRadius + new Vector3(0, height, 0), m);
+            var n0 = Vector3.Normalize(Vector3.TransformNormal(d0, m));
+            var n1 = Vector3.Normalize(Vector3.TransformNormal(d1, m));
+            int s = _v.Count;
+            _v.Add(b0); _v.Add(b1); _v.Add(t1); _v.Add(t0);
+            _n.Add(n0); _n.Add(n1); _n.Add(n1); _n.Add(n0);
+            for (int q = 0; q < 4; q++) { _c.Add(color); _uv.Add(Vector2.Zero); }
+            _i.Add(s); _i.Add(s + 2); _i.Add(s + 1);
+            _i.Add(s); _i.Add(s + 3); _i.Add(s + 2);
+            if (topRadius > 0) Triangle(top, t1, t0, color);
+            if (radius > 0) Triangle(bot, b0, b1, color);
+        }
+        return this;
+    }
+
+    /// <summary>A UV sphere, smooth shaded.</summary>
+    public MeshBuilder Sphere(Vector3 center, float radius, int rings, int segments, Color color, Matrix4x4? transform = null)
+    {
+        var m = transform ?? Matrix4x4.Identity;
+        int s = _v.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int k = 0; k <= segments; k++)
+            {
+                float th = MathF.Tau * k / segments;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                _v.Add(Vector3.Transform(center + d * radius, m));
+                _n.Add(Vector3.Normalize(Vector3.TransformNormal(d, m)));
+                _c.Add(color);
+                _uv.Add(new Vector2(k / (float)segments, r / (float)rings));
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int k = 0; k < segments; k++)
+            {
+                int a = s + r * row + k, b = a + row;
+                _i.Add(a); _i.Add(a + 1); _i.Add(b);
+                _i.Add(a + 1); _i.Add(b + 1); _i.Add(b);
+            }
+        return this;
+    }
+
+    /// <summary>Appends another mesh, transformed, optionally recoloured.</summary>
+    public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Color? tint = null)
+    {
+        int s = _v.Count;
+        for (int k = 0; k < mesh.Vertices.Length; k++)
+        {
+            _v.Add(Vector3.Transform(mesh.Vertices[k], transform));
+            _n.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[k], transform)));
+            var c = mesh.Colors is { Length: > 0 } cs ? cs[k] : Color.White;
+            _c.Add(tint is { } t ? Multiply(c, t) : c);
+            _uv.Add(mesh.Uvs is { Length: > 0 } uv ? uv[k] : Vector2.Zero);
+        }
+        foreach (var i in mesh.Indices) _i.Add(s + i);
+        return this;
+    }
+
+    private static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}
