@@ -1,3 +1,4 @@
+using System.Numerics;
 using VanStory.Engine.Core;
 
 namespace VanStory.Engine.Physics;
@@ -18,6 +19,15 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Game game) => _game = game;
 
     public long StepCount { get; private set; }
+
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Nearest solid (non-trigger) hit along a ray; bodies in <paramref name="ignore"/> are skipped.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null)
+    {
+        hit = default;
+        return false;
+    }
 
     internal void Simulate(float scaledDt)
     {

@@ -1,0 +1,11 @@
+using VanStory.Engine.Core;
+using VanStory.Game.Scenes;
+
+namespace VanStory.Game;
+
+/// <summary>Builds the game: its scene catalogue and a game object ready for a host.</summary>
+public static class VanStoryGame
+{
+    public static Engine.Core.Game Create(GameOptions options, IClock? clock = null) =>
+        new(options, GameScenes.Catalogue(), clock);
+}
