@@ -6,6 +6,6 @@ namespace VanStory.Game;
 /// <summary>Builds the game: its scene catalogue and a game object ready for a host.</summary>
 public static class VanStoryGame
 {
-    public static Engine.Core.Game Create(GameOptions options, IClock? clock = null) =>
+    public static GameRuntime Create(GameOptions options, IClock? clock = null) =>
         new(options, GameScenes.Catalogue(), clock);
 }

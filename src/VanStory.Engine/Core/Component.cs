@@ -23,7 +23,7 @@ public abstract class Component
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
-    public Game Game => Object.Scene.Game;
+    public GameRuntime Game => Object.Scene.Game;
     public string Tag => Object.Tag;
     public string Name => Object.Name;
 

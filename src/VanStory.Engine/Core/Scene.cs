@@ -20,13 +20,13 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingDestroy = new();
     private int _componentCounter;
 
-    internal Scene(Game game, string name)
+    internal Scene(GameRuntime game, string name)
     {
         Game = game;
         Name = name;
     }
 
-    public Game Game { get; }
+    public GameRuntime Game { get; }
     public string Name { get; }
     public Rendering.SceneEnvironment Environment { get; } = new();
     public bool IsRunning { get; private set; }

@@ -11,11 +11,11 @@ public sealed class SceneManager
     /// <summary>Frames an asynchronous load takes, counted from the frame that asked for it.</summary>
     public const int AsyncLoadFrames = 3;
 
-    private readonly Game _game;
+    private readonly GameRuntime _game;
     private string? _pendingName;
     private int _pendingFrames;
 
-    internal SceneManager(Game game, SceneCatalogue catalogue)
+    internal SceneManager(GameRuntime game, SceneCatalogue catalogue)
     {
         _game = game;
         Catalogue = catalogue;

@@ -25,7 +25,7 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Scene Scene { get; internal set; }
-    public Game Game => Scene.Game;
+    public GameRuntime Game => Scene.Game;
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;

@@ -16,10 +16,10 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(SceneCatalogue catalogue, GameOptions options, double frameSeconds = 1.0 / 60.0)
     {
         _clock = new ManualClock { Step = frameSeconds };
-        Game = new Game(options, catalogue, _clock);
+        Game = new GameRuntime(options, catalogue, _clock);
     }
 
-    public Game Game { get; }
+    public GameRuntime Game { get; }
     public double Time => Game.Time.Time;
     public string SceneName => Game.Scenes.Current.Name;
     public Log Log => Game.Log;

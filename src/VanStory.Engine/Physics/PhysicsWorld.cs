@@ -13,10 +13,10 @@ public sealed class PhysicsWorld
     public const float FixedStep = 1f / 60f;
     public const int MaxStepsPerFrame = 8;
 
-    private readonly Game _game;
+    private readonly GameRuntime _game;
     private double _accumulator;
 
-    internal PhysicsWorld(Game game) => _game = game;
+    internal PhysicsWorld(GameRuntime game) => _game = game;
 
     public long StepCount { get; private set; }
 

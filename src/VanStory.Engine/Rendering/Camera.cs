@@ -11,7 +11,7 @@ public sealed class Camera : Component
     public float Depth { get; set; }
 
     /// <summary>The camera that draws this frame, if any.</summary>
-    public static Camera? Main(Game game)
+    public static Camera? Main(GameRuntime game)
     {
         Camera? best = null;
         foreach (var scene in new[] { game.Scenes.Current, game.Scenes.Persistent })

@@ -12,14 +12,14 @@ namespace VanStory.Engine.UI;
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly Game _game;
+    private readonly GameRuntime _game;
     private readonly List<RectTransform> _drawOrder = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _candidates = new();
     private Selectable? _pressed;
     private Vector2 _lastMouse = new(float.NaN);
 
-    internal UiSystem(Game game) => _game = game;
+    internal UiSystem(GameRuntime game) => _game = game;
 
     /// <summary>Keyboard or pad focus.</summary>
     public Selectable? Focused { get; private set; }

@@ -21,13 +21,13 @@ namespace VanStory.Engine.Core;
 /// <item>the host draws (the window) or does nothing (headless).</item>
 /// </list>
 /// </summary>
-public sealed class Game : IDisposable
+public sealed class GameRuntime : IDisposable
 {
     private readonly IClock _clock;
     private bool _started;
     private bool _paused;
 
-    public Game(GameOptions options, SceneCatalogue catalogue, IClock? clock = null)
+    public GameRuntime(GameOptions options, SceneCatalogue catalogue, IClock? clock = null)
     {
         Options = options;
         _clock = clock ?? new ManualClock();
