@@ -83,15 +83,29 @@ public sealed class GameRuntime : IDisposable
         Scenes.Switch(first);
     }
 
-    /// <summary>Runs one frame of the loop.</summary>
+    /// <summary>
+    /// Runs one frame of the loop. While the application is paused (in the background, or under a
+    /// full-screen ad) only unscaled time moves: the UI and the persistent objects run, the scene,
+    /// physics and timed sequences wait.
+    /// </summary>
     public void Frame()
     {
         if (!_started) Start();
         double dt = _clock.NextFrameDelta();
-        Time.Advance(dt);
+        Time.Advance(dt, _paused);
         Input.BeginFrame();
         Ui.ProcessInput();
         MainThread.Drain();
+        if (_paused)
+        {
+            Scenes.Persistent.RunStarts();
+            Scenes.Persistent.RunUpdates();
+            Scenes.Persistent.RunLateUpdates();
+            if (Scenes.Persistent.FlushDestroys()) Sequences.ForgetRemoved();
+            Store.Tick(Time.UnscaledDeltaTime);
+            Input.EndFrame();
+            return;
+        }
         Physics.Simulate(Time.DeltaTime);
         var persistent = Scenes.Persistent;
         var current = Scenes.Current;

@@ -24,13 +24,14 @@ public sealed class GameTime
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    internal void Advance(double unscaledDt)
+    internal void Advance(double unscaledDt, bool frozen = false)
     {
         FrameCount++;
         UnscaledDeltaTime = (float)unscaledDt;
-        DeltaTime = (float)(unscaledDt * _timeScale);
         UnscaledTime += unscaledDt;
-        Time += unscaledDt * _timeScale;
+        double scaled = frozen ? 0 : unscaledDt * _timeScale;
+        DeltaTime = (float)scaled;
+        Time += scaled;
     }
 }
 

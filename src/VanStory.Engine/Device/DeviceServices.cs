@@ -32,11 +32,19 @@ public sealed class DeviceServices
     public const int SystemSetting = -2;
 
     public bool QuitRequested { get; private set; }
-    public void Quit()
+    /// <summary>The process exit code a host uses once <see cref="QuitRequested"/> is set (tools: 0 done, 1 failed).</summary>
+    public int ExitCode { get; private set; }
+
+    public void Quit(int exitCode = 0)
     {
         _log.Info("Quit requested");
         QuitRequested = true;
+        ExitCode = exitCode;
     }
+
+    /// <summary>The device's local wall-clock time; tests replace it to control the date.</summary>
+    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+    public DateTime Now => Clock();
 
     /// <summary>Opens an http or https address in the system's browser. Anything else is refused.</summary>
     public bool OpenUrl(string url)
