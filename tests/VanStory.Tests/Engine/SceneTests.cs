@@ -1,0 +1,118 @@
+using VanStory.Engine.Core;
+
+namespace VanStory.Tests.Engine;
+
+public class SceneTests
+{
+    private sealed class Counter : Component
+    {
+        public static int Created;
+        public override void Awake() => Created++;
+    }
+
+    private static SceneCatalogue Catalogue() => new SceneCatalogue()
+        .Add("first", s =>
+        {
+            var keeper = s.Create("Keeper");
+            keeper.AddComponent<Counter>();
+            s.Create("Local");
+        })
+        .Add("second", s => s.Create("Other"));
+
+    [Fact]
+    public void A_plain_load_replaces_the_scene_at_the_end_of_the_frame_and_kept_objects_survive()
+    {
+        Counter.Created = 0;
+        using var host = TestHosts.Start(Catalogue());
+        var keeper = host.Get("Keeper");
+        var local = host.Get("Local");
+        host.Game.Scenes.KeepAlive(keeper);
+        host.Game.Scenes.LoadScene("second");
+        Assert.Equal("first", host.SceneName);
+        host.Step();
+        Assert.Equal("second", host.SceneName);
+        Assert.True(keeper.IsLive);
+        Assert.False(local.IsLive);
+        Assert.Equal("Local", local.Name);   // a stale reference stays readable
+        local.Show();                        // and showing it does nothing
+        Assert.False(local.IsLive);
+        Assert.Same(keeper, host.Find("Keeper"));
+        Assert.Equal(1, Counter.Created);
+    }
+
+    [Fact]
+    public void An_asynchronous_load_completes_a_few_frames_later()
+    {
+        using var host = TestHosts.Start(Catalogue());
+        host.Game.Scenes.LoadSceneAsync("second");
+        host.Step();
+        Assert.Equal("first", host.SceneName);
+        host.RunUntil(() => host.SceneName == "second", 1, "the asynchronous load");
+        Assert.InRange(host.Game.Time.FrameCount, 2, 6);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_an_error_and_the_scene_stays()
+    {
+        using var host = TestHosts.Start(Catalogue());
+        host.Game.Scenes.LoadScene("nowhere");
+        host.Step(3);
+        Assert.Equal("first", host.SceneName);
+        Assert.Contains(host.Log.Errors, l => l.Text.Contains("nowhere"));
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_with_children()
+    {
+        using var host = TestHosts.Start(Catalogue());
+        var local = host.Get("Local");
+        var child = host.Game.CurrentScene.Create("Child", local);
+        local.Destroy();
+        Assert.NotNull(host.Find("Local/Child"));
+        host.Step();
+        Assert.Null(host.Find("Local"));
+        Assert.True(child.IsDestroyed);
+    }
+
+    [Fact]
+    public void Showing_a_parent_creates_hidden_children_only_when_they_are_live()
+    {
+        var log = new List<string>();
+        using var host = TestHosts.Scene(s =>
+        {
+            var panel = s.Create("Panel", active: false);
+            s.Create("Shown", panel).AddComponent(new Probe(log, "shown-child"));
+            s.Create("Hidden", panel, active: false).AddComponent(new Probe(log, "hidden-child"));
+        });
+        Assert.Empty(log);
+        host.Get("Panel").Show();
+        Assert.Equal(new[] { "shown-child.created", "shown-child.shown" }, log);
+        host.Get("Panel").Hide();
+        Assert.Equal("shown-child.hidden", log[^1]);
+        host.Get("Panel/Hidden").Show();
+        Assert.Equal(3, log.Count);          // its parent is hidden: not live yet
+        host.Get("Panel").Show();
+        Assert.Equal(new[] { "shown-child.shown", "hidden-child.created", "hidden-child.shown" }, log.Skip(3));
+    }
+
+    [Fact]
+    public void A_component_disabled_on_its_own_is_not_shown_with_its_object()
+    {
+        var log = new List<string>();
+        Probe? p = null;
+        using var host = TestHosts.Scene(s => p = s.Create("O").AddComponent(new Probe(log, "p")));
+        p!.Enabled = false;
+        host.Get("O").Hide();
+        host.Get("O").Show();
+        Assert.Equal(new[] { "p.created", "p.shown", "p.hidden" }, log);
+        p.Enabled = true;
+        Assert.Equal("p.shown", log[^1]);
+    }
+
+    private sealed class Probe(List<string> log, string id) : Component
+    {
+        public override void Awake() => log.Add(id + ".created");
+        public override void OnEnable() => log.Add(id + ".shown");
+        public override void OnDisable() => log.Add(id + ".hidden");
+    }
+}

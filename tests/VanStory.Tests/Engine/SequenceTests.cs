@@ -1,0 +1,140 @@
+using System.Collections;
+using VanStory.Engine.Core;
+using VanStory.Engine.Sequences;
+
+namespace VanStory.Tests.Engine;
+
+public class SequenceTests
+{
+    private sealed class Script : Component
+    {
+        public readonly List<(string step, double at)> Steps = new();
+
+        private void Mark(string s) => Steps.Add((s, Game.Time.Time));
+
+        public IEnumerator Opening()
+        {
+            Mark("first");
+            yield return Wait.Seconds(2.5f);
+            Mark("second");
+            yield return Wait.Seconds(1f);
+            Mark("third");
+        }
+
+        public IEnumerator Outer()
+        {
+            Mark("outer");
+            yield return Inner();
+            Mark("after inner");
+        }
+
+        private IEnumerator Inner()
+        {
+            yield return Wait.Seconds(1f);
+            Mark("inner");
+        }
+
+        public void Ping() => Mark("ping");
+    }
+
+    private static (VanStory.Engine.Hosting.HeadlessHost host, Script s) Setup()
+    {
+        Script? s = null;
+        var host = TestHosts.Scene(sc => s = sc.Create("s").AddComponent<Script>());
+        return (host, s!);
+    }
+
+    [Fact]
+    public void First_step_runs_at_launch_and_later_steps_on_the_first_frame_past_the_wait()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        host.Step(3);
+        double t0 = host.Time;
+        s.StartSequence(nameof(Script.Opening), s.Opening());
+        Assert.Equal(new[] { "first" }, s.Steps.Select(x => x.step));
+
+        host.Advance(2.5 - 1.0 / 60);
+        Assert.Single(s.Steps);
+        host.Step();
+        Assert.Equal("second", s.Steps[^1].step);
+        Assert.Equal(t0 + 2.5, s.Steps[^1].at, 3);
+        host.Advance(1);
+        Assert.Equal(t0 + 3.5, s.Steps[^1].at, 3);
+        Assert.False(s.IsSequenceRunning(nameof(Script.Opening)));
+    }
+
+    [Fact]
+    public void Stop_by_name_ends_only_that_sequence_and_stop_all_ends_the_rest()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        s.StartSequence("a", s.Opening());
+        s.StartSequence("b", s.Opening());
+        s.StopSequence("a");
+        host.Advance(3);
+        Assert.Equal(new[] { "first", "first", "second" }, s.Steps.Select(x => x.step));
+        s.StopAllSequences();
+        host.Advance(2);
+        Assert.Equal(3, s.Steps.Count);
+    }
+
+    [Fact]
+    public void Nested_routines_run_inside_their_parent()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        s.StartSequence(s.Outer());
+        host.Advance(1.1);
+        Assert.Equal(new[] { "outer", "inner", "after inner" }, s.Steps.Select(x => x.step));
+    }
+
+    [Fact]
+    public void Waits_follow_the_time_scale_and_stand_still_at_zero()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        host.Game.TimeScale = 0.5f;
+        s.StartSequence(s.Opening());
+        host.AdvanceReal(4.9);
+        Assert.Single(s.Steps);
+        host.AdvanceReal(0.2);
+        Assert.Equal(2, s.Steps.Count);
+        host.Game.TimeScale = 0;
+        host.AdvanceReal(10);
+        Assert.Equal(2, s.Steps.Count);
+    }
+
+    [Fact]
+    public void Delayed_calls_fire_once_after_their_delay_and_cancel_by_name()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        s.Invoke(s.Ping, 0.15f);
+        Assert.True(s.IsInvoking(nameof(Script.Ping)));
+        host.Advance(0.1);
+        Assert.Empty(s.Steps);
+        host.Advance(0.1);
+        Assert.Single(s.Steps);
+        host.Advance(1);
+        Assert.Single(s.Steps);
+
+        s.Invoke(s.Ping, 0.5f);
+        s.CancelInvoke(nameof(Script.Ping));
+        host.Advance(1);
+        Assert.Single(s.Steps);
+    }
+
+    [Fact]
+    public void Sequences_end_with_their_scene_and_with_a_destroyed_object()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        s.StartSequence(s.Opening());
+        s.Invoke(s.Ping, 1f);
+        host.Game.Scenes.LoadScene("test");
+        host.Advance(5);
+        Assert.Single(s.Steps);
+        Assert.Equal(0, host.Game.Sequences.RunningCount);
+    }
+}
