@@ -26,7 +26,7 @@ public static class VehiclePackage
     private static readonly ConditionalWeakTable<SceneObject, VanState> States = new();
     private static VanState Of(SceneObject o) => States.GetOrCreateValue(o);
 
-    public static int ControlScheme { get; private set; } = SteeringWheel;
+    public static int ControlScheme { get; private set; }
 
     public static void SetControllerEnabled(SceneObject van, bool enabled) => Of(van).Enabled = enabled;
     public static bool IsControllerEnabled(SceneObject van) => Of(van).Enabled;

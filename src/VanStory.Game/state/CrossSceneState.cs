@@ -19,7 +19,7 @@ public static class CrossSceneState
             if (t.IsGenericTypeDefinition) continue;
             foreach (var f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
-                if (f.IsLiteral || f.IsInitOnly || f.Name.Contains('<')) continue;
+                if (f.IsLiteral || f.IsInitOnly || f.Name.StartsWith("<>", StringComparison.Ordinal)) continue;
                 f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
             }
         }

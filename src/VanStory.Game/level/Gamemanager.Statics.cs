@@ -1,0 +1,9 @@
+using VanStory.Engine.Core;
+
+namespace VanStory.Game.Level;
+
+public sealed partial class Gamemanager : Component
+{
+    public static bool profile, g1, g2;
+    public static Gamemanager? instances;
+}

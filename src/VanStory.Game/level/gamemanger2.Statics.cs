@@ -1,0 +1,9 @@
+using VanStory.Engine.Core;
+
+namespace VanStory.Game.Level;
+
+public sealed partial class gamemanger2 : Component
+{
+    public static bool profile, g3, g4;
+    public static gamemanger2? instances;
+}
