@@ -13,6 +13,8 @@ public class StoreCrashTests
 {
     private const int Kills = 5;
     private const int MaxRoundsBeforeKill = 40;
+    // Only a hung child ever gets near this; it turns a hang into a failure.
+    private const int HungChildMilliseconds = 60_000;
 
     [Fact]
     public void A_child_killed_while_saving_leaves_a_readable_store_with_the_last_saved_round()
@@ -53,6 +55,7 @@ public class StoreCrashTests
         start.ArgumentList.Add(storePath);
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
+        using var watchdog = new Timer(_ => child.Kill(entireProcessTree: true), null, HungChildMilliseconds, Timeout.Infinite);
         int reported = after;
         try
         {
