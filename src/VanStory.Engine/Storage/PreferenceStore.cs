@@ -161,6 +161,8 @@ public sealed class PreferenceStore : IDisposable
         _dirty.Clear();
     }
 
+    private const int SqliteBusy = 5, SqliteLocked = 6;
+
     private void Attach(string path)
     {
         bool existed = File.Exists(path) || Directory.Exists(path);
@@ -172,6 +174,13 @@ public sealed class PreferenceStore : IDisposable
             var rows = new List<PreferenceEntry>();
             _file = SqlitePreferenceFile.Open(path, rows);
             foreach (var row in rows) _entries[row.Key] = row;
+            return;
+        }
+        catch (SqliteException e) when (existed && e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            // Another program (or a second copy of the game) holds the file: it is not damaged, so leave it
+            // alone and keep this run's preferences in memory rather than start the player over.
+            _log?.Error($"Preference store {path} is in use by another program ({e.Message}); keeping preferences in memory only for this run");
             return;
         }
         catch (Exception e) when (existed && e is SqliteException or InvalidDataException)

@@ -73,7 +73,6 @@ public class StoreRecoveryTests
     [InlineData("store table changed")]
     [InlineData("value of the wrong type")]
     [InlineData("a folder in its place")]
-    [InlineData("locked by another program")]
     public void A_store_that_cant_be_read_is_moved_aside_and_a_fresh_one_starts_on_defaults(string how)
     {
         using var folder = new StoreTempFolder();
@@ -98,6 +97,23 @@ public class StoreRecoveryTests
         using var reopened = Open(folder.StorePath, again);
         Assert.Empty(again.Errors);
         Assert.Equal(42, reopened.GetInt("TotalScore"));
+    }
+
+    [Fact]
+    public void A_store_held_by_another_program_is_left_alone_and_this_run_keeps_preferences_in_memory()
+    {
+        using var folder = new StoreTempFolder();
+        var log = QuietLog();
+        using (var holder = Damage("locked by another program", folder.StorePath))
+        using (var store = Open(folder.StorePath, log))
+        {
+            Assert.Contains("in use by another program", Assert.Single(log.Errors).Text);
+            Assert.True(store.IsMemoryOnly);
+            store.SetInt("TotalScore", 99);
+        }
+        Assert.Empty(folder.Aside());
+        using var reopened = Open(folder.StorePath, QuietLog());
+        Assert.Equal(5, reopened.GetInt("TotalScore"));
     }
 
     [Fact]
