@@ -221,7 +221,8 @@ internal sealed class GameplayFixture : IDisposable
 
     /// <summary>
     /// Checks a state written as space-separated facts: "+name" shown, "-name" hidden, "drive" (van controller on),
-    /// "drag=5", "volume=0", "night" (sky skybox1 with the dim ambient), "-passengers" (all five passenger sets hidden).
+    /// "drag=5", "volume=0", "sky=skybox2", "ambient=100" (grey level),
+    /// "night" (sky skybox1 with the dim ambient), "-passengers" (all five passenger sets hidden).
     /// Returns the facts that do not hold.
     /// </summary>
     public List<string> Unmet(string facts)
@@ -245,6 +246,12 @@ internal sealed class GameplayFixture : IDisposable
         if (fact == "drive") return VehiclePackage.IsControllerEnabled(Van);
         if (fact == "night")
             return Game.CurrentScene.Environment.Sky == Director.skybox1 && Game.CurrentScene.Environment.AmbientColor == new Color(100, 100, 100);
+        if (fact.StartsWith("sky=")) return Game.CurrentScene.Environment.Sky == typeof(Gamemanager).GetField(fact[4..])!.GetValue(Director);
+        if (fact.StartsWith("ambient="))
+        {
+            var grey = byte.Parse(fact[8..]);
+            return Game.CurrentScene.Environment.AmbientColor == new Color(grey, grey, grey);
+        }
         if (fact.StartsWith("drag=")) return Math.Abs(VanBody.Drag - float.Parse(fact[5..])) < 1e-6f;
         if (fact.StartsWith("volume=")) return Game.Audio.ListenerVolume == float.Parse(fact[7..]);
         bool shown = fact[0] == '+';
