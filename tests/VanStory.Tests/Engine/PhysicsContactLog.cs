@@ -3,7 +3,7 @@ using VanStory.Engine.Core;
 namespace VanStory.Tests.Engine;
 
 /// <summary>Records every contact event its object receives, with the physics step it came in.</summary>
-internal sealed class ContactLog : Component
+internal sealed class PhysicsContactLog : Component
 {
     public readonly List<(string Kind, string Tag, long Step)> Events = new();
 

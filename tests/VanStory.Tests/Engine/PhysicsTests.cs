@@ -29,13 +29,21 @@ public class PhysicsTests
         public override void FixedUpdate() => Body.MoveTo(From + Speed * (++Steps * PhysicsWorld.FixedStep), Quaternion.Identity);
     }
 
-    [Fact]
-    public void A_box_falls_onto_the_ground_rests_and_the_transform_follows_it_while_time_scale_zero_steps_nothing()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.4f)]
+    public void A_box_falls_onto_the_ground_rests_and_the_transform_follows_it_while_time_scale_zero_steps_nothing(float centreOfMassY)
     {
         RigidBody box = null!;
-        using var host = Run(s => { Ground(s); box = Box(s, "Box", new Vector3(0, 3, 0)); });
+        using var host = Run(s =>
+        {
+            Ground(s);
+            box = Box(s, "Box", new Vector3(0, 3, 0));
+            box.CenterOfMass = new Vector3(0, centreOfMassY, 0);
+        });
         host.Advance(3);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f + centreOfMassY, box.WorldCenterOfMass.Y, 0.02f);
         Assert.True(box.Velocity.Length() < 0.05f, $"still moving at {box.Velocity}");
 
         host.Game.TimeScale = 0;
@@ -86,13 +94,13 @@ public class PhysicsTests
     public void A_body_driving_through_a_volume_gets_one_enter_a_stay_every_step_inside_and_one_exit_on_both_sides_without_being_pushed()
     {
         RigidBody van = null!;
-        ContactLog onVan = null!, onVolume = null!;
+        PhysicsContactLog onVan = null!, onVolume = null!;
         using var host = Run(s =>
         {
             van = Box(s, "Van", new Vector3(0, 1, -5), gravity: false);
             van.Velocity = new Vector3(0, 0, 6);
-            onVan = van.Object.AddComponent<ContactLog>();
-            onVolume = Volume(s, "Finish", new Vector3(0, 1, 0), new Vector3(4, 4, 2), "finish").AddComponent<ContactLog>();
+            onVan = van.Object.AddComponent<PhysicsContactLog>();
+            onVolume = Volume(s, "Finish", new Vector3(0, 1, 0), new Vector3(4, 4, 2), "finish").AddComponent<PhysicsContactLog>();
         });
         host.Advance(2.5);
 
@@ -115,12 +123,12 @@ public class PhysicsTests
     public void A_body_parked_in_a_volume_for_ten_seconds_falls_asleep_and_never_leaves()
     {
         RigidBody box = null!;
-        ContactLog onVolume = null!;
+        PhysicsContactLog onVolume = null!;
         using var host = Run(s =>
         {
             Ground(s);
             box = Box(s, "Van", new Vector3(0, 0.6f, 0));
-            onVolume = Volume(s, "Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), "hit").AddComponent<ContactLog>();
+            onVolume = Volume(s, "Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), "hit").AddComponent<PhysicsContactLog>();
         });
         long start = Steps(host);
         host.Advance(10);
@@ -136,12 +144,12 @@ public class PhysicsTests
     {
         RigidBody box = null!;
         SceneObject zone = null!;
-        ContactLog onBox = null!;
+        PhysicsContactLog onBox = null!;
         using var host = Run(s =>
         {
             Ground(s);
             box = Box(s, "Van", new Vector3(0, 0.5f, 0));
-            onBox = box.Object.AddComponent<ContactLog>();
+            onBox = box.Object.AddComponent<PhysicsContactLog>();
             zone = Volume(s, "Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), "hit");
         });
         host.Advance(0.5);
@@ -189,10 +197,10 @@ public class PhysicsTests
     public void A_body_of_several_shapes_reports_one_collision_per_touch_with_the_other_tag_on_both_sides()
     {
         RigidBody van = null!;
-        ContactLog onVan = null!, onGround = null!;
+        PhysicsContactLog onVan = null!, onGround = null!;
         using var host = Run(s =>
         {
-            onGround = Ground(s, tag: "fail").AddComponent<ContactLog>();
+            onGround = Ground(s, tag: "fail").AddComponent<PhysicsContactLog>();
             var o = s.Create("Van");
             o.Tag = "Player";
             o.Transform.Position = new Vector3(0, 2, 0);
@@ -203,7 +211,7 @@ public class PhysicsTests
                 wheel.AddComponent(new BoxCollider { Size = new Vector3(1, 0.5f, 2) });
             }
             van = o.AddComponent(new RigidBody { Mass = 100 });
-            onVan = o.AddComponent<ContactLog>();
+            onVan = o.AddComponent<PhysicsContactLog>();
         });
         host.Advance(2);
         Assert.Equal(new[] { "hit" }, onVan.Events.Select(e => e.Kind));
@@ -304,6 +312,80 @@ public class PhysicsTests
 
         Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 3.5f, out _));
         Assert.False(physics.Raycast(new Vector3(0, 5, 0), Vector3.UnitY, 100, out _));
+
+        host.Find("Ground")!.Transform.Position = new Vector3(0, -1.5f, 0); // scenery follows its transform too
+        Assert.True(physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 20, out hit));
+        Assert.Equal(6f, hit.Distance, 0.02f);
+    }
+
+    private static readonly Dictionary<string, (Action<Scene> Build, Vector3 From, Vector3 Direction, float Distance)> ShapeCases = new()
+    {
+        ["box scaled by its object"] = (s =>
+        {
+            var o = s.Create("Shape");
+            o.Transform.LocalScale = new Vector3(2, 1, 1);
+            o.AddComponent(new BoxCollider());
+        }, new Vector3(5, 0, 0), -Vector3.UnitX, 4f),
+        ["box with a centre offset"] = (s => s.Create("Shape").AddComponent(new BoxCollider { Center = new Vector3(0, 0, 3) }),
+            new Vector3(0, 0, 10), -Vector3.UnitZ, 6.5f),
+        ["sphere scaled by its object"] = (s =>
+        {
+            var o = s.Create("Shape");
+            o.Transform.LocalScale = new Vector3(2, 2, 2);
+            o.AddComponent(new SphereCollider());
+        }, new Vector3(5, 0, 0), -Vector3.UnitX, 4f),
+        ["capsule end along Y"] = (s => s.Create("Shape").AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 3 }),
+            new Vector3(0, 5, 0), -Vector3.UnitY, 3.5f),
+        ["capsule side"] = (s => s.Create("Shape").AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 3 }),
+            new Vector3(5, 1, 0), -Vector3.UnitX, 4.5f),
+        ["turned child of a body"] = (s =>
+        {
+            var o = s.Create("Shape");
+            o.AddComponent(new RigidBody { Kind = BodyKind.Kinematic });
+            var child = s.Create("Part", o);
+            child.Transform.LocalPosition = new Vector3(2, 0, 0);
+            child.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+            child.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 4) });
+        }, new Vector3(10, 0, 0), -Vector3.UnitX, 6f),
+    };
+
+    public static TheoryData<string> ShapeCaseNames => new(ShapeCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(ShapeCaseNames))]
+    public void Collider_sizes_offsets_scales_and_turns_shape_what_a_ray_hits(string name)
+    {
+        var (build, from, direction, distance) = ShapeCases[name];
+        using var host = Run(build);
+        Assert.True(host.Game.Physics.Raycast(from, direction, 50, out var hit), "the ray missed");
+        Assert.Equal(distance, hit.Distance, 0.01f);
+        Assert.Contains(hit.Object!.Name, new[] { "Shape", "Part" });
+    }
+
+    [Fact]
+    public void A_volume_carried_by_a_kinematic_car_reports_to_the_volume_the_car_and_the_van()
+    {
+        PhysicsContactLog onVan = null!, onCar = null!, onSensor = null!;
+        using var host = Run(s =>
+        {
+            Ground(s);
+            var van = Box(s, "Van", new Vector3(0, 0.5f, 6), mass: 1800);
+            onVan = van.Object.AddComponent<PhysicsContactLog>();
+            var car = Box(s, "Car", new Vector3(0, 0.6f, 0), tag: "car");
+            car.Kind = BodyKind.Kinematic;
+            car.Object.AddComponent(new Mover { Body = car, From = car.Transform.Position, Speed = new Vector3(0, 0, 2) });
+            onCar = car.Object.AddComponent<PhysicsContactLog>();
+            var sensor = s.Create("Sensor", car.Object);
+            sensor.Tag = "sensor";
+            sensor.AddComponent(new BoxCollider { Size = new Vector3(3, 2, 8), IsTrigger = true });
+            onSensor = sensor.AddComponent<PhysicsContactLog>();
+        });
+        host.Advance(1);
+
+        Assert.Equal(new[] { "road", "Player" }, onSensor.Tags("enter").Order(StringComparer.Ordinal).Reverse());
+        Assert.Equal(onSensor.Events, onCar.Events.Where(e => e.Kind is "enter" or "stay" or "exit"));
+        Assert.Equal(new[] { "sensor" }, onVan.Tags("enter"));
+        Assert.DoesNotContain(onVan.Events, e => e.Tag == "car"); // the car itself has not reached the van
     }
 
     [Fact]
