@@ -209,7 +209,7 @@ public sealed class RigidBody : Component
     private void ApplySleep(Jitter2.Dynamics.RigidBody j)
     {
         j.DeactivationTime = _neverSleeps ? TimeSpan.MaxValue : PhysicsWorld.DefaultDeactivationTime;
-        if (_neverSleeps) j.SetActivationState(true);
+        if (_neverSleeps && j.MotionType != MotionType.Static) j.SetActivationState(true);
     }
 
     private void WakeIfMoving(Vector3 v)
