@@ -44,7 +44,7 @@ public static class WindowHost
         var input = new RaylibInput();
         var audio = RaylibAudio.Open(game.Log);
         if (!renderer.ShaderValid) game.Log.Error("The lit shader didn't compile; drawing unlit");
-        game.Audio.Muted = options.Mute;
+        game.Audio.Muted = options.Mute || audio is SilentAudio;
 
         int exit = 0;
         bool focused = Raylib.IsWindowFocused(), minimised = false;
@@ -103,7 +103,6 @@ public static class WindowHost
         {
             game.Dispose();
             audio.Dispose();
-            ui.Dispose();
             text.Dispose();
             renderer.Dispose();
             textures.Dispose();
