@@ -22,6 +22,7 @@ public sealed class AdNetwork
     private readonly List<(double Due, long Order, Action Step)> _steps = new();
     private readonly List<Action> _outbox = new();
     private readonly List<AdLoadRecord> _loads = new();
+    private readonly List<BannerView> _banners = new();
     private readonly Random _random;
     private readonly CallbackWorker _worker;
     private readonly int _mainThreadId;
@@ -60,6 +61,12 @@ public sealed class AdNetwork
         get { lock (_gate) return _loads.ToArray(); }
     }
 
+    /// <summary>Every banner view made this run, in order, destroyed ones included.</summary>
+    public IReadOnlyList<BannerView> Banners
+    {
+        get { lock (_gate) return _banners.ToArray(); }
+    }
+
     public void Initialize(Action<InitializationStatus> onComplete)
     {
         Schedule(0, () =>
@@ -81,7 +88,12 @@ public sealed class AdNetwork
     public void LoadRewardedAd(string unitId, AdRequest request, Action<RewardedAd?, LoadAdError?> callback) =>
         Load(AdFormat.Rewarded, unitId, request, info => new RewardedAd(this, info), callback);
 
-    public BannerView CreateBannerView(string unitId, AdSize size, AdPosition position) => new(this, unitId, size, position);
+    public BannerView CreateBannerView(string unitId, AdSize size, AdPosition position)
+    {
+        var view = new BannerView(this, unitId, size, position);
+        lock (_gate) _banners.Add(view);
+        return view;
+    }
 
     private void Load<T>(AdFormat format, string unitId, AdRequest request, Func<ResponseInfo, T> make, Action<T?, LoadAdError?> callback)
         where T : FullScreenAd
