@@ -42,9 +42,12 @@ public sealed class AdNetwork
         game.Scenes.Persistent.Create("AdNetwork").AddComponent(new AdNetworkPump(this));
     }
 
-    /// <summary>The network of this game, made on first use from the game's settings (on the main thread).</summary>
+    /// <summary>
+    /// The network of this game, made on first use from the game's settings (on the main thread). Test ads close
+    /// themselves unless the game runs in an interactive window, where the player closes them.
+    /// </summary>
     public static AdNetwork For(GameRuntime game) =>
-        Networks.GetValue(game, static g => new AdNetwork(g, AdNetworkSettings.From(g.Options.Settings, g.Log)));
+        Networks.GetValue(game, static g => new AdNetwork(g, AdNetworkSettings.From(g.Options.Settings, g.Log, autoCloseByDefault: !g.Options.OpenPagesForReal)));
 
     public GameRuntime Game { get; }
     public AdNetworkSettings Settings { get; }

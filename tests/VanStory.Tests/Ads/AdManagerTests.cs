@@ -279,6 +279,25 @@ public class AdManagerTests
         Assert.True(offline.Network.Banners[0].IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(nameof(AdmobAdManager.ShowAdMobBannerTopLeft), 0, 0, 320, 50)]
+    [InlineData(nameof(AdmobAdManager.ShowAdMobBannerTopRight), 960, 0, 320, 50)]
+    [InlineData(nameof(AdmobAdManager.ShowAdMobRectangleBannerBottomLeft), 0, 470, 300, 250)]
+    [InlineData(nameof(AdmobAdManager.ShowAdmobAdpativeBannerTop), 0, 0, 1280, 90)]
+    [InlineData(nameof(AdmobAdManager.ShowAdmobAdpativeBannerTopCustomWidth), 390, 0, 500, 50)]
+    [InlineData(nameof(AdmobAdManager.ShowAdmobSmartBannerTop), 0, 0, 1280, 50)]
+    public void Each_banner_slot_is_drawn_at_its_place_in_its_size(string show, float x, float y, float w, float h)
+    {
+        using var g = new AdGame().Ready();
+        typeof(AdmobAdManager).GetMethod(show)!.Invoke(g.Manager, null);
+        g.Host.Step(3);
+        var view = Assert.Single(g.Network.Banners);
+        Assert.True(view.IsOnScreen);
+        var rect = view.Panel!.GetComponent<VanStory.Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.Equal(new VanStory.Engine.UI.UiRect(x, y, w, h), rect);
+        Assert.StartsWith("Test Ad · banner", view.Panel.GetComponentInChildren<VanStory.Engine.UI.Text>()!.Value);
+    }
+
     [Fact]
     public void The_manager_and_its_panel_survive_a_scene_load()
     {

@@ -78,6 +78,24 @@ public class AdNetworkTests
         Assert.Equal(2, g.LoadsOf(AdFormat.Interstitial));
     }
 
+    [Fact]
+    public void Without_a_player_test_ads_close_themselves_so_game_time_goes_on()
+    {
+        using var g = new AdGame(new() { ["ads.autoClose"] = "" }).Ready();
+        int rewards = 0;
+        g.Manager.ShowAdmobInterstitialAd();
+        g.WaitForAd();
+        g.Host.Advance(1);
+        Assert.Null(g.Overlay);
+        Assert.InRange(g.Game.Time.UnscaledTime - g.Host.Time, 2.95, 3.2);
+
+        g.Manager.ShowRewardedVideoAd(() => rewards++);
+        g.WaitForAd();
+        g.Host.Advance(1);
+        Assert.Null(g.Overlay);
+        Assert.Equal(1, rewards);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)]
