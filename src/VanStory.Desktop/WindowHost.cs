@@ -60,7 +60,7 @@ public static class WindowHost
                 // Focus is tracked by its changes: a window that never had focus (a bare X server) still runs.
                 bool nowFocused = Raylib.IsWindowFocused(), nowMinimised = Raylib.IsWindowMinimized();
                 if (options.ScreenshotPath == null && (nowFocused != focused || nowMinimised != minimised))
-                    game.SetApplicationPaused(nowMinimised || !nowFocused);
+                    game.SetApplicationPaused(nowMinimised || !nowFocused, "window");
                 focused = nowFocused;
                 minimised = nowMinimised;
 
