@@ -16,7 +16,7 @@ public class ProofSceneTests
         CrossSceneState.ResetAll();
         using var host = new HeadlessHost(GameScenes.Catalogue(), new GameOptions
         {
-            InMemoryStore = true, LogToConsole = false, DataDir = DesktopProgram.NewDataDir(),
+            InMemoryStore = true, LogToConsole = false, DataDir = DesktopProgram.NewDataDir(), StartScene = "proof",
         }).Start();
         host.Step();
         var box = host.Get("Boxes/Spinner").Transform;
@@ -39,5 +39,26 @@ public class ProofSceneTests
         host.Advance(ProofScene.SpinSeconds + 0.1);
         Assert.Equal("Spun 2 times", status.Value);
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void The_box_falls_into_the_zone_rests_there_and_a_push_moves_it_out()
+    {
+        CrossSceneState.ResetAll();
+        using var host = new HeadlessHost(GameScenes.Catalogue(), new GameOptions
+        {
+            InMemoryStore = true, LogToConsole = false, DataDir = DesktopProgram.NewDataDir(), StartScene = "proof",
+        }).Start();
+        var watcher = host.Get("Zone").Require<ProofScene.ZoneWatcher>();
+        var label = host.Get("Canvas/ZoneStatus/Label").Require<Text>();
+        host.RunUntil(() => watcher.Entered == 1, 5, "the box to fall into the zone");
+        host.Advance(5);
+        Assert.Equal(0, watcher.Left);
+        Assert.Equal("The box is in the zone", label.Value);
+        Assert.InRange(host.Get("Boxes/Drop").Transform.Position.Y, 0.4f, 0.7f);
+
+        host.Click("Canvas/ZoneStatus/Push");
+        host.RunUntil(() => watcher.Left == 1, 3, "the pushed box to leave the zone");
+        Assert.Equal("The box left the zone", label.Value);
     }
 }
