@@ -140,6 +140,7 @@ public sealed class GameRuntime : IDisposable
     public void Dispose()
     {
         Store.Dispose();
+        Physics.Dispose();
         Log.Dispose();
     }
 }
