@@ -63,14 +63,14 @@ public sealed class Autopilot : Component, IVanDriver
             IsFinished = true;
             Report();
         }
-        if (IsFinished || IsStuck) return new VanInput(0, 1, 0);
+        if (IsFinished || IsStuck) return Halt(speed);
 
         if (MathF.Abs(speed) < 0.5f) _slowFor += dt; else _slowFor = 0;
         if (_slowFor > StuckSeconds)
         {
             IsStuck = true;
             Report();
-            return new VanInput(0, 1, 0);
+            return Halt(speed);
         }
 
         float steer = SteerToward(van, route.PointAt(_progress + LookAhead(speed)));
@@ -81,6 +81,12 @@ public sealed class Autopilot : Component, IVanDriver
         if (brake > 0) throttle = 0;
         return new VanInput(throttle, brake, steer);
     }
+
+    /// <summary>Brakes to walking pace, then lets the hold brake take over (at rest the brake pedal means reverse, and rolling back the throttle brakes).</summary>
+    private static VanInput Halt(float speed) =>
+        speed > VanController.ReverseEngageSpeed ? new VanInput(0, 1, 0)
+        : speed < -VanController.ReverseEngageSpeed ? new VanInput(1, 0, 0)
+        : VanInput.None;
 
     public static float LookAhead(float speed) => Math.Clamp(MinLookAhead + MathF.Abs(speed) * LookAheadPerSpeed, MinLookAhead, MaxLookAhead);
 

@@ -185,7 +185,7 @@ public sealed class VanController : Component
         // Pedals: brake pedal below walking pace means reverse; throttle while rolling back brakes first.
         bool wantForward = input.Throttle > 0.02f, wantBack = input.Brake > 0.02f;
         float drive = 0, brake = 0;
-        if (wantBack && fwdSpeed < ReverseEngageSpeed) drive = fwdSpeed > -MaxReverseSpeed ? -input.Brake : 0;
+        if (wantBack && EngineRunning && fwdSpeed < ReverseEngageSpeed) drive = fwdSpeed > -MaxReverseSpeed ? -input.Brake : 0;
         else if (wantBack) brake = input.Brake;
         if (wantForward && fwdSpeed < -ReverseEngageSpeed) brake = MathF.Max(brake, input.Throttle);
         else if (wantForward && !wantBack) drive = input.Throttle;
