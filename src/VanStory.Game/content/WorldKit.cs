@@ -62,7 +62,7 @@ public static class WorldKit
     private static void Strip(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 ra, Vector3 rb, float from, float to, float y, Color c)
     {
         var lift = new Vector3(0, y, 0);
-        mb.Quad(a + ra * from + lift, a + ra * to + lift, b + rb * to + lift, b + rb * from + lift, c);
+        mb.Quad(a + ra * to + lift, a + ra * from + lift, b + rb * from + lift, b + rb * to + lift, c);
     }
 
     public readonly record struct Lot(Vector3 Centre, Vector3 Size, float YawDegrees);
