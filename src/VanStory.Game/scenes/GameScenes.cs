@@ -8,5 +8,6 @@ public static class GameScenes
     public const string First = "Splash";
 
     public static SceneCatalogue Catalogue() => new SceneCatalogue()
-        .Add(First, new ProofScene());
+        .Add(First, new ProofScene())
+        .Add("testdrive", new TestDriveScene());
 }
