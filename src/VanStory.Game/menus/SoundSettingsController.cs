@@ -1,0 +1,52 @@
+using VanStory.Engine.Audio;
+using VanStory.Engine.Core;
+using VanStory.Engine.UI;
+
+namespace VanStory.Game.Menus;
+
+/// <summary>
+/// The music and sound sliders of a settings panel: restored from the store at start, and while one is live
+/// (<see cref="Button"/> 1 music, 2 sound) its value goes to the store and to its source every frame.
+/// Wire: <see cref="Music"/>, <see cref="Sound"/> (sliders), <see cref="MusicClip"/>, <see cref="SoundClip"/> (sources);
+/// bind pressing or moving the music slider to Button(1), the sound slider to Button(2), other controls to Button(0).
+/// </summary>
+public abstract class SoundSettingsController : Component
+{
+    public float volumessss;
+    public Slider Music = null!;
+    public Slider Sound = null!;
+    public AudioSource MusicClip = null!;
+    public AudioSource SoundClip = null!;
+    public int S;
+
+    protected abstract void Publish();
+
+    public override void Start()
+    {
+        Publish();
+        if (Game.Store.GetFloat("Music00") == 1f) Music.Value = Game.Store.GetFloat("Music");
+        if (Game.Store.GetFloat("Sound00") == 1f) Sound.Value = Game.Store.GetFloat("Sound");
+        if (Music.Value == 0f) MusicClip.Volume = 0f;
+        else if (Music.Value > 0f) MusicClip.Volume = 1f;
+    }
+
+    public override void Update()
+    {
+        if (S == 1)
+        {
+            volumessss = Music.Value;
+            Game.Store.SetFloat("Music", volumessss);
+            Game.Store.SetFloat("Music00", 1f);
+            MusicClip.Volume = volumessss;
+        }
+        else if (S == 2)
+        {
+            volumessss = Sound.Value;
+            Game.Store.SetFloat("Sound", volumessss);
+            Game.Store.SetFloat("Sound00", 1f);
+            SoundClip.Volume = volumessss;
+        }
+    }
+
+    public void Button(int i) => S = i;
+}

@@ -1,0 +1,54 @@
+using VanStory.Engine.Audio;
+using VanStory.Engine.Core;
+
+namespace VanStory.Game.Menus;
+
+/// <summary>
+/// Applies the stored volumes to a scene's sources when it starts, and mutes the lists whose slider of the
+/// last started <see cref="AudioSystem"/> stands at 0. That controller may belong to a scene already gone;
+/// its sliders keep their last values.
+/// Wire: <see cref="MusicClip"/>, <see cref="SoundClip"/>, <see cref="All_Sounds"/>, <see cref="All_Misics"/>,
+/// <see cref="SoundClipS"/>, <see cref="MusicsClipS"/>, <see cref="musiconbtn"/>, <see cref="musicoffbtn"/>.
+/// </summary>
+public abstract class VolumeApplier : Component
+{
+    public AudioSource MusicClip = null!;
+    public AudioSource SoundClip = null!;
+    public bool All_Sounds;
+    public bool All_Misics;
+    public AudioSource[] SoundClipS = [];
+    public AudioSource[] MusicsClipS = [];
+    public SceneObject musiconbtn = null!;
+    public SceneObject musicoffbtn = null!;
+
+    public override void Start()
+    {
+        var sliders = AudioSystem.intcee;
+        if (sliders != null)
+        {
+            if (sliders.Music.Value == 0f && sliders.Sound.Value == 0f)
+            {
+                All_Sounds = true;
+                All_Misics = true;
+            }
+            if (sliders.Music.Value == 0f)
+            {
+                musicoffbtn.Show();
+                musiconbtn.Hide();
+                All_Misics = true;
+            }
+            if (sliders.Sound.Value == 0f) All_Sounds = true;
+        }
+        if (All_Misics && Game.Store.GetFloat("Music00") == 1f) Silence(MusicsClipS, Game.Store.GetFloat("Music"));
+        if (All_Sounds && Game.Store.GetFloat("Sound00") == 1f) Silence(SoundClipS, Game.Store.GetFloat("Sound"));
+        if (Game.Store.GetFloat("Music00") == 1f) MusicClip.Volume = Game.Store.GetFloat("Music");
+        if (Game.Store.GetFloat("Sound00") == 1f) SoundClip.Volume = Game.Store.GetFloat("Sound");
+    }
+
+    private static void Silence(AudioSource[] sources, float firstVolume)
+    {
+        if (sources.Length == 0) return;
+        foreach (var source in sources) source.Volume = 0f;
+        sources[0].Volume = firstVolume;
+    }
+}

@@ -1,0 +1,6 @@
+namespace VanStory.Game.Menus;
+
+/// <summary>A volume applier; wiring as its base.</summary>
+public sealed class audiosystem2 : VolumeApplier
+{
+}
