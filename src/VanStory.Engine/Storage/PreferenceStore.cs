@@ -1,43 +1,230 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
 namespace VanStory.Engine.Storage;
 
 /// <summary>
-/// The preference store: string keys to one int, float or text each. Reads and writes work in memory;
-/// the store persists itself (one transaction each time) at <see cref="Flush"/>, every few seconds while
-/// dirty, at each scene load and at exit.
+/// The preference store: string keys to one int, float or text each. Reads and writes work in memory and
+/// allocate nothing once a key exists; a key read as another type than it holds reads as the default.
+/// The store persists itself (one transaction with the keys changed since the last time) at <see cref="Flush"/>,
+/// about every <see cref="PersistInterval"/> seconds while dirty, at each scene load, on pause and at exit.
+/// A store file that can't be read is moved aside and the game starts on defaults; without a writable file
+/// the store keeps working in memory. Main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    /// <summary>Unscaled seconds a change may wait in memory before the store persists it on its own.</summary>
+    public const double PersistInterval = 3.0;
 
-    public static PreferenceStore InMemory() => new();
+    private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
 
-    /// <summary>Opens (or creates) the store at <paramref name="path"/>; a damaged file is moved aside.</summary>
-    public static PreferenceStore Open(string path, Log log) => new();
+    private readonly Dictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+    private readonly List<PreferenceEntry> _dirty = new();
+    private readonly Log? _log;
+    private readonly string? _path;
+    private SqlitePreferenceFile? _file;
+    private double _dirtyFor;
+    private bool _failing;
+
+    private PreferenceStore(Log? log, string? path)
+    {
+        _log = log;
+        _path = path;
+    }
+
+    public static PreferenceStore InMemory() => new(null, null);
+
+    /// <summary>Opens (or creates) the store at <paramref name="path"/>; never throws because of the file.</summary>
+    public static PreferenceStore Open(string path, Log log)
+    {
+        var store = new PreferenceStore(log, path);
+        store.Attach(path);
+        return store;
+    }
+
+    /// <summary>True when values are kept only in memory (asked for, or no usable file).</summary>
+    public bool IsMemoryOnly => _file == null;
+
+    public bool IsDirty => _dirty.Count > 0;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Text ? e.Text : defaultValue;
+
+    public bool HasKey(string key) => _entries.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        var e = Slot(key);
+        if (e.Kind == PreferenceKind.Int && e.Int == value) return;
+        e.Kind = PreferenceKind.Int;
+        e.Int = value;
+        e.Text = "";
+        MarkDirty(e);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        var e = Slot(key);
+        // Bitwise, so NaN equals itself and -0 differs from 0.
+        if (e.Kind == PreferenceKind.Float && BitConverter.SingleToInt32Bits(e.Float) == BitConverter.SingleToInt32Bits(value)) return;
+        e.Kind = PreferenceKind.Float;
+        e.Float = value;
+        e.Text = "";
+        MarkDirty(e);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var e = Slot(key);
+        if (e.Kind == PreferenceKind.Text && string.Equals(e.Text, value, StringComparison.Ordinal)) return;
+        e.Kind = PreferenceKind.Text;
+        e.Text = value;
+        MarkDirty(e);
+    }
 
     /// <summary>Writes everything to storage if anything changed.</summary>
-    public void Persist() { if (IsDirty) Flush(); }
+    public void Persist()
+    {
+        if (IsDirty) Flush();
+    }
 
-    private PreferenceStore() { }
-
-    public bool IsDirty { get; private set; }
-
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _texts.TryGetValue(key, out var v) ? v : defaultValue;
-
-    public void SetInt(string key, int value) { _ints[key] = value; IsDirty = true; }
-    public void SetFloat(string key, float value) { _floats[key] = value; IsDirty = true; }
-    public void SetString(string key, string value) { _texts[key] = value; IsDirty = true; }
-
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _texts.ContainsKey(key);
-
-    /// <summary>Persists every value now.</summary>
-    public void Flush() => IsDirty = false;
+    /// <summary>Persists every changed value now. A failure is logged and the values stay dirty for the next try.</summary>
+    public void Flush()
+    {
+        _dirtyFor = 0;
+        if (_dirty.Count == 0) return;
+        if (_file == null)
+        {
+            ClearDirty();
+            return;
+        }
+        try
+        {
+            _file.Write(_dirty);
+        }
+        catch (SqliteException e)
+        {
+            // One line per run of failures: a full disk would otherwise log every few seconds.
+            if (!_failing) _log?.Error($"Preference store {_path} can't be saved ({e.Message}); will retry");
+            _failing = true;
+            return;
+        }
+        if (_failing) _log?.Info($"Preference store {_path} saved again");
+        _failing = false;
+        ClearDirty();
+    }
 
     /// <summary>Called by the loop each frame with unscaled seconds; persists every few seconds while dirty.</summary>
-    internal void Tick(double unscaledDt) { }
+    internal void Tick(double unscaledDt)
+    {
+        if (_dirty.Count == 0)
+        {
+            _dirtyFor = 0;
+            return;
+        }
+        _dirtyFor += unscaledDt;
+        if (_dirtyFor >= PersistInterval) Flush();
+    }
 
-    public void Dispose() => Flush();
+    public void Dispose()
+    {
+        Flush();
+        _file?.Dispose();
+        _file = null;
+    }
+
+    private PreferenceEntry Slot(string key)
+    {
+        if (_entries.TryGetValue(key, out var e)) return e;
+        e = new PreferenceEntry(key);
+        _entries.Add(key, e);
+        return e;
+    }
+
+    private void MarkDirty(PreferenceEntry e)
+    {
+        if (e.Dirty) return;
+        e.Dirty = true;
+        _dirty.Add(e);
+    }
+
+    private void ClearDirty()
+    {
+        foreach (var e in _dirty) e.Dirty = false;
+        _dirty.Clear();
+    }
+
+    private const int SqliteBusy = 5, SqliteLocked = 6;
+
+    private void Attach(string path)
+    {
+        bool existed = File.Exists(path) || Directory.Exists(path);
+        Exception damage;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var rows = new List<PreferenceEntry>();
+            _file = SqlitePreferenceFile.Open(path, rows);
+            foreach (var row in rows) _entries[row.Key] = row;
+            return;
+        }
+        catch (SqliteException e) when (existed && e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            // Another program (or a second copy of the game) holds the file: it is not damaged, so leave it
+            // alone and keep this run's preferences in memory rather than start the player over.
+            _log?.Error($"Preference store {path} is in use by another program ({e.Message}); keeping preferences in memory only for this run");
+            return;
+        }
+        catch (Exception e) when (existed && e is SqliteException or InvalidDataException)
+        {
+            damage = e;
+        }
+        catch (Exception e)
+        {
+            _log?.Error($"Preference store {path} can't be opened ({e.Message}); keeping preferences in memory only");
+            return;
+        }
+
+        string aside;
+        try
+        {
+            aside = MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Preference store {path} can't be read ({damage.Message}) nor moved aside ({e.Message}); keeping preferences in memory only");
+            return;
+        }
+        try
+        {
+            _file = SqlitePreferenceFile.Open(path, new List<PreferenceEntry>());
+            _log?.Error($"Preference store {path} can't be read ({damage.Message}); moved it to {aside} and starting on defaults");
+        }
+        catch (Exception e)
+        {
+            _log?.Error($"Preference store {path} can't be read ({damage.Message}); moved it to {aside}, and a new one can't be created ({e.Message}); keeping preferences in memory only");
+        }
+    }
+
+    /// <summary>Renames the file (and its journal files) with a time stamp, keeping the bytes for a look later.</summary>
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.broken-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
+        // Journal files first: a stale log left beside a fresh file would be replayed into it.
+        foreach (var suffix in CompanionSuffixes)
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        return aside;
+    }
 }

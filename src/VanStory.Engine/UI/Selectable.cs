@@ -13,6 +13,10 @@ public abstract class Selectable : Component
     /// <summary>The control last pressed or focused, as the UI's current selection.</summary>
     public bool IsSelected => Game.Ui.Selected == this;
 
+    /// <summary>Raised when this control becomes the UI's current selection (pressed or focused).</summary>
+    public event Action? Selected;
+    internal void RaiseSelected() => Selected?.Invoke();
+
     public RectTransform? Rect => Object.GetComponent<RectTransform>();
 
     /// <summary>Live and interactable: can be clicked or focused.</summary>

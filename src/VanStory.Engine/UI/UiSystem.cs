@@ -24,7 +24,17 @@ public sealed class UiSystem
     /// <summary>Keyboard or pad focus.</summary>
     public Selectable? Focused { get; private set; }
     /// <summary>The control last pressed or focused (the current selection).</summary>
-    public Selectable? Selected { get; private set; }
+    public Selectable? Selected
+    {
+        get => _selected;
+        private set
+        {
+            if (_selected == value) return;
+            _selected = value;
+            value?.RaiseSelected();
+        }
+    }
+    private Selectable? _selected;
     public Selectable? Hovered { get; private set; }
     /// <summary>A text field is taking typed characters.</summary>
     public bool Editing { get; private set; }
@@ -104,7 +114,7 @@ public sealed class UiSystem
     internal void Forget(Selectable s)
     {
         if (Focused == s) { Focused = null; Editing = false; }
-        if (Selected == s) Selected = null;
+        if (_selected == s) _selected = null;
         if (Hovered == s) Hovered = null;
         if (_pressed == s) _pressed = null;
     }

@@ -8,7 +8,8 @@ namespace VanStory.Game.Menus;
 /// The music and sound sliders of a settings panel: restored from the store at start, and while one is live
 /// (<see cref="Button"/> 1 music, 2 sound) its value goes to the store and to its source every frame.
 /// Wire: <see cref="Music"/>, <see cref="Sound"/> (sliders), <see cref="MusicClip"/>, <see cref="SoundClip"/> (sources);
-/// bind pressing or moving the music slider to Button(1), the sound slider to Button(2), other controls to Button(0).
+/// make the music slider live with Button(1) when the player works it (its ValueChanged; restoring at start raises none),
+/// the sound slider with Button(2), and bind other controls of the panel to Button(0).
 /// </summary>
 public abstract class SoundSettingsController : Component
 {
@@ -24,8 +25,8 @@ public abstract class SoundSettingsController : Component
     public override void Start()
     {
         Publish();
-        if (Game.Store.GetFloat("Music00") == 1f) Music.Value = Game.Store.GetFloat("Music");
-        if (Game.Store.GetFloat("Sound00") == 1f) Sound.Value = Game.Store.GetFloat("Sound");
+        if (Game.Store.GetFloat("Music00") == 1f) Music.SetWithoutNotify(Game.Store.GetFloat("Music"));
+        if (Game.Store.GetFloat("Sound00") == 1f) Sound.SetWithoutNotify(Game.Store.GetFloat("Sound"));
         if (Music.Value == 0f) MusicClip.Volume = 0f;
         else if (Music.Value > 0f) MusicClip.Volume = 1f;
     }

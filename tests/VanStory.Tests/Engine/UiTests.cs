@@ -126,3 +126,24 @@ public class UiTests
         Assert.Equal("Corner", host.Game.Ui.Focused!.Name);
     }
 }
+
+public class UiSelectionTests
+{
+    [Fact]
+    public void Pressing_a_slider_makes_it_the_selection_and_raises_its_selected_event_once()
+    {
+        int selected = 0;
+        using var host = TestHosts.Scene(s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var o = s.Create("Music", canvas);
+            o.AddComponent<RectTransform>().Place(new(0.5f, 0.5f), Vector2.Zero, new(200, 40));
+            o.AddComponent<Slider>().Selected += () => selected++;
+        });
+        host.ClickAt(new Vector2(640, 360));
+        host.ClickAt(new Vector2(660, 360));
+        Assert.Equal(1, selected);
+        Assert.True(host.Get("Canvas/Music").Require<Slider>().IsSelected);
+    }
+}
