@@ -455,7 +455,8 @@ public sealed class MainMenuScene : ISceneBuilder
         var (steerOn, steerOff) = SchemeTile(card, "Steering", "steering-wheel", "Wheel", -250, _menu.Streeingctrl);
         var (arrowOn, arrowOff) = SchemeTile(card, "Buttons", "pedal", "Buttons", 0, _menu.Buttonctrl);
         var (tiltOn, _) = SchemeTile(card, "Tilt", "tilt", "Tilt", 250, _menu.TITLE);
-        steerOff.Hide();
+        // as laid out: no scheme marked, so a stored tilt choice shows no stale mark
+        steerOn.Hide();
         arrowOn.Hide();
         tiltOn.Hide();
         _menu.streeingon = steerOn;
@@ -471,8 +472,8 @@ public sealed class MainMenuScene : ISceneBuilder
         var musicSource = soundObject.AddComponent(new AudioSource { IsMusic = true, Loop = true });
         var clickSource = _scene.Create("UiSound", soundObject).AddComponent(new AudioSource { PlayOnAwake = false });
         var sliders = soundObject.AddComponent(new AudioSystem { Music = music, Sound = sound, MusicClip = musicSource, SoundClip = clickSource });
-        music.Object.AddComponent(new SelectionHook { Target = music, Selected = () => sliders.Button(1) });
-        sound.Object.AddComponent(new SelectionHook { Target = sound, Selected = () => sliders.Button(2) });
+        music.Selected += () => sliders.Button(1);
+        sound.Selected += () => sliders.Button(2);
         _scene.Create("VolumeApplier", soundObject).AddComponent(new AudioSystemSet
         {
             MusicClip = musicSource, SoundClip = clickSource, MusicsClipS = new[] { musicSource }, SoundClipS = new[] { clickSource },

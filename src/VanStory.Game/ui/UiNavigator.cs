@@ -13,6 +13,7 @@ namespace VanStory.Game.Ui;
 public sealed class UiNavigator : Component
 {
     private bool _wasEditing;
+    private bool _hadFocus;
     private bool _keyboard;
     private Vector2 _lastMouse = new(float.NaN);
 
@@ -33,7 +34,11 @@ public sealed class UiNavigator : Component
         if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left)
             || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.DpadUp)
             || input.GetPadDown(PadButton.DpadDown) || input.GetPadDown(PadButton.South))
+        {
             _keyboard = true;
+            // the first key lands on the panel's main control rather than its first one
+            if (!_hadFocus && DefaultCandidate() is { } preferred) Game.Ui.Focus(preferred);
+        }
 
         // the Escape that ends typing in a text field belongs to the field
         if ((input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East)) && !_wasEditing)
@@ -44,7 +49,11 @@ public sealed class UiNavigator : Component
         if (_keyboard) KeepFocus();
     }
 
-    public override void LateUpdate() => _wasEditing = Game.Ui.Editing;
+    public override void LateUpdate()
+    {
+        _wasEditing = Game.Ui.Editing;
+        _hadFocus = Game.Ui.Focused != null;
+    }
 
     /// <summary>Presses the back button of the front-most panel. Returns whether one was pressed.</summary>
     public bool Back() => FrontPanel(Game)?.Back is { } back && back.Click();
@@ -64,9 +73,15 @@ public sealed class UiNavigator : Component
         var focused = Game.Ui.Focused;
         for (int i = 0; i < candidates.Count; i++) if (candidates[i] == focused) return;
         if (candidates.Count == 0) return;
+        Game.Ui.Focus(DefaultCandidate() ?? candidates[0]);
+    }
+
+    private Selectable? DefaultCandidate()
+    {
         var preferred = FrontPanel(Game)?.Default;
+        var candidates = Game.Ui.FocusCandidates();
         for (int i = 0; i < candidates.Count; i++)
-            if (candidates[i] == preferred) { Game.Ui.Focus(preferred); return; }
-        Game.Ui.Focus(candidates[0]);
+            if (candidates[i] == preferred) return preferred;
+        return null;
     }
 }

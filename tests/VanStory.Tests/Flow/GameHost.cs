@@ -34,5 +34,7 @@ internal static class GameHost
         return host;
     }
 
+    public static string Label(this HeadlessHost host, string path) => host.Get(path).Require<VanStory.Engine.UI.Text>().Value;
+
     public static string ErrorLines(HeadlessHost host) => string.Join("\n", host.Log.Errors.Select(e => e.Text));
 }
