@@ -13,6 +13,8 @@ public static class CrossSceneState
 
     public static void ResetAll()
     {
+        // the vehicle package keeps its control scheme for the run, as the game's own statics do
+        VanStory.Platform.Vehicle.ControlSchemes.Current = VanStory.Platform.Vehicle.ControlSchemes.TouchButtons;
         foreach (var t in typeof(CrossSceneState).Assembly.GetTypes())
         {
             if (t.Namespace is null || Array.IndexOf(ScriptNamespaces, t.Namespace) < 0) continue;
