@@ -71,16 +71,16 @@ public sealed class RaylibInput
         input.PadConnected = pad;
         if (pad)
         {
-            input.SetAxis("Horizontal", DeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)));
-            input.SetAxis("Vertical", -DeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
-            input.SetAxis("Throttle", Trigger(0, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger)));
-            input.SetAxis("Brake", Trigger(1, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger)));
+            input.SetAxis(Axes.Horizontal, DeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)));
+            input.SetAxis(Axes.Vertical, -DeadZone(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
+            input.SetAxis(Axes.Throttle, Trigger(0, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger)));
+            input.SetAxis(Axes.Brake, Trigger(1, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger)));
             foreach (var (b, rl) in PadButtons) input.SetPadButton(b, Raylib.IsGamepadButtonDown(Pad, rl));
         }
         else if (_padWasConnected)
         {
             Array.Clear(_triggerSeenAtRest);
-            foreach (var axis in new[] { "Horizontal", "Vertical", "Throttle", "Brake" }) input.SetAxis(axis, 0);
+            foreach (var axis in Axes.All) input.SetAxis(axis, 0);
             foreach (var (b, _) in PadButtons) input.SetPadButton(b, false);
         }
         _padWasConnected = pad;

@@ -12,6 +12,13 @@ public enum Key
 
 public enum MouseButton { Left, Right, Middle }
 
+/// <summary>Names of the analogue axes the host feeds (a gamepad's stick and triggers), each -1..1 or 0..1.</summary>
+public static class Axes
+{
+    public const string Horizontal = "Horizontal", Vertical = "Vertical", Throttle = "Throttle", Brake = "Brake";
+    public static readonly string[] All = { Horizontal, Vertical, Throttle, Brake };
+}
+
 public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight }
 
 /// <summary>

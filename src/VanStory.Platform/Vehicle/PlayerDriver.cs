@@ -10,7 +10,7 @@ namespace VanStory.Platform.Vehicle;
 /// </summary>
 public sealed class PlayerDriver : Component, IVanDriver
 {
-    public const string SteerAxis = "LeftStickX", ThrottleAxis = "RightTrigger", BrakeAxis = "LeftTrigger";
+    public const string SteerAxis = Axes.Horizontal, ThrottleAxis = Axes.Throttle, BrakeAxis = Axes.Brake;
     public const float KeySteerRate = 4f, KeySteerReturnRate = 6f;
     private const float StickDeadZone = 0.12f;
 
