@@ -5,6 +5,10 @@ namespace VanStory.Tests.Flow;
 [Collection("Game")]
 public class StartupChainTests
 {
+    // what the placements log once the bundled switches are in
+    private const string TopBanners = "Top_Banners";
+    private const string InterstitialOpened = "Intersitial ad opened";
+
     private static void AdvanceTo(HeadlessHost host, double time) => host.Advance(time - host.Time);
 
     [Fact]
@@ -14,10 +18,17 @@ public class StartupChainTests
         Assert.Equal("Splash", host.SceneName);
         Assert.True(host.IsShown("Canvas/splash1"));
 
+        AdvanceTo(host, 2.95);
+        Assert.Equal(0, host.Log.Count(TopBanners));
+        AdvanceTo(host, 3.0);
+        Assert.Equal(1, host.Log.Count(TopBanners));
+
         AdvanceTo(host, 7.95);
+        Assert.False(host.Log.Contains(InterstitialOpened));
         Assert.True(host.IsShown("Canvas/splash1"));
         Assert.False(host.IsShown("Canvas/splash2"));
         AdvanceTo(host, 8.0);
+        host.RunUntil(() => host.Log.Contains(InterstitialOpened), 0.5, "the splash interstitial");
         Assert.False(host.IsShown("Canvas/splash1"));
         Assert.True(host.IsShown("Canvas/splash2"));
 
@@ -27,6 +38,9 @@ public class StartupChainTests
         Assert.Equal("Loading", host.SceneName);
         Assert.False(host.IsShown("Canvas/privacypanel"));
         Assert.True(host.IsShown("Canvas/l1"));
+
+        AdvanceTo(host, 12.0);
+        Assert.Equal(2, host.Log.Count(TopBanners));
 
         AdvanceTo(host, 14.95);
         Assert.Equal("Loading", host.SceneName);
