@@ -13,7 +13,7 @@ public sealed class Contact
         RelativeSpeed = relativeSpeed;
     }
 
-    /// <summary>The scene object that carries the other collider.</summary>
+    /// <summary>The other side: a trigger volume's object, or the object of the other rigid body (or static collider).</summary>
     public SceneObject Object { get; }
     public string Tag => Object.Tag;
     public Vector3 Point { get; }

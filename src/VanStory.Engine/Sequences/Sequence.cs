@@ -65,7 +65,7 @@ public sealed class Sequence
                     _stack.Push(nested);
                     continue;
                 case Sequence other:
-                    Until = () => !other.IsRunning;
+                    Until = Finished(other);
                     ResumeFrame = time.FrameCount + 1;
                     ResumeAt = double.NegativeInfinity;
                     return true;
@@ -78,6 +78,9 @@ public sealed class Sequence
         IsRunning = false;
         return false;
     }
+
+    // a lambda inside the switch would allocate its closure on every step, whatever the yielded value
+    private static Func<bool> Finished(Sequence other) => () => !other.IsRunning;
 
     internal bool IsDue(GameTime time)
     {

@@ -62,15 +62,17 @@ public sealed class UiSystem
 
     private void Collect(Scene s)
     {
-        foreach (var c in s.AllComponents)
-            if (c is Canvas cv && cv.IsActiveAndEnabled) _canvases.Add(cv);
+        var all = s.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Canvas { IsActiveAndEnabled: true } cv) _canvases.Add(cv);
     }
 
     /// <summary>Every live UI element in draw order (later ones on top).</summary>
     public IReadOnlyList<RectTransform> DrawOrder()
     {
         _drawOrder.Clear();
-        foreach (var cv in Canvases) Walk(cv.Object);
+        var canvases = Canvases;
+        for (int i = 0; i < canvases.Count; i++) Walk(canvases[i].Object);
         return _drawOrder;
     }
 
@@ -78,7 +80,8 @@ public sealed class UiSystem
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         if (o.GetComponent<RectTransform>() is { IsActiveAndEnabled: true } r) _drawOrder.Add(r);
-        foreach (var ch in o.Children) Walk(ch);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
 
     /// <summary>The top-most element under <paramref name="p"/> that takes the pointer.</summary>
@@ -190,7 +193,8 @@ public sealed class UiSystem
 
         if (Editing && Focused is InputField field)
         {
-            foreach (var c in input.Typed) field.TypeChar(c);
+            var typed = input.Typed;
+            for (int i = 0; i < typed.Count; i++) field.TypeChar(typed[i]);
             if (input.GetKeyDown(Key.Backspace)) field.Backspace();
             if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)) { Editing = false; field.FinishEditing(); }
             return; // keys belong to the field while editing

@@ -142,7 +142,7 @@ public sealed class AdNetwork
         if (error != null) { ad.RaiseFailedToOpen(error); return; }
         Presenting = ad;
         Overlay = TestAdOverlay.Build(this, ad);
-        Game.SetApplicationPaused(true);
+        Game.SetApplicationPaused(true, "fullscreen-ad");
         ad.RaiseOpened();
         ad.RaiseImpression();
         ad.RaisePaid(new AdValue(ImpressionValueMicros, "USD"));
@@ -156,7 +156,7 @@ public sealed class AdNetwork
         Presenting = null;
         Overlay?.Object.Destroy();
         Overlay = null;
-        Game.SetApplicationPaused(false);
+        Game.SetApplicationPaused(false, "fullscreen-ad");
         ad.RaiseClosed();
     }
 

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using VanStory.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace VanStory.Engine.Physics;
+
+/// <summary>
+/// One Jitter body while it is in the world: a rigid body component's, or the static scenery of one
+/// object (its colliders without a rigid body). Ids follow registration order, so event order is stable.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(int id, SceneObject obj, RigidBody? component, JBody jitter)
+    {
+        Id = id;
+        Object = obj;
+        Component = component;
+        Jitter = jitter;
+        AsContact = new Contact(obj);
+        jitter.Tag = this;
+    }
+
+    public int Id { get; }
+    public SceneObject Object { get; }
+    /// <summary>Null for static scenery.</summary>
+    public RigidBody? Component { get; }
+    public JBody Jitter { get; }
+    /// <summary>How this body appears to the other side of a trigger pair.</summary>
+    public Contact AsContact { get; }
+
+    /// <summary>Colliders of static scenery (a rigid body finds its own in its subtree).</summary>
+    public readonly List<Collider> StaticColliders = new();
+
+    public bool Alive = true;
+    public bool ShapesDirty = true;
+    public int SyncedVersion = -1;
+    public Vector3 BuiltScale;
+
+    public bool IsStatic => Jitter.MotionType == MotionType.Static;
+
+    public override string ToString() => $"body {Id} of {Object.Path}";
+}
