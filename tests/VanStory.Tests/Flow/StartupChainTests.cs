@@ -1,4 +1,5 @@
 using VanStory.Engine.Hosting;
+using VanStory.Game.State;
 
 namespace VanStory.Tests.Flow;
 
@@ -48,5 +49,13 @@ public class StartupChainTests
         AdvanceTo(host, 15.0);
         Assert.Equal("MainMenu", host.SceneName);
         Assert.Empty(GameHost.ErrorLines(host));
+    }
+
+    [Fact]
+    public void The_loading_screens_privacy_link_opens_its_own_policy_page()
+    {
+        using var host = GameHost.Launch("Loading", settings: new Dictionary<string, string> { [OutsidePages.Privacy2] = "https://other.example.org/" });
+        host.Click("Canvas/l1/Privacy");
+        Assert.Equal(new Uri(OutsidePages.DefaultPrivacy1).AbsoluteUri, Assert.Single(host.Game.Device.OpenedPages));
     }
 }
