@@ -39,8 +39,8 @@ public sealed class MainMenuScene : ISceneBuilder
 
     private static readonly Vector3 ShowroomCamera = new(-3.6f, 3.4f, -12.5f);
     private static readonly Vector3 ShowroomLookAt = new(-3.9f, 0.6f, 0f);
-    private static readonly Vector3 GarageCamera = new(0f, 3.6f, -12.5f);
-    private static readonly Vector3 GarageLookAt = new(0f, 0.4f, 0f);
+    private static readonly Vector3 GarageCamera = new(0f, 3.1f, -10.5f);
+    private static readonly Vector3 GarageLookAt = new(0f, 0.6f, 0f);
 
     private Scene _scene = null!;
     private MainMenu _menu = null!;
