@@ -54,12 +54,18 @@ public static class Program
         }
     }
 
-    public static GameOptions GameOptionsFor(HostOptions o, bool window) => new()
+    public static GameOptions GameOptionsFor(HostOptions o, bool window)
     {
-        DataDir = o.DataDir,
-        OpenPagesForReal = window,
-        LogToConsole = true,
-        StartScene = o.StartScene,
-        Settings = o.Settings,
-    };
+        // a screenshot or autoplay run is a tool: nobody is there to close an ad or read a page
+        bool interactive = window && o.ScreenshotPath == null && !o.Settings.ContainsKey(HostCommandLine.AutoplayKey);
+        return new GameOptions
+        {
+            DataDir = o.DataDir,
+            OpenPagesForReal = interactive,
+            Interactive = interactive,
+            LogToConsole = true,
+            StartScene = o.StartScene,
+            Settings = o.Settings,
+        };
+    }
 }

@@ -9,6 +9,9 @@ public sealed class GameOptions
     /// <summary>Open outside pages in the system's browser (the window), or only record them (tests).</summary>
     public bool OpenPagesForReal { get; init; }
 
+    /// <summary>A person is playing (the window, no tool driving it): things that wait for a click may wait.</summary>
+    public bool Interactive { get; init; }
+
     /// <summary>Echo log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 

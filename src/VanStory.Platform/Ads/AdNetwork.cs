@@ -47,7 +47,7 @@ public sealed class AdNetwork
     /// themselves unless the game runs in an interactive window, where the player closes them.
     /// </summary>
     public static AdNetwork For(GameRuntime game) =>
-        Networks.GetValue(game, static g => new AdNetwork(g, AdNetworkSettings.From(g.Options.Settings, g.Log, autoCloseByDefault: !g.Options.OpenPagesForReal)));
+        Networks.GetValue(game, static g => new AdNetwork(g, AdNetworkSettings.From(g.Options.Settings, g.Log, autoCloseByDefault: !g.Options.Interactive)));
 
     public GameRuntime Game { get; }
     public AdNetworkSettings Settings { get; }
