@@ -1,7 +1,5 @@
 using System.Collections;
-using VanStory.Engine.Core;
 using VanStory.Engine.Sequences;
-using VanStory.Engine.UI;
 using VanStory.Game.Menus;
 
 namespace VanStory.Game.State;
@@ -10,23 +8,10 @@ namespace VanStory.Game.State;
 /// The mode-3 loading display: counts 0% to 100%, then loads the mode-3 level at <see cref="MainMenu.LevelNo3"/>
 /// in the background, or the main menu after the last level (index 5).
 /// </summary>
-public sealed class gameplayLoading : Component
+public sealed class gameplayLoading : CountUpDisplay
 {
-    public int levelNo;
-    public float delayTime;
-    public Text numberText = null!;
-    public float delayValOfCount;
-    public bool PlayAd;
-
-    public override void Awake() => StartSequence(nameof(CountUp), CountUp());
-
-    private IEnumerator CountUp()
+    protected override IEnumerator AfterCount()
     {
-        for (int i = 0; i <= 100; i++)
-        {
-            numberText.Value = i + "%";
-            yield return Wait.Seconds(delayValOfCount);
-        }
         if (MainMenu.LevelNo3 <= 4)
         {
             Game.Scenes.LoadSceneAsync("gameplayVarek");
