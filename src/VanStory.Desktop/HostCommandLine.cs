@@ -18,6 +18,7 @@ public sealed class HostCommandLine
     private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene first (e.g. testdrive)", HelpName = "NAME" };
     private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play (optionally a chosen level)", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
     private readonly Option<bool> _skipOpenings = new("--skip-openings") { Description = "Skip the level openings" };
+    private readonly Option<bool> _fpsReport = new("--fps-report") { Description = "Draw as fast as possible and print frame-rate figures at exit (a rendering benchmark)" };
     private readonly Option<string[]> _set = new("--set") { Description = "Any game setting, repeatable (remote config source, ad network behaviour)", HelpName = "KEY=VALUE" };
 
     public const string AutoplayKey = "autoplay", SkipOpeningsKey = "skipOpenings";
@@ -25,7 +26,7 @@ public sealed class HostCommandLine
     public HostCommandLine()
     {
         Root = new RootCommand("VanStory: drive the van through the stories of Portmar.");
-        foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _skipOpenings, _set })
+        foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _skipOpenings, _fpsReport, _set })
             Root.Options.Add(o);
         _size.Validators.Add(r => { if (ParseSize(r.GetValueOrDefault<string?>()) == null) r.AddError($"--size must be WIDTHxHEIGHT with both at least {MinSide}, e.g. 1280x720; got '{r.GetValueOrDefault<string?>()}'"); });
         _set.Validators.Add(r =>
@@ -58,6 +59,7 @@ public sealed class HostCommandLine
         return new HostOptions
         {
             DataDir = r.GetValue(_dataDir),
+            FpsReport = r.GetValue(_fpsReport),
             Headless = r.GetValue(_headless),
             RunFor = r.GetValue(_runFor),
             ScreenshotPath = r.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,

@@ -16,5 +16,7 @@ public sealed record HostOptions
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public string? StartScene { get; init; }
+    /// <summary>Uncapped frame rate, figures printed at exit.</summary>
+    public bool FpsReport { get; init; }
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }

@@ -22,7 +22,8 @@ public static class WindowHost
     public static int Run(HostOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.FpsReport) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "VanStory");
@@ -34,7 +35,8 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostCommandLine.MinSide, HostCommandLine.MinSide);
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(rate > 0 ? rate : FallbackRefreshRate);
+        Raylib.SetTargetFPS(options.FpsReport ? 0 : rate > 0 ? rate : FallbackRefreshRate);
+        var frameTimes = options.FpsReport ? new FrameTimes() : null;
 
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: true), new RealClock());
         var textures = new GpuTextureCache();
@@ -42,7 +44,8 @@ public static class WindowHost
         var text = new TextPainter(game.Log.Info);
         var ui = new UiPainter(text, textures);
         var input = new RaylibInput();
-        var audio = RaylibAudio.Open(game.Log);
+        // --mute leaves the sound device alone altogether
+        IAudioBackend audio = options.Mute ? new SilentAudio() : RaylibAudio.Open(game.Log);
         if (!renderer.ShaderValid) game.Log.Error("The lit shader didn't compile; drawing unlit");
         game.Audio.Muted = options.Mute || audio is SilentAudio;
 
@@ -88,6 +91,7 @@ public static class WindowHost
                     break;
                 }
                 Raylib.EndDrawing();
+                frameTimes?.Add(wall.Elapsed.TotalSeconds);
 
                 if (options.ScreenshotPath != null && wall.Elapsed.TotalSeconds > options.ScreenshotAt + ScreenshotGraceSeconds)
                 {
@@ -97,6 +101,7 @@ public static class WindowHost
                 }
                 if (options.RunFor is { } limit && game.Time.Time >= limit - 1e-9) break;
             }
+            if (frameTimes != null) Console.WriteLine(frameTimes.Report());
             Console.WriteLine($"scene: {game.CurrentScene.Name}");
         }
         finally
