@@ -40,6 +40,7 @@ public sealed class Profile : Component
     {
         Nametext.CharacterLimit = NameLimit;
         Nametext.Accepts = IsPrintable;
+        ForgetUnknownAvatar();
         Menunameholder.Value = Game.Store.GetString("PlayerName");
         Nameholder.Value = Game.Store.GetString("PlayerName");
         Menunameholder.Value = Game.Store.GetString("Playerage");
@@ -56,6 +57,16 @@ public sealed class Profile : Component
         save();
         foreach (var face in PRE_FACE) face.Hide();
         PRE_FACE[Game.Store.GetInt("Profile")].Show();
+    }
+
+    // A damaged store can hold an avatar the lists lack; left alone it would stop creation before the
+    // stored name is shown, and the first save would then overwrite that name.
+    private void ForgetUnknownAvatar()
+    {
+        int stored = Game.Store.GetInt("Profile");
+        if (stored >= 0 && stored < Picture.Length && stored < PRE_FACE.Length) return;
+        Log.Error($"Stored avatar {stored} is not one of the {Picture.Length} avatars; the first one is used");
+        Game.Store.SetInt("Profile", 0);
     }
 
     public void save()

@@ -12,9 +12,9 @@ public sealed class splashhhh : Component
     public SceneObject splash1 = null!;
     public SceneObject splash2 = null!;
 
-    public override void Awake() => StartSequence(nameof(Splash), Splash());
+    public override void Awake() => StartSequence(nameof(splashh), splashh());
 
-    private IEnumerator Splash()
+    private IEnumerator splashh()
     {
         yield return Wait.Seconds(3f);
         CallAds.instance!.Show_Top();

@@ -103,6 +103,25 @@ public class ProfileTests
         Assert.Equal("Ana", StoredName(host));
     }
 
+    [Theory]
+    [InlineData(Avatars)]
+    [InlineData(-1)]
+    public void A_stored_avatar_the_lists_lack_falls_back_to_the_first_and_keeps_the_name(int badAvatar)
+    {
+        using var host = ProfilePanel(h =>
+        {
+            h.Game.Store.SetString("PlayerName", "Ana");
+            h.Game.Store.SetInt("Profile", badAvatar);
+        });
+        host.Step(3);
+
+        Assert.Equal("Ana", StoredName(host));
+        Assert.Equal("Ana", Label(host, "Menunameholder"));
+        Assert.Equal(0, host.Game.Store.GetInt("Profile"));
+        Assert.Equal(new[] { 0 }, Faces(host));
+        Assert.Single(host.Log.Errors);
+    }
+
     [Fact]
     public void The_name_takes_at_most_20_printable_characters()
     {
