@@ -37,6 +37,9 @@ public sealed class MainMenuScene : ISceneBuilder
         new[] { "The Old Van", "Market Morning", "Rainy Wedding", "New Paint", "Festival" },
     };
 
+    /// <summary>Height of the main screen's top bar (name chip, coins, ad and music buttons).</summary>
+    private const float TopBarHeight = 64f;
+
     private static readonly Vector3 ShowroomCamera = new(-3.6f, 3.4f, -12.5f);
     private static readonly Vector3 ShowroomLookAt = new(-3.9f, 0.6f, 0f);
     private static readonly Vector3 GarageCamera = new(0f, 3.1f, -10.5f);
@@ -182,32 +185,33 @@ public sealed class MainMenuScene : ISceneBuilder
         var panel = UiKit.Screen(_canvas, "Minpanel");
         var nav = panel.Require<PanelNav>();
 
-        var chip = UiKit.Button(panel, "NameBar", "", null, Place.TopLeft(32, 28, 300, 72), ButtonStyle.Secondary);
-        chip.Object.Require<Image>().CornerRadius = 36;
-        var avatar = UiKit.Picture(chip.Object, "Avatar", Place.Left(8, 0, 56, 56), Portraits.Avatars[0], 28);
-        var name = UiKit.Label(chip.Object, "Name", "", Place.Left(76, -12, 150, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
-        var unnamed = UiKit.Label(chip.Object, "Unnamed", "New driver", Place.Left(76, -12, 150, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        var chip = UiKit.Button(panel, "NameBar", "", null, Place.TopLeft(32, Theme.SafeTop, 300, TopBarHeight), ButtonStyle.Secondary);
+        chip.Object.Require<Image>().CornerRadius = TopBarHeight / 2;
+        var avatar = UiKit.Picture(chip.Object, "Avatar", Place.Left(8, 0, 52, 52), Portraits.Avatars[0], 26);
+        var name = UiKit.Label(chip.Object, "Name", "", Place.Left(72, -11, 156, 30), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        var unnamed = UiKit.Label(chip.Object, "Unnamed", "New driver", Place.Left(72, -11, 156, 30), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
         chip.Object.AddComponent(new ShowWhenEmpty { Source = name, Hint = unnamed });
-        UiKit.Label(chip.Object, "Hint", "Edit profile", Place.Left(76, 16, 160, 24), Theme.SmallSize, Theme.Yellow, TextAlign.Left);
+        UiKit.Label(chip.Object, "Hint", "Edit profile", Place.Left(72, 14, 160, 22), Theme.SmallSize, Theme.Yellow, TextAlign.Left);
         var chipFlag = UiKit.Picture(chip.Object, "Flag", Place.Right(-22, 0, 42, 28), Portraits.Flags[0], 4);
         chip.Object.AddComponent(new ProfileFlagBadge { Profile = _profile, Badge = chipFlag });
         _profile.Menunameholder = name;
         _profile.MenuProfileImage = avatar;
         _profile.nemebarbtn = chip.Object;
 
-        _menu.totalCoins = UiKit.CoinBadge(panel, "Coins", Place.TopRight(-168, 32, 200, 56));
-        UiKit.IconButton(panel, "GetCoins", "ad", Place.TopRight(-100, 32, 56, 56), ButtonStyle.Primary, _menu.Getcoin);
-        var musicOn = UiKit.IconButton(panel, "MusicOn", "music", Place.TopRight(-32, 32, 56, 56), ButtonStyle.Secondary);
-        var musicOff = UiKit.IconButton(panel, "MusicOff", "music-off", Place.TopRight(-32, 32, 56, 56), ButtonStyle.Secondary);
+        float barY = Theme.SafeTop + (TopBarHeight - 56) / 2;
+        _menu.totalCoins = UiKit.CoinBadge(panel, "Coins", Place.TopRight(-168, barY, 200, 56));
+        UiKit.IconButton(panel, "GetCoins", "ad", Place.TopRight(-100, barY, 56, 56), ButtonStyle.Primary, _menu.Getcoin);
+        var musicOn = UiKit.IconButton(panel, "MusicOn", "music", Place.TopRight(-32, barY, 56, 56), ButtonStyle.Secondary);
+        var musicOff = UiKit.IconButton(panel, "MusicOff", "music-off", Place.TopRight(-32, barY, 56, 56), ButtonStyle.Secondary);
         musicOff.Object.Hide();
         _musicOn = musicOn.Object;
         _musicOff = musicOff.Object;
 
-        Logo.Build(panel, "Logo", Place.TopLeft(44, 150, 0, 0), 0.9f);
-        var play = UiKit.PrimaryButton(panel, "Play", "PLAY", "play", Place.TopLeft(48, 300, 380, 100), _menu.Manu_start, () => Open(_modePanel), () => _asssestson.Hide());
+        Logo.Build(panel, "Logo", Place.TopLeft(44, 192, 0, 0), 0.8f);
+        var play = UiKit.PrimaryButton(panel, "Play", "PLAY", "play", Place.TopLeft(48, 310, 380, 96), _menu.Manu_start, () => Open(_modePanel), () => _asssestson.Hide());
         nav.Default = play;
-        _garageButton = UiKit.SecondaryButton(panel, "Garage", "Garage", "garage", Place.TopLeft(48, 420, 184, 72));
-        _dailyButton = UiKit.SecondaryButton(panel, "Daily", "Daily", "gift", Place.TopLeft(244, 420, 184, 72));
+        _garageButton = UiKit.SecondaryButton(panel, "Garage", "Garage", "garage", Place.TopLeft(48, 422, 184, 68));
+        _dailyButton = UiKit.SecondaryButton(panel, "Daily", "Daily", "gift", Place.TopLeft(244, 422, 184, 68));
         _chip = chip;
 
         string[] icons = { "gear", "star", "apps", "shield", "exit" };
@@ -231,6 +235,7 @@ public sealed class MainMenuScene : ISceneBuilder
     private SceneObject _musicOn = null!, _musicOff = null!;
     private Button _garageButton = null!, _dailyButton = null!, _chip = null!;
     private Button[] _shortcuts = null!;
+    private AudioSource _clickSource = null!;
 
     // Mode and level selection ----------------------------------------------------------------------
 
@@ -243,7 +248,7 @@ public sealed class MainMenuScene : ISceneBuilder
         for (int m = 0; m < 3; m++)
         {
             int mode = m;
-            var card = UiKit.Button(screen, "Mode" + (m + 1), "", null, Place.Center((m - 1) * 380, 40, 340, 430), ButtonStyle.Secondary,
+            var card = UiKit.Button(screen, "Mode" + (m + 1), "", null, Place.Center((m - 1) * 380, 52, 340, 430), ButtonStyle.Secondary,
                 pick[m], _menu.ModeNext_AD, () => Open(_levelPanels[mode]));
             var c = card.Object;
             c.Require<Image>().Color = Theme.PanelFill;
@@ -267,7 +272,7 @@ public sealed class MainMenuScene : ISceneBuilder
         if (m == 0) _menu.totalCoins2 = coins; else if (m == 1) _menu.totalCoins3 = coins; else _menu.totalCoins4 = coins;
         UiKit.Label(screen, "Hint", "Win a level to open the next one, or unlock it with a short ad.", Place.Bottom(0, -44, 900, 28), Theme.SmallSize, Theme.Muted);
 
-        var row = UiKit.Element(screen, "Levels", Place.Center(0, 20, 1150, 330));
+        var row = UiKit.Element(screen, "Levels", Place.Center(0, 32, 1150, 330));
         var locks = new SceneObject[4];
         var tiles = new Button[5];
         for (int i = 0; i < 5; i++)
@@ -446,17 +451,17 @@ public sealed class MainMenuScene : ISceneBuilder
     private void BuildSettings()
     {
         var screen = UiKit.Screen(_canvas, "gamesetting", active: false, scrim: true);
-        var card = UiKit.Card(screen, "Card", Place.Center(0, 10, 840, 580));
+        var card = UiKit.Card(screen, "Card", Place.Center(0, 36, 840, 568));
         _menu.totalCoins5 = UiKit.CardCoins(card);
         UiKit.Title(card, "Settings", Place.TopLeft(40, 28, 500, 56));
         Action close = () => { screen.Hide(); _menu.mainmenuassestson(); };
         var back = UiKit.IconButton(card, "Close", "close", Place.TopRight(-28, 28, 56, 56), ButtonStyle.Secondary, _menu.SettingbackAD, close);
         screen.Require<PanelNav>().Back = back;
 
-        var music = VolumeRow(card, "Music", "music", 120);
-        var sound = VolumeRow(card, "Sound", "speaker", 200);
+        var music = VolumeRow(card, "Music", "music", 108);
+        var sound = VolumeRow(card, "Sound", "speaker", 180);
 
-        UiKit.Label(card, "ControlsHeading", "Driving controls", Place.TopLeft(40, 272, 500, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        UiKit.Label(card, "ControlsHeading", "Driving controls", Place.TopLeft(40, 248, 500, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
         var (steerOn, steerOff) = SchemeTile(card, "Steering", "steering-wheel", "Wheel", -250, _menu.Streeingctrl);
         var (arrowOn, arrowOff) = SchemeTile(card, "Buttons", "pedal", "Buttons", 0, _menu.Buttonctrl);
         var (tiltOn, _) = SchemeTile(card, "Tilt", "tilt", "Tilt", 250, _menu.TITLE);
@@ -474,8 +479,11 @@ public sealed class MainMenuScene : ISceneBuilder
         screen.Require<PanelNav>().Default = music;
 
         var soundObject = _scene.Create("SoundSettings");
-        var musicSource = soundObject.AddComponent(new AudioSource { IsMusic = true, Loop = true });
-        var clickSource = _scene.Create("UiSound", soundObject).AddComponent(new AudioSource { PlayOnAwake = false });
+        var musicSource = soundObject.AddComponent(new AudioSource { Clip = GameSounds.Music("MainMenu"), IsMusic = true, Loop = true });
+        var clickObject = _scene.Create("UiSound", soundObject);
+        var clickSource = clickObject.AddComponent(new AudioSource { Clip = UiSounds.Click, PlayOnAwake = false });
+        clickObject.AddComponent(new ClickSound { Source = clickSource });
+        _clickSource = clickSource;
         var sliders = soundObject.AddComponent(new AudioSystem { Music = music, Sound = sound, MusicClip = musicSource, SoundClip = clickSource });
         music.Selected += () => sliders.Button(1);
         sound.Selected += () => sliders.Button(2);
@@ -502,30 +510,44 @@ public sealed class MainMenuScene : ISceneBuilder
         return slider;
     }
 
+    private const float SchemeTileTop = 292f;
+    /// <summary>How far a chosen tile's fill leans from navy to teal.</summary>
+    private const float MarkedTint = 0.28f;
+
     /// <summary>A control-scheme tile with its radio mark: "off" a plain ring, "on" a filled teal check drawn over it.</summary>
     private static (SceneObject on, SceneObject off) SchemeTile(SceneObject card, string name, string icon, string caption, float x, Action choose)
     {
-        var tile = UiKit.Button(card, name, "", null, Place.Top(x, 320, 220, 136), ButtonStyle.Secondary, choose);
+        var tile = UiKit.Button(card, name, "", null, Place.Top(x, SchemeTileTop, 220, 152), ButtonStyle.Secondary, choose);
         UiKit.Icon(tile.Object, "Icon", icon, Place.Top(0, 18, 60, 60), Theme.White);
-        UiKit.Label(tile.Object, "Caption", caption, Place.Bottom(0, -14, 200, 32), Theme.BodySize, Theme.White, bold: true);
+        UiKit.Label(tile.Object, "Caption", caption, Place.Top(0, 84, 200, 32), Theme.BodySize, Theme.White, bold: true);
+        var hint = UiKit.Label(tile.Object, "Choose", "Tap to use", Place.Bottom(0, -10, 200, 22), Theme.SmallSize, Theme.Muted);
+        var badge = UiKit.Label(tile.Object, "InUse", "IN USE", Place.Bottom(0, -10, 200, 22), Theme.SmallSize, Theme.Teal, bold: true, active: false);
         var ring = UiKit.Box(tile.Object, "Ring", Place.TopRight(-12, 12, 28, 28), Color.Clear, 14, ImageShape.Circle);
         ring.OutlineColor = Theme.Muted;
         ring.OutlineWidth = 3;
         var off = UiKit.Box(tile.Object, "Off", Place.TopRight(-19, 19, 14, 14), Theme.Muted.WithAlpha(0.35f), 7, ImageShape.Circle).Object;
         var on = UiKit.Box(tile.Object, "On", Place.TopRight(-10, 10, 32, 32), Theme.Teal, 16, ImageShape.Circle).Object;
         UiKit.Icon(on, "Check", "check", Place.Center(0, 0, 20, 20), Theme.Ink);
+        var face = tile.Object.Require<Image>();
+        tile.Object.AddComponent(new MarkedLook
+        {
+            Mark = on, Face = face, Badge = badge.Object, Hint = hint.Object,
+            NormalFill = face.Color, MarkedFill = Color.Lerp(Theme.NavyLight, Theme.Teal, MarkedTint),
+            NormalOutline = face.OutlineColor, MarkedOutline = Theme.Teal,
+            NormalOutlineWidth = face.OutlineWidth, MarkedOutlineWidth = 4f,
+        });
         return (on, off);
     }
 
     private void BuildProfile()
     {
         var screen = UiKit.Screen(_canvas, "profilpanel", active: false, scrim: true);
-        var card = UiKit.Card(screen, "Card", Place.Center(0, 0, 1100, 620));
-        _menu.totalCoins6 = UiKit.CoinBadge(card, "Coins", Place.TopRight(-32, 30, 180, 52));
-        UiKit.Title(card, "Profile", Place.TopLeft(40, 28, 400, 56));
+        var card = UiKit.Card(screen, "Card", Place.Center(0, 40, 1100, 576));
+        _menu.totalCoins6 = UiKit.CoinBadge(card, "Coins", Place.TopRight(-32, 26, 180, 52));
+        UiKit.Title(card, "Profile", Place.TopLeft(40, 24, 400, 56));
         var store = _scene.Game.Store;
 
-        var preview = UiKit.Element(card, "Preview", Place.TopLeft(32, 104, 300, 460));
+        var preview = UiKit.Element(card, "Preview", Place.TopLeft(32, 96, 300, 448));
         preview.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.7f), CornerRadius = Theme.Radius, RaycastTarget = false });
         var faces = new SceneObject[Portraits.AvatarCount];
         for (int i = 0; i < faces.Length; i++)
@@ -545,11 +567,11 @@ public sealed class MainMenuScene : ISceneBuilder
         var tabs = new Button[3];
         var pages = new SceneObject[3];
         for (int t = 0; t < 3; t++)
-            pages[t] = UiKit.Element(card, tabNames[t] + "Page", Place.TopLeft(364, 176, 704, 392), active: t == 0);
+            pages[t] = UiKit.Element(card, tabNames[t] + "Page", Place.TopLeft(364, 164, 704, 380), active: t == 0);
         for (int t = 0; t < 3; t++)
         {
             int tab = t;
-            tabs[t] = UiKit.Button(card, tabNames[t] + "Tab", tabNames[t], null, Place.TopLeft(364 + t * 190, 104, 176, 52), t == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary, () =>
+            tabs[t] = UiKit.Button(card, tabNames[t] + "Tab", tabNames[t], null, Place.TopLeft(364 + t * 190, 96, 176, 52), t == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary, () =>
             {
                 for (int k = 0; k < 3; k++)
                 {
@@ -658,25 +680,28 @@ public sealed class MainMenuScene : ISceneBuilder
     {
         var screen = UiKit.Screen(_canvas, "dailyreward", active: false, scrim: true);
         var daily = screen.AddComponent<DailyRewardSystem>();
-        var card = UiKit.Card(screen, "Card", Place.Center(0, 0, 1080, 540));
+        var card = UiKit.Card(screen, "Card", Place.Center(0, 40, 1080, 536));
         _menu.totalCoins7 = UiKit.CardCoins(card);
-        UiKit.Icon(card, "Gift", "gift", Place.TopLeft(40, 32, 48, 48), Theme.Yellow);
-        UiKit.Title(card, "Daily reward", Place.TopLeft(104, 28, 600, 56));
-        UiKit.Label(card, "Subtitle", "Come back every day: each reward is bigger than the last.", Place.TopLeft(40, 92, 900, 28), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+        UiKit.Icon(card, "Gift", "gift", Place.TopLeft(40, 28, 48, 48), Theme.Yellow);
+        UiKit.Title(card, "Daily reward", Place.TopLeft(104, 24, 600, 56));
+        UiKit.Label(card, "Subtitle", "Come back every day: each reward is bigger than the last.", Place.TopLeft(40, 86, 900, 28), Theme.SmallSize, Theme.Muted, TextAlign.Left);
         var close = UiKit.IconButton(card, "Close", "close", Place.TopRight(-28, 28, 56, 56), ButtonStyle.Secondary, () => screen.Hide());
         screen.Require<PanelNav>().Back = close;
 
         const int Days = 7;
         var tiles = new SceneObject[Days];
         var highlights = new Image[Days];
+        var faces = new Image[Days];
+        var claimed = new SceneObject[Days];
         for (int d = 0; d < Days; d++)
         {
-            var place = Place.Top((d - 3) * 142, 148, 128, 196);
+            var place = Place.Top((d - 3) * 142, 132, 128, 196);
             var face = UiKit.Element(card, "DayTile" + (d + 1), place);
-            face.AddComponent(new Image { Color = Theme.NavyLight, CornerRadius = Theme.Radius, RaycastTarget = false });
+            faces[d] = face.AddComponent(new Image { Color = Theme.NavyLight, CornerRadius = Theme.Radius, RaycastTarget = false });
             UiKit.Label(face, "Caption", "DAY " + (d + 1), Place.Top(0, 16, 120, 24), Theme.SmallSize, Theme.Muted, bold: true);
             UiKit.Icon(face, "Icon", d == Days - 1 ? "trophy" : "gift", Place.Center(0, -4, 64, 64), d == Days - 1 ? Theme.Yellow : Theme.White);
             UiKit.Label(face, "Amount", "+" + (50 + 25 * d), Place.Bottom(0, -16, 120, 32), Theme.BodySize, Theme.Yellow, bold: true);
+            claimed[d] = CheckMark(face, Place.TopRight(-6, 6, 28, 28), false);
             // the day's button sits over its face, so the face keeps its colours when the button is switched off
             var tile = UiKit.Element(card, "Day" + (d + 1), place);
             tile.AddComponent(new Button { Interactable = false });
@@ -688,6 +713,12 @@ public sealed class MainMenuScene : ISceneBuilder
             tiles[d] = tile;
             highlights[d] = glow;
         }
+        card.AddComponent(new ClaimedMarks
+        {
+            Key = "CurrentDay", Marks = claimed, Faces = faces,
+            OpenColor = Theme.NavyLight, ClaimedColor = Color.Lerp(Theme.NavyLight, Theme.Teal, ClaimedTint),
+        });
+        DailyBonusChip(card, screen);
         var timer = UiKit.Label(card, "Timer", "", Place.Bottom(0, -118, 700, 36), Theme.BodySize, Theme.White, bold: true);
         var claim = UiKit.Button(card, "Claim", "Claim", "gift", Place.Bottom(0, -28, 300, 76), ButtonStyle.Success, daily.ClaimReward, _menu.daily);
         screen.Require<PanelNav>().Default = claim;
@@ -698,6 +729,25 @@ public sealed class MainMenuScene : ISceneBuilder
         daily.days = tiles;
         _dailyButton.Bind(() => screen.Show());
         _menu.dailyreward = screen;
+    }
+
+    /// <summary>How far a claimed day's tile leans from navy to teal.</summary>
+    private const float ClaimedTint = 0.2f;
+
+    /// <summary>
+    /// The running total the daily claims credit ("coins"), apart from the coin balance: it counts up with
+    /// ticks when a claim lands, so the claim shows on screen.
+    /// </summary>
+    private void DailyBonusChip(SceneObject card, SceneObject screen)
+    {
+        var chip = UiKit.Element(card, "DailyBonus", Place.BottomLeft(40, -34, 280, 64));
+        chip.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.85f), CornerRadius = 32, OutlineColor = Theme.Teal.WithAlpha(0.7f), OutlineWidth = 2, RaycastTarget = false });
+        UiKit.Box(chip, "Disc", Place.Left(8, 0, 48, 48), Theme.Teal, 24, ImageShape.Circle);
+        UiKit.Icon(chip, "Gift", "gift", Place.Left(17, 0, 30, 30), Theme.Ink);
+        UiKit.Label(chip, "Caption", "DAILY BONUS", Place.Left(68, -13, 200, 20), Theme.SmallSize, Theme.Teal, TextAlign.Left, bold: true);
+        var amount = UiKit.Label(chip, "Amount", "0", Place.Left(68, 11, 200, 30), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        var tick = _scene.Create("BonusTick", screen).AddComponent(new AudioSource { Clip = GameSounds.CoinTick, PlayOnAwake = false });
+        chip.AddComponent(new StoreCountLabel { Key = "coins", Label = amount, Tick = tick, VolumeFrom = _clickSource });
     }
 
     private void BuildExitPanel()

@@ -29,4 +29,11 @@ public static class Theme
     public const float Padding = 24f;
     public const float HeaderHeight = 64f;
     public const float TransitionSeconds = 0.2f;
+
+    /// <summary>
+    /// The top band the ad banners may cover: the corner banners are 50 high, the adaptive full-width one up
+    /// to 90. Top bars and headers start at <see cref="SafeTop"/>, so no banner hides them or takes their clicks.
+    /// </summary>
+    public const float BannerBand = 90f;
+    public const float SafeTop = BannerBand + 10f;
 }

@@ -210,18 +210,18 @@ public static class UiKit
         float x = 32;
         if (back.Length > 0)
         {
-            button = IconButton(screen, "Back", "arrow-left", Place.TopLeft(32, 28, IconButtonSize, IconButtonSize), ButtonStyle.Secondary, back);
+            button = IconButton(screen, "Back", "arrow-left", Place.TopLeft(32, Theme.SafeTop, IconButtonSize, IconButtonSize), ButtonStyle.Secondary, back);
             x += IconButtonSize + 20;
             var nav = screen.GetComponent<PanelNav>();
             if (nav != null) nav.Back = button;
         }
-        Label(screen, "Heading", title, Place.TopLeft(x, 28, 640, IconButtonSize), Theme.TitleSize * 0.85f, Theme.White, TextAlign.Left, bold: true, shadow: true);
+        Label(screen, "Heading", title, Place.TopLeft(x, Theme.SafeTop, 640, IconButtonSize), Theme.TitleSize * 0.85f, Theme.White, TextAlign.Left, bold: true, shadow: true);
         return button;
     }
 
     /// <summary>The coin badge at a screen's top right.</summary>
     public static Text HeaderCoins(SceneObject screen, string name = "Coins") =>
-        CoinBadge(screen, name, Place.TopRight(-32, 32, 200, 56));
+        CoinBadge(screen, name, Place.TopRight(-32, Theme.SafeTop + 4, 200, 56));
 
     /// <summary>The coin badge of a card, left of its close button.</summary>
     public static Text CardCoins(SceneObject card, string name = "Coins") =>
