@@ -207,11 +207,12 @@ public sealed class MainMenuScene : ISceneBuilder
         _musicOn = musicOn.Object;
         _musicOff = musicOff.Object;
 
-        Logo.Build(panel, "Logo", Place.TopLeft(44, 192, 0, 0), 0.8f);
-        var play = UiKit.PrimaryButton(panel, "Play", "PLAY", "play", Place.TopLeft(48, 310, 380, 96), _menu.Manu_start, () => Open(_modePanel), () => _asssestson.Hide());
+        // the left column keeps to the middle of the height, so taller windows share the room above and below it
+        Logo.Build(panel, "Logo", Place.Left(44, -120, 0, 0), 0.8f);
+        var play = UiKit.PrimaryButton(panel, "Play", "PLAY", "play", Place.Left(48, -2, 380, 96), _menu.Manu_start, () => Open(_modePanel), () => _asssestson.Hide());
         nav.Default = play;
-        _garageButton = UiKit.SecondaryButton(panel, "Garage", "Garage", "garage", Place.TopLeft(48, 422, 184, 68));
-        _dailyButton = UiKit.SecondaryButton(panel, "Daily", "Daily", "gift", Place.TopLeft(244, 422, 184, 68));
+        _garageButton = UiKit.SecondaryButton(panel, "Garage", "Garage", "garage", Place.Left(48, 96, 184, 68));
+        _dailyButton = UiKit.SecondaryButton(panel, "Daily", "Daily", "gift", Place.Left(244, 96, 184, 68));
         _chip = chip;
 
         string[] icons = { "gear", "star", "apps", "shield", "exit" };
