@@ -24,7 +24,7 @@ public static class Logo
             UiKit.Box(van, n + "Hub", Place.Center(x * k, 30 * k, 14 * k, 14 * k), Theme.Muted, 7 * k, ImageShape.Circle);
         }
         UiKit.Label(root, "Word", "VanStory", Place.Left(164 * k, -4 * k, 280 * k, 80 * k), 64 * k, Theme.White, TextAlign.Left, bold: true, shadow: true);
-        UiKit.Label(root, "Tagline", "Portmar shuttle service", Place.Left(168 * k, 44 * k, 280 * k, 28 * k), Theme.SmallSize * k, Theme.Yellow, TextAlign.Left, bold: true);
+        UiKit.Label(root, "Tagline", "Portmar shuttle service", Place.Left(168 * k, 44 * k, 280 * k, 28 * k), Theme.SmallSize * k, Theme.Yellow, TextAlign.Left, bold: true, shadow: true);
         return root;
     }
 }
