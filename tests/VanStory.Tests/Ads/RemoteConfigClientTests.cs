@@ -42,7 +42,8 @@ public class RemoteConfigClientTests
     public async Task An_http_source_is_a_failed_fetch_unless_it_answers_a_small_boolean_document(string name, byte[]? reply, string reason)
     {
         using var server = new LoopbackServer(reply);
-        var (client, log) = Client(server.Url, timeoutSeconds: 0.5);
+        // only the silent server should run into the timeout, however busy the machine is
+        var (client, log) = Client(server.Url, timeoutSeconds: reply == null ? 0.5 : 10);
         await FetchAndActivate(client);
         bool ok = reason == "";
         Assert.True((client.Info.LastFetchStatus == LastFetchStatus.Success) == ok, name);
