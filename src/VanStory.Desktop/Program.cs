@@ -1,6 +1,46 @@
+using VanStory.Engine.Core;
+
 namespace VanStory.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int BadUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var cli = new HostCommandLine();
+        var parsed = cli.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return BadUsage;
+        }
+        if (parsed.Action != null) return parsed.Invoke(); // --help, --version
+
+        var options = cli.ToOptions(parsed);
+        if (options.Headless) return HeadlessRunner.Run(options);
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("There is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+            Console.Error.WriteLine("Run with --headless, or under a virtual display: xvfb-run -a VanStory ...");
+            return BadUsage;
+        }
+        return WindowHost.Run(options);
+    }
+
+    /// <summary>Raylib's window creation crashes the process when there is no display, so ask first.</summary>
+    public static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static GameOptions GameOptionsFor(HostOptions o, bool window) => new()
+    {
+        DataDir = o.DataDir,
+        OpenPagesForReal = window,
+        LogToConsole = true,
+        StartScene = o.StartScene,
+        Settings = o.Settings,
+    };
 }

@@ -1,4 +1,5 @@
 using VanStory.Engine.Core;
+using VanStory.Game.Ads;
 
 namespace VanStory.Game.Scenes;
 
@@ -8,5 +9,20 @@ public static class GameScenes
     public const string First = "Splash";
 
     public static SceneCatalogue Catalogue() => new SceneCatalogue()
-        .Add(First, new ProofScene());
+        .Add(First, new SplashScene())
+        .Add("Loading", new LoadingScene())
+        .Add("MainMenu", new MainMenuScene())
+        .Add("gameplay", new PlaceholderScene("City Shuttle"))
+        .Add("scene2", new PlaceholderScene("Parking Pro"))
+        .Add("gameplayVarek", new PlaceholderScene("Varek's Journey"))
+        .Add("proof", new ProofScene());
+
+    /// <summary>
+    /// The ad objects come from the first scene; a scene opened straight away by a tool
+    /// (<see cref="GameOptions.StartScene"/>) makes them itself so its placements have a target.
+    /// </summary>
+    internal static void EnsureAdObjects(Scene scene)
+    {
+        if (CallAds.instance == null || AdmobAdManager.instance == null) AdObjects.Create(scene);
+    }
 }

@@ -1,0 +1,110 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace VanStory.Desktop;
+
+/// <summary>The program's flags. Parse errors are collected, never thrown, so a bad flag ends with a message and exit code 2.</summary>
+public sealed class HostCommandLine
+{
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for the saved progress and the log", HelpName = "DIR" };
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window on a virtual clock, as fast as possible" };
+    private readonly Option<double?> _runFor = new("--run-for") { Description = "Game seconds to run, then print the scene and exit (as fast as possible with --headless)", HelpName = "SECONDS" };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save a PNG of the window at the time given by --at, then exit", HelpName = "FILE" };
+    private readonly Option<double?> _at = new("--at") { Description = "Game seconds at which --screenshot is taken", HelpName = "SECONDS" };
+    private readonly Option<string?> _size = new("--size") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
+    private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene first (e.g. testdrive)", HelpName = "NAME" };
+    private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play (optionally a chosen level)", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<bool> _skipOpenings = new("--skip-openings") { Description = "Skip the level openings" };
+    private readonly Option<string[]> _set = new("--set") { Description = "Any game setting, repeatable (remote config source, ad network behaviour)", HelpName = "KEY=VALUE" };
+
+    public const string AutoplayKey = "autoplay", SkipOpeningsKey = "skipOpenings";
+
+    public HostCommandLine()
+    {
+        Root = new RootCommand("VanStory: drive the van through the stories of Portmar.");
+        foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _skipOpenings, _set })
+            Root.Options.Add(o);
+        _runFor.Validators.Add(r => NotNegative(r, _runFor));
+        _at.Validators.Add(r => NotNegative(r, _at));
+        _size.Validators.Add(r => { if (ParseSize(r.GetValueOrDefault<string?>()) == null) r.AddError($"--size must be WIDTHxHEIGHT with both at least {MinSide}, e.g. 1280x720; got '{r.GetValueOrDefault<string?>()}'"); });
+        _set.Validators.Add(r =>
+        {
+            foreach (var kv in r.GetValueOrDefault<string[]>() ?? [])
+                if (SplitSetting(kv) == null) r.AddError($"--set takes KEY=VALUE with a non-empty key; got '{kv}'");
+        });
+        Root.Validators.Add(Combinations);
+    }
+
+    public RootCommand Root { get; }
+
+    public const int MinSide = 64;
+
+    public ParseResult Parse(string[] args) => Root.Parse(args);
+
+    /// <summary>The checked options of a parse without errors.</summary>
+    public HostOptions ToOptions(ParseResult r)
+    {
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var kv in r.GetValue(_set) ?? [])
+        {
+            var (k, v) = SplitSetting(kv)!.Value;
+            settings[k] = v;
+        }
+        if (r.GetResult(_autoplay) is { } auto) settings[AutoplayKey] = auto.Tokens.Count > 0 ? auto.Tokens[0].Value : "true";
+        if (r.GetValue(_skipOpenings)) settings[SkipOpeningsKey] = "true";
+        var size = ParseSize(r.GetValue(_size)) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+        return new HostOptions
+        {
+            DataDir = r.GetValue(_dataDir),
+            Headless = r.GetValue(_headless),
+            RunFor = r.GetValue(_runFor),
+            ScreenshotPath = r.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            ScreenshotAt = r.GetValue(_at) ?? 0,
+            Width = size.Item1,
+            Height = size.Item2,
+            Fullscreen = r.GetValue(_fullscreen),
+            Mute = r.GetValue(_mute),
+            StartScene = r.GetValue(_scene),
+            Settings = settings,
+        };
+    }
+
+    private void Combinations(CommandResult c)
+    {
+        bool headless = c.GetValue(_headless);
+        bool shot = c.GetResult(_screenshot) != null;
+        if (c.GetResult(_at) != null && !shot) c.AddError("--at needs --screenshot FILE");
+        if (shot && c.GetResult(_at) == null) c.AddError("--screenshot needs --at SECONDS");
+        if (shot && string.IsNullOrWhiteSpace(c.GetValue(_screenshot))) c.AddError("--screenshot needs a file name");
+        if (shot && headless) c.AddError("--screenshot needs the window; leave out --headless");
+        if (c.GetResult(_scene) != null && string.IsNullOrWhiteSpace(c.GetValue(_scene))) c.AddError("--scene needs a scene name");
+    }
+
+    private static void NotNegative(OptionResult r, Option<double?> o)
+    {
+        var v = r.GetValueOrDefault<double?>();
+        if (v is { } d && (d < 0 || double.IsNaN(d) || double.IsInfinity(d)))
+            r.AddError($"{o.Name} must be a number of seconds, 0 or more; got {d.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    public static (int, int)? ParseSize(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w >= MinSide && h >= MinSide && w <= 16384 && h <= 16384 ? (w, h) : null;
+    }
+
+    private static (string, string)? SplitSetting(string kv)
+    {
+        int eq = kv.IndexOf('=');
+        if (eq <= 0) return null;
+        var key = kv[..eq].Trim();
+        return key.Length == 0 ? null : (key, kv[(eq + 1)..]);
+    }
+}

@@ -1,0 +1,20 @@
+namespace VanStory.Desktop;
+
+/// <summary>What the command line asked for, checked and ready to run.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    /// <summary>Game seconds to run headless; null runs until the game quits.</summary>
+    public double? RunFor { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAt { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public bool Mute { get; init; }
+    public string? StartScene { get; init; }
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+}

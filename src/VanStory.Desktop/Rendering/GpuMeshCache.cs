@@ -1,0 +1,144 @@
+using System.Numerics;
+using EngineMesh = VanStory.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+
+namespace VanStory.Desktop.Rendering;
+
+/// <summary>
+/// Uploads engine meshes once and keeps them by id and version. Raylib indexes with 16 bits, so a mesh
+/// above 65535 vertices is split into chunks. Meshes not drawn for a while (an unloaded scene) are freed.
+/// </summary>
+public sealed unsafe class GpuMeshCache : IDisposable
+{
+    public const int MaxChunkVertices = 65535;
+    public const int EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public required int Version;
+        public required RlMesh[] Chunks;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded chunks of a mesh, uploading it (again) when new or changed.</summary>
+    public RlMesh[] Get(EngineMesh mesh)
+    {
+        if (_entries.TryGetValue(mesh.Id, out var e))
+        {
+            if (e.Version != mesh.Version)
+            {
+                Unload(e);
+                e.Chunks = Upload(mesh);
+                e.Version = mesh.Version;
+            }
+        }
+        else
+        {
+            e = new Entry { Version = mesh.Version, Chunks = Upload(mesh) };
+            _entries[mesh.Id] = e;
+        }
+        e.LastUsed = _frame;
+        return e.Chunks;
+    }
+
+    /// <summary>Once per frame: frees meshes unused for <see cref="EvictAfterFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        _stale.Clear();
+        foreach (var (id, e) in _entries)
+            if (_frame - e.LastUsed > EvictAfterFrames) _stale.Add(id);
+        foreach (var id in _stale)
+        {
+            Unload(_entries[id]);
+            _entries.Remove(id);
+        }
+    }
+
+    private static RlMesh[] Upload(EngineMesh mesh)
+    {
+        var chunks = new List<RlMesh>();
+        if (mesh.Indices.Length == 0) return [];
+        if (mesh.Vertices.Length <= MaxChunkVertices)
+        {
+            chunks.Add(UploadChunk(mesh, null, mesh.Indices));
+            return chunks.ToArray();
+        }
+        // Split by triangles, remapping the vertices each chunk uses.
+        var remap = new Dictionary<int, int>();
+        var order = new List<int>();
+        var indices = new List<int>();
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            if (order.Count + 3 > MaxChunkVertices)
+            {
+                chunks.Add(UploadChunk(mesh, order.ToArray(), indices.ToArray()));
+                remap.Clear(); order.Clear(); indices.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int src = mesh.Indices[t + k];
+                if (!remap.TryGetValue(src, out int dst))
+                {
+                    dst = order.Count;
+                    remap[src] = dst;
+                    order.Add(src);
+                }
+                indices.Add(dst);
+            }
+        }
+        if (indices.Count > 0) chunks.Add(UploadChunk(mesh, order.ToArray(), indices.ToArray()));
+        return chunks.ToArray();
+    }
+
+    /// <param name="vertexMap">Source vertex of each chunk vertex; null when the chunk is the whole mesh.</param>
+    private static RlMesh UploadChunk(EngineMesh mesh, int[]? vertexMap, int[] indices)
+    {
+        int n = vertexMap?.Length ?? mesh.Vertices.Length;
+        var m = new RlMesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>();
+        var nor = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var col = m.ColorsAs<Color>();
+        bool hasColors = mesh.Colors is { Length: > 0 } && mesh.Colors.Length == mesh.Vertices.Length;
+        bool hasUvs = mesh.Uvs is { Length: > 0 } && mesh.Uvs.Length == mesh.Vertices.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int s = vertexMap?[i] ?? i;
+            pos[i] = mesh.Vertices[s];
+            nor[i] = mesh.Normals[s];
+            uv[i] = hasUvs ? mesh.Uvs![s] : Vector2.Zero;
+            var c = hasColors ? mesh.Colors![s] : VanStory.Engine.Rendering.Color.White;
+            col[i] = new Color(c.R, c.G, c.B, c.A);
+        }
+        var idx = m.IndicesAs<ushort>();
+        for (int i = 0; i < indices.Length; i++) idx[i] = (ushort)indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static void Unload(Entry e)
+    {
+        foreach (var c in e.Chunks) Raylib.UnloadMesh(c);
+        e.Chunks = [];
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Unload(e);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,66 @@
+using Raylib_cs;
+using EngineTexture = VanStory.Engine.Rendering.Texture;
+
+namespace VanStory.Desktop.Rendering;
+
+/// <summary>Uploads engine textures once, keyed by id, with mipmaps and smooth filtering; unused ones are freed.</summary>
+public sealed unsafe class GpuTextureCache : IDisposable
+{
+    public const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<int, (Texture2D Texture, long LastUsed)> _entries = new();
+    private readonly List<int> _stale = new();
+    private long _frame;
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture.Id, out var e))
+        {
+            _entries[texture.Id] = (e.Texture, _frame);
+            return e.Texture;
+        }
+        var t = Upload(texture);
+        _entries[texture.Id] = (t, _frame);
+        return t;
+    }
+
+    private static Texture2D Upload(EngineTexture texture)
+    {
+        var bytes = new byte[texture.Width * texture.Height * 4];
+        for (int i = 0; i < texture.Pixels.Length; i++)
+        {
+            var c = texture.Pixels[i];
+            bytes[i * 4] = c.R; bytes[i * 4 + 1] = c.G; bytes[i * 4 + 2] = c.B; bytes[i * 4 + 3] = c.A;
+        }
+        Texture2D t;
+        fixed (byte* p = bytes)
+        {
+            var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        _stale.Clear();
+        foreach (var (id, e) in _entries)
+            if (_frame - e.LastUsed > EvictAfterFrames) _stale.Add(id);
+        foreach (var id in _stale)
+        {
+            Raylib.UnloadTexture(_entries[id].Texture);
+            _entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Texture);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Raylib_cs;
+using VanStory.Engine.Core;
+using VanStory.Engine.Rendering;
+using EngineCamera = VanStory.Engine.Rendering.Camera;
+using EngineMaterial = VanStory.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace VanStory.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene data: sky, then the lit meshes seen by the drawing camera (opaque first, then blob
+/// shadows, then transparent ones back to front), then particles. Meshes outside the view or beyond the
+/// fog are skipped; quality level 0 leaves out costly extras.
+/// The engine's axes are those of an editor: looking along +Z with +Y up, +X is to the right. OpenGL puts +X
+/// on the left there, so the view is mirrored in X and, since that turns windings around, front faces are culled.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Past this many fog "lengths" a surface is the fog colour to the eye: exp(-2.6^2) is about 0.1 %.</summary>
+    public const float FogCutoff = 2.6f;
+    public const float SunStrength = 0.9f;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures;
+    private readonly SkyPainter _sky = new();
+    private readonly ParticlePainter _particles = new();
+    private readonly BlobShadowPainter _shadows = new();
+    private readonly Texture _softDot = SoftDot.Create();
+    private RlMaterial _material;
+    private readonly Texture2D _white;
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _casters = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<(MeshRenderer R, Matrix4x4 World, float Dist)> _opaque = new();
+    private readonly List<(MeshRenderer R, Matrix4x4 World, float Dist)> _transparent = new();
+
+    public SceneRenderer(GpuTextureCache textures)
+    {
+        _textures = textures;
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public bool ShaderValid => _shader.IsValid;
+    /// <summary>Meshes drawn in the last frame (each chunk is one draw call).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public void Render(GameRuntime game, int width, int height)
+    {
+        var env = game.CurrentScene.Environment;
+        var sky = env.Sky;
+        int quality = game.Device.QualityLevel;
+        float time = (float)game.Time.Time;
+        Light? sun = null;
+        Collect(game, quality, ref sun);
+
+        var cam = EngineCamera.Main(game);
+        var view = cam != null ? ViewOf(cam, width, height) : DefaultView(width, height);
+        Raylib.ClearBackground(sky.Horizon.ToRl());
+        _sky.Draw(sky, view, sun?.Transform.Forward, time, quality);
+        LastDrawCalls = 0;
+        if (cam == null) { EndFrame(); return; }
+
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib.BeginMode3D(view.Camera);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
+        var sunColor = sun != null ? sun.Color.ToVector3() * sun.Intensity * SunStrength : Vector3.Zero;
+        var sunDir = sun != null ? SafeNormalize(sun.Transform.Forward, -Vector3.UnitY) : -Vector3.UnitY;
+        var ambient = env.AmbientColor.ToVector3();
+        var bounce = ambient * 0.5f + sky.Ground.ToVector3() * 0.12f;
+        _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position);
+
+        Sort(view, env);
+        foreach (var d in _opaque) DrawOne(d.R, d.World, sky);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var dot = _textures.Get(_softDot);
+        _shadows.Draw(game, _casters, dot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var d in _transparent) DrawOne(d.R, d.World, sky);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in _emitters) _particles.Draw(e, view, dot, time, quality);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        _meshes.EndFrame();
+        _textures.EndFrame();
+    }
+
+    private void Collect(GameRuntime game, int quality, ref Light? sun)
+    {
+        _renderers.Clear(); _casters.Clear(); _emitters.Clear();
+        foreach (var scene in new[] { game.Scenes.Current, game.Scenes.Persistent })
+            foreach (var c in scene.AllComponents)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                switch (c)
+                {
+                    case MeshRenderer r:
+                        if (quality == 0 && r.IsCostlyExtra) break;
+                        if (r.Mesh != null && r.Mesh.Indices.Length > 0) _renderers.Add(r);
+                        if (r.BlobShadowRadius > 0) _casters.Add(r);
+                        break;
+                    case Light l:
+                        sun ??= l;
+                        break;
+                    case ParticleEmitter p:
+                        _emitters.Add(p);
+                        break;
+                }
+            }
+    }
+
+    private void Sort(ViewInfo view, SceneEnvironment env)
+    {
+        _opaque.Clear(); _transparent.Clear();
+        var frustum = new Frustum(view.ViewProjection);
+        float reach = view.Far;
+        if (env.FogDensity > 1e-6f) reach = MathF.Min(reach, FogCutoff / env.FogDensity);
+        foreach (var r in _renderers)
+        {
+            var mesh = r.Mesh!;
+            var world = r.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.BoundsCenter, world);
+            var s = r.Transform.LossyScale;
+            float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float dist = Vector3.Distance(center, view.Position);
+            if (dist - radius > reach) continue;
+            if (!frustum.Intersects(center, radius)) continue;
+            (r.Material.Transparent ? _transparent : _opaque).Add((r, world, dist));
+        }
+        _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+    }
+
+    private void DrawOne(MeshRenderer r, Matrix4x4 world, SkyMaterial sky)
+    {
+        var m = r.Material ?? new EngineMaterial(VanStory.Engine.Rendering.Color.White);
+        float emission = m.Emission;
+        if (m.GlowsAtNight && sky.IsDark) emission = 1f;
+        _shader.SetEmission(emission);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
+        var transform = Matrix4x4.Transpose(world);
+        foreach (var chunk in _meshes.Get(r.Mesh!))
+        {
+            Raylib.DrawMesh(chunk, _material, transform);
+            LastDrawCalls++;
+        }
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : fallback;
+
+    public static ViewInfo ViewOf(EngineCamera cam, int width, int height)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var fwd = SafeNormalize(t.Forward, Vector3.UnitZ);
+        var up = SafeNormalize(t.Up, Vector3.UnitY);
+        var right = SafeNormalize(Vector3.Cross(up, fwd), Vector3.UnitX);
+        up = Vector3.Cross(fwd, right);
+        float near = Math.Clamp(cam.Near, 0.01f, 10f);
+        float far = MathF.Max(near + 1f, cam.Far);
+        var rl = new Camera3D(pos, pos + fwd, up, Math.Clamp(cam.FieldOfView, 5f, 170f), CameraProjection.Perspective);
+        return new ViewInfo(rl, pos, fwd, right, up, rl.FovY, near, far, width, height);
+    }
+
+    public static ViewInfo DefaultView(int width, int height)
+    {
+        var pos = new Vector3(0, 1.7f, 0);
+        var rl = new Camera3D(pos, pos + Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        return new ViewInfo(rl, pos, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 60f, 0.1f, 600f, width, height);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using VanStory.Engine.Rendering;
+using EColor = VanStory.Engine.Rendering.Color;
+
+namespace VanStory.Desktop.Rendering;
+
+/// <summary>
+/// The sky behind everything, drawn in screen space before the 3D pass: a zenith-horizon-ground gradient by
+/// elevation (so it follows the camera's pitch), a sun glow, soft cloud puffs for cloudy skies and
+/// twinkling stars and a moon for dark ones.
+/// </summary>
+public sealed class SkyPainter
+{
+    public const int Bands = 56;
+    public const float ZenithElevation = 70f * MathF.PI / 180f;
+    public const float GroundFade = 10f * MathF.PI / 180f;
+    public const int CloudCount = 16, StarCount = 320;
+
+    private readonly record struct Puff(float Az, float El, float Radius, float Shade);
+    private readonly record struct Star(Vector3 Dir, float Size, float Phase, float Rate, float Brightness);
+
+    private readonly List<Puff[]> _clouds = new();
+    private readonly Star[] _stars;
+
+    public SkyPainter()
+    {
+        var rng = new Random(20240611);
+        for (int i = 0; i < CloudCount; i++)
+        {
+            float az = MathF.Tau * i / CloudCount + (float)rng.NextDouble() * 0.3f;
+            float el = (5f + (float)rng.NextDouble() * 20f) * MathF.PI / 180f;
+            float size = (2.2f + (float)rng.NextDouble() * 2.8f) * MathF.PI / 180f * (1.2f - el * 1.2f);
+            int puffs = 5 + rng.Next(4);
+            var list = new Puff[puffs];
+            for (int k = 0; k < puffs; k++)
+            {
+                float u = (k / (float)(puffs - 1) - 0.5f) * 2f;
+                float dAz = u * size * 2.1f + (float)(rng.NextDouble() - 0.5) * size * 0.4f;
+                float lift = (1f - u * u) * size * 0.7f * (float)(0.6 + rng.NextDouble() * 0.6);
+                float r = size * (0.55f + (1f - MathF.Abs(u)) * 0.55f) * (float)(0.8 + rng.NextDouble() * 0.4);
+                list[k] = new Puff(az + dAz / MathF.Max(0.3f, MathF.Cos(el)), el + lift, r, lift / MathF.Max(1e-4f, size));
+            }
+            _clouds.Add(list);
+        }
+        _stars = new Star[StarCount];
+        for (int i = 0; i < StarCount; i++)
+        {
+            float az = (float)rng.NextDouble() * MathF.Tau;
+            float el = MathF.Asin(0.05f + 0.95f * (float)rng.NextDouble());
+            var dir = new Vector3(MathF.Cos(el) * MathF.Sin(az), MathF.Sin(el), MathF.Cos(el) * MathF.Cos(az));
+            float b = (float)rng.NextDouble();
+            _stars[i] = new Star(dir, 0.7f + b * b * 1.5f, (float)rng.NextDouble() * MathF.Tau, 1f + (float)rng.NextDouble() * 3f, 0.45f + 0.55f * b);
+        }
+    }
+
+    public static EColor ColorAt(SkyMaterial sky, float elevation)
+    {
+        if (elevation >= 0)
+        {
+            float t = MathF.Pow(Math.Clamp(elevation / ZenithElevation, 0f, 1f), 0.55f);
+            var c = EColor.Lerp(sky.Horizon, sky.Zenith, t);
+            if (!sky.IsDark)
+            {
+                float haze = 0.18f * MathF.Exp(-MathF.Pow(elevation / (4f * MathF.PI / 180f), 2));
+                c = EColor.Lerp(c, EColor.White, haze);
+            }
+            return c;
+        }
+        float g = MathF.Pow(Math.Clamp(-elevation / GroundFade, 0f, 1f), 0.7f);
+        return EColor.Lerp(sky.Horizon, sky.Ground, g);
+    }
+
+    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
+    {
+        int w = view.Width, h = view.Height;
+        float focal = view.FocalPixels;
+        float Elevation(float y)
+        {
+            var d = Vector3.Normalize(view.Forward + view.Up * ((h * 0.5f - y) / focal));
+            return MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
+        }
+        float prevY = 0;
+        var prev = ColorAt(sky, Elevation(0));
+        for (int i = 1; i <= Bands; i++)
+        {
+            float y = h * i / (float)Bands;
+            var c = ColorAt(sky, Elevation(y));
+            Raylib.DrawRectangleGradientV(0, (int)prevY, w, (int)MathF.Ceiling(y - prevY) + 1, prev.ToRl(), c.ToRl());
+            prevY = (int)y;
+            prev = c;
+        }
+
+        if (sky.Stars) DrawStars(sky, view, time, quality);
+        if (sunTravel is { } travel) DrawSun(sky, view, -Vector3.Normalize(travel));
+        if (sky.Kind == SkyKind.Night || sky.Kind == SkyKind.StarryNight) DrawMoon(view);
+        if (sky.Clouds) DrawClouds(sky, view, time, quality);
+    }
+
+    private static void DrawSun(SkyMaterial sky, ViewInfo view, Vector3 toSun)
+    {
+        if (sky.IsDark || toSun.Y < -0.05f || !view.ProjectDirection(toSun, out var s)) return;
+        float h = view.Height;
+        bool warm = sky.Kind == SkyKind.Sunset;
+        var glow = warm ? new Raylib_cs.Color(255, 190, 120, 150) : new Raylib_cs.Color(255, 248, 225, sky.Kind == SkyKind.Day ? 140 : 60);
+        Raylib.DrawCircleGradient((int)s.X, (int)s.Y, h * 0.22f, glow, new Raylib_cs.Color(glow.R, glow.G, glow.B, (byte)0));
+        if (sky.Kind is SkyKind.Day or SkyKind.Sunset)
+        {
+            Raylib.DrawCircleGradient((int)s.X, (int)s.Y, h * 0.05f, new Raylib_cs.Color(255, 255, 245, 255), new Raylib_cs.Color(255, 250, 230, 0));
+            Raylib.DrawCircleV(s, h * 0.022f, new Raylib_cs.Color(255, 253, 240, 255));
+        }
+    }
+
+    private static void DrawMoon(ViewInfo view)
+    {
+        var dir = Vector3.Normalize(new Vector3(-0.5f, 0.55f, 0.65f));
+        if (!view.ProjectDirection(dir, out var s)) return;
+        float r = view.Height * 0.028f;
+        Raylib.DrawCircleGradient((int)s.X, (int)s.Y, r * 5f, new Raylib_cs.Color(200, 215, 255, 60), new Raylib_cs.Color(200, 215, 255, 0));
+        Raylib.DrawCircleV(s, r, new Raylib_cs.Color(240, 242, 230, 255));
+        Raylib.DrawCircleV(s + new Vector2(r * 0.3f, -r * 0.15f), r * 0.22f, new Raylib_cs.Color(215, 218, 205, 255));
+        Raylib.DrawCircleV(s + new Vector2(-r * 0.35f, r * 0.3f), r * 0.15f, new Raylib_cs.Color(220, 222, 210, 255));
+    }
+
+    private void DrawStars(SkyMaterial sky, ViewInfo view, float time, int quality)
+    {
+        int n = quality == 0 ? _stars.Length / 2 : _stars.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var st = _stars[i];
+            if (!view.ProjectDirection(st.Dir, out var s)) continue;
+            if (s.X < -4 || s.Y < -4 || s.X > view.Width + 4 || s.Y > view.Height + 4) continue;
+            float tw = 0.65f + 0.35f * MathF.Sin(time * st.Rate + st.Phase);
+            float fade = Math.Clamp(st.Dir.Y * 6f, 0f, 1f);
+            byte a = (byte)Math.Clamp(255 * st.Brightness * tw * fade, 0, 255);
+            Raylib.DrawCircleV(s, st.Size, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, a));
+        }
+    }
+
+    private void DrawClouds(SkyMaterial sky, ViewInfo view, float time, int quality)
+    {
+        var (top, bottom, alpha) = sky.Kind switch
+        {
+            SkyKind.Rain => (new EColor(176, 182, 190), new EColor(120, 128, 138), 235),
+            SkyKind.Snow => (new EColor(245, 247, 250), new EColor(200, 208, 216), 230),
+            SkyKind.Sunset => (new EColor(255, 214, 190), new EColor(214, 130, 120), 215),
+            _ => (new EColor(255, 255, 255), new EColor(222, 230, 240), 225),
+        };
+        int step = quality == 0 ? 2 : 1;
+        float focal = view.FocalPixels;
+        float drift = time * 0.004f;
+        for (int c = 0; c < _clouds.Count; c += step)
+        {
+            foreach (var p in _clouds[c])
+            {
+                float az = p.Az + drift;
+                var dir = new Vector3(MathF.Cos(p.El) * MathF.Sin(az), MathF.Sin(p.El), MathF.Cos(p.El) * MathF.Cos(az));
+                if (!view.ProjectDirection(dir, out var s)) continue;
+                float z = MathF.Max(0.05f, Vector3.Dot(dir, view.Forward));
+                float r = p.Radius * focal / z;
+                if (s.X + r < 0 || s.X - r > view.Width || s.Y + r < 0 || s.Y - r > view.Height) continue;
+                var col = EColor.Lerp(bottom, top, Math.Clamp(0.35f + p.Shade, 0f, 1f));
+                var inner = new Raylib_cs.Color(col.R, col.G, col.B, (byte)alpha);
+                var outer = new Raylib_cs.Color(col.R, col.G, col.B, (byte)0);
+                Raylib.DrawCircleGradient((int)s.X, (int)s.Y, r, inner, outer);
+                Raylib.DrawCircleGradient((int)s.X, (int)(s.Y - r * 0.12f), r * 0.7f, inner, outer);
+            }
+        }
+    }
+}

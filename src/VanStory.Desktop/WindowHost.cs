@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Raylib_cs;
+using VanStory.Desktop.Audio;
+using VanStory.Desktop.Input;
+using VanStory.Desktop.Rendering;
+using VanStory.Desktop.Ui;
+using VanStory.Engine.Core;
+using VanStory.Game;
+
+namespace VanStory.Desktop;
+
+/// <summary>
+/// The window: real clock, one game frame per drawn frame at the monitor's rate, input in, audio out,
+/// the scene and the UI drawn, focus loss or minimising sent to the game as the application pause.
+/// </summary>
+public static class WindowHost
+{
+    public const int FallbackRefreshRate = 60;
+    /// <summary>A screenshot run gives up when this much wall time passes beyond --at (a game frozen by its time scale).</summary>
+    public const double ScreenshotGraceSeconds = 60;
+
+    public static int Run(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "VanStory");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The window couldn't be opened.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(HostCommandLine.MinSide, HostCommandLine.MinSide);
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate > 0 ? rate : FallbackRefreshRate);
+
+        var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: true), new RealClock());
+        var textures = new GpuTextureCache();
+        var renderer = new SceneRenderer(textures);
+        var text = new TextPainter(game.Log.Info);
+        var ui = new UiPainter(text, textures);
+        var input = new RaylibInput();
+        var audio = RaylibAudio.Open(game.Log);
+        if (!renderer.ShaderValid) game.Log.Error("The lit shader didn't compile; drawing unlit");
+        game.Audio.Muted = options.Mute;
+
+        int exit = 0;
+        bool focused = Raylib.IsWindowFocused(), minimised = false;
+        var wall = Stopwatch.StartNew();
+        try
+        {
+            game.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            game.Start();
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) break;
+
+                // Focus is tracked by its changes: a window that never had focus (a bare X server) still runs.
+                bool nowFocused = Raylib.IsWindowFocused(), nowMinimised = Raylib.IsWindowMinimized();
+                if (options.ScreenshotPath == null && (nowFocused != focused || nowMinimised != minimised))
+                    game.SetApplicationPaused(nowMinimised || !nowFocused);
+                focused = nowFocused;
+                minimised = nowMinimised;
+
+                input.Feed(game.Input);
+                game.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                game.Frame();
+                audio.Sync(game);
+                if (game.Device.QuitRequested) { exit = game.Device.ExitCode; break; }
+
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                game.BeginDraw();
+                try
+                {
+                    renderer.Render(game, w, h);
+                    ui.Paint(game);
+                }
+                finally { game.EndDraw(); }
+
+                bool shotDue = options.ScreenshotPath != null && game.Time.Time >= options.ScreenshotAt - 1e-9;
+                if (shotDue)
+                {
+                    exit = Screenshot.Save(options.ScreenshotPath!, game.Log) ? 0 : 1;
+                    Raylib.EndDrawing();
+                    break;
+                }
+                Raylib.EndDrawing();
+
+                if (options.ScreenshotPath != null && wall.Elapsed.TotalSeconds > options.ScreenshotAt + ScreenshotGraceSeconds)
+                {
+                    Console.Error.WriteLine($"Game time reached only {game.Time.Time:0.00} s of {options.ScreenshotAt:0.00} s; no screenshot taken.");
+                    exit = 1;
+                    break;
+                }
+                if (options.RunFor is { } limit && game.Time.Time >= limit - 1e-9) break;
+            }
+            Console.WriteLine($"scene: {game.CurrentScene.Name}");
+        }
+        finally
+        {
+            game.Dispose();
+            audio.Dispose();
+            ui.Dispose();
+            text.Dispose();
+            renderer.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+}

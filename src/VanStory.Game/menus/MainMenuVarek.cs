@@ -1,0 +1,38 @@
+using System.Collections;
+using VanStory.Engine.Core;
+using VanStory.Engine.Sequences;
+using VanStory.Game.Ads;
+
+namespace VanStory.Game.Menus;
+
+/// <summary>An alternative level list that loads the mode-3 scene; its overlays follow the mode-1 keys "l1" to "l4".</summary>
+public sealed class MainMenuVarek : Component
+{
+    public static MainMenuVarek? instances;
+    public static int LevelNo;
+
+    public SceneObject[] locklevel = null!;
+
+    public override void Awake()
+    {
+        instances = this;
+        for (int j = 0; j < 4; j++) if (Game.Store.GetInt("l" + (j + 1)) == 1) locklevel[j].Hide();
+        CallAds.instance!.Show_Top();
+        CallAds.instance!.Rec_Hide();
+    }
+
+    public void levelfuntion(int level)
+    {
+        LevelNo = level;
+        StartSequence(nameof(lodingcll1), lodingcll1());
+        CallAds.instance!.LevelLodingInterstitial();
+        CallAds.instance!.Rec_Show();
+    }
+
+    private IEnumerator lodingcll1()
+    {
+        yield return Wait.Seconds(2f);
+        CallAds.instance!.Rec_Hide();
+        Game.Scenes.LoadScene("gameplayVarek");
+    }
+}
