@@ -1,0 +1,84 @@
+using System.Numerics;
+using VanStory.Engine.Core;
+using VanStory.Engine.Input;
+
+namespace VanStory.Platform.Vehicle;
+
+/// <summary>
+/// Follows a van from behind, smoothly, and never dips under the ground. Sits on the object with the
+/// <see cref="Engine.Rendering.Camera"/>. Modes: third person (0, the level scripts' value) and a high view (1);
+/// C or the pad's right shoulder switches between them.
+/// </summary>
+public sealed class ChaseCamera : Component
+{
+    public const int ThirdPerson = 0, HighView = 1;
+    /// <summary>Closest the camera comes to the ground under it.</summary>
+    public const float GroundClearance = 0.8f;
+    /// <summary>A target that jumps further than this in a frame (a teleport) is not chased but joined.</summary>
+    public const float SnapDistance = 25f;
+
+    private static readonly (float Distance, float Height, float LookHeight, float Sharpness)[] Views =
+    {
+        (8.5f, 3.4f, 1.6f, 7f),
+        (15f, 11f, 0.5f, 5f),
+    };
+
+    private Vector3 _lastTargetPos;
+    private float _yaw;
+    private bool _placed;
+
+    /// <summary>The van controller followed; null leaves the camera where it is.</summary>
+    public VanController? Target { get; set; }
+    /// <summary>Third person (0) or the high view (1).</summary>
+    public int CameraMode { get; set; } = ThirdPerson;
+
+    public override void OnEnable() => _placed = false;
+
+    public override void Update()
+    {
+        var k = Game.Input;
+        if (k.GetKeyDown(Key.C) || k.GetPadDown(PadButton.RightShoulder))
+            CameraMode = CameraMode == ThirdPerson ? HighView : ThirdPerson;
+    }
+
+    public override void LateUpdate() => Follow(Game.Time.DeltaTime);
+
+    /// <summary>One step of following; the loop calls it after the scripts have moved things.</summary>
+    public void Follow(float dt)
+    {
+        if (Target is not { } van || van.Object.IsDestroyed) return;
+        var view = Views[CameraMode == HighView ? 1 : 0];
+        var tp = van.Transform.Position;
+        var fwd = van.Transform.Forward;
+        float targetYaw = MathF.Atan2(fwd.X, fwd.Z);
+        bool snap = !_placed || Vector3.Distance(tp, _lastTargetPos) > SnapDistance;
+        _lastTargetPos = tp;
+
+        float t = snap ? 1f : Maths.Damp(view.Sharpness * 0.6f, dt);
+        _yaw = snap ? targetYaw : _yaw + WrapRadians(targetYaw - _yaw) * t;
+        var back = new Vector3(MathF.Sin(_yaw), 0, MathF.Cos(_yaw));
+        var desired = tp - back * view.Distance + Vector3.UnitY * view.Height;
+        var pos = snap ? desired : Vector3.Lerp(Transform.Position, desired, Maths.Damp(view.Sharpness, dt));
+        pos.Y = MathF.Max(pos.Y, GroundHeight(pos, van) + GroundClearance);
+
+        Transform.Position = pos;
+        var look = tp + Vector3.UnitY * view.LookHeight + back * 2f;
+        Transform.LookAt(look);
+        _placed = true;
+    }
+
+    private float GroundHeight(Vector3 at, VanController van)
+    {
+        float floor = van.Transform.Position.Y;
+        var from = new Vector3(at.X, MathF.Max(at.Y, floor) + 30f, at.Z);
+        if (Game.Physics.Raycast(from, -Vector3.UnitY, 80f, out var hit, van.Body)) return MathF.Max(hit.Point.Y, floor - 50f);
+        return floor;
+    }
+
+    private static float WrapRadians(float a)
+    {
+        while (a > MathF.PI) a -= MathF.Tau;
+        while (a < -MathF.PI) a += MathF.Tau;
+        return a;
+    }
+}

@@ -1,0 +1,68 @@
+using VanStory.Engine.Core;
+using VanStory.Engine.Input;
+
+namespace VanStory.Platform.Vehicle;
+
+/// <summary>
+/// The player at the wheel: arrows or WASD, space for the handbrake, H for the horn, a gamepad, and the
+/// on-screen controls of the current scheme, all at once. Keys steer in steps that ramp like a hand on a wheel.
+/// Gamepad axes the host feeds: <see cref="SteerAxis"/>, <see cref="ThrottleAxis"/>, <see cref="BrakeAxis"/>.
+/// </summary>
+public sealed class PlayerDriver : Component, IVanDriver
+{
+    public const string SteerAxis = "LeftStickX", ThrottleAxis = "RightTrigger", BrakeAxis = "LeftTrigger";
+    public const float KeySteerRate = 4f, KeySteerReturnRate = 6f;
+    private const float StickDeadZone = 0.12f;
+
+    private float _keySteer;
+    private VanInput _input;
+
+    public VanController? Van { get; set; }
+    public OnScreenControls? Controls { get; set; }
+
+    public override void OnEnable()
+    {
+        Van ??= Object.GetComponent<VanController>();
+        if (Van != null && Van.Driver is null or PlayerDriver) Van.Driver = this;
+    }
+
+    public override void OnDisable()
+    {
+        if (Van?.Driver == this) Van.Driver = null;
+        _input = VanInput.None;
+    }
+
+    public VanInput Drive(VanController van) => _input;
+
+    public override void Update()
+    {
+        var k = Game.Input;
+        float dt = Game.Time.DeltaTime;
+        bool left = k.GetKey(Key.Left) || k.GetKey(Key.A) || k.GetPad(PadButton.DpadLeft);
+        bool right = k.GetKey(Key.Right) || k.GetKey(Key.D) || k.GetPad(PadButton.DpadRight);
+        float keyTarget = (right ? 1 : 0) - (left ? 1 : 0);
+        float rate = keyTarget == 0 || MathF.Sign(keyTarget) != MathF.Sign(_keySteer) ? KeySteerReturnRate : KeySteerRate;
+        _keySteer = Maths.MoveTowards(_keySteer, keyTarget, rate * dt);
+
+        float stick = k.GetAxis(SteerAxis);
+        if (MathF.Abs(stick) < StickDeadZone) stick = 0;
+
+        float throttle = k.GetKey(Key.Up) || k.GetKey(Key.W) || k.GetPad(PadButton.South) ? 1 : 0;
+        float brake = k.GetKey(Key.Down) || k.GetKey(Key.S) || k.GetPad(PadButton.West) ? 1 : 0;
+        throttle = MathF.Max(throttle, k.GetAxis(ThrottleAxis));
+        brake = MathF.Max(brake, k.GetAxis(BrakeAxis));
+        bool handbrake = k.GetKey(Key.Space) || k.GetPad(PadButton.East);
+        bool horn = k.GetKey(Key.H) || k.GetPad(PadButton.North);
+
+        float steer = _keySteer != 0 ? _keySteer : stick;
+        if (Controls is { IsActiveAndEnabled: true } c)
+        {
+            if (steer == 0) steer = c.Steer;
+            throttle = MathF.Max(throttle, c.Throttle);
+            brake = MathF.Max(brake, c.Brake);
+            horn |= c.Horn;
+        }
+        _input = new VanInput(throttle, brake, Math.Clamp(steer, -1f, 1f), handbrake);
+        if (Van != null) Van.HornPressed = horn && Van.ControlEnabled;
+    }
+}

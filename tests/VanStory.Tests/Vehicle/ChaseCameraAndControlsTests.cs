@@ -1,0 +1,96 @@
+using System.Numerics;
+using VanStory.Engine.Core;
+using VanStory.Engine.Input;
+using VanStory.Engine.Physics;
+using VanStory.Engine.Rendering;
+using VanStory.Engine.UI;
+using VanStory.Platform.Vehicle;
+
+namespace VanStory.Tests.Vehicle;
+
+[Collection("Game")] // the control scheme is one static value
+public class ChaseCameraAndControlsTests
+{
+    [Fact]
+    public void Camera_follows_the_van_and_stays_above_a_hill_behind_it()
+    {
+        ChaseCamera cam = null!;
+        using var f = new VanFixture(s =>
+        {
+            // a ridge 3 m high just behind the van, right where the camera wants to be
+            var ridge = s.Create("Ridge");
+            ridge.Transform.Position = new Vector3(0, 1.5f, -9f);
+            ridge.AddComponent(new BoxCollider { Size = new Vector3(40, 3, 4) });
+            var o = s.Create("ChaseCamera");
+            o.AddComponent<Camera>();
+            cam = o.AddComponent(new ChaseCamera { Target = s.Find("Van")!.GetComponent<VanController>() });
+        });
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            var p = cam.Transform.Position;
+            float ground = MathF.Abs(p.Z + 9f) < 2f ? 3f : 0f;
+            Assert.True(p.Y >= ground + ChaseCamera.GroundClearance - 0.01f, $"camera at {p} under the ground ({ground} m)");
+        }
+        Assert.Equal(ChaseCamera.ThirdPerson, cam.CameraMode);
+        f.Host.Press(Key.C);
+        Assert.Equal(ChaseCamera.HighView, cam.CameraMode);
+
+        f.Driver.Input = new VanInput(1, 0, 0);
+        f.Host.Advance(6);
+        var behind = f.Van.Transform.Position - cam.Transform.Position;
+        Assert.True(behind.Z > 5f && cam.Transform.Forward.Z > 0.5f, "the camera trails the van and looks at it");
+    }
+
+    [Fact]
+    public void On_screen_controls_of_the_current_scheme_drive_with_the_mouse()
+    {
+        ControlSchemes.Current = ControlSchemes.TouchButtons;
+        OnScreenControls controls = null!;
+        using var f = new VanFixture(s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<RectTransform>().Stretch();
+            controls = OnScreenControls.Build(s, canvas);
+            var van = s.Find("Van")!;
+            van.GetComponent<VanController>()!.Driver = null;
+            van.AddComponent(new PlayerDriver { Controls = controls });
+        });
+        var input = f.Host.Game.Input;
+        void Hold(Button b, bool down, Vector2? at = null)
+        {
+            input.SetMouse(at ?? b.Rect!.ScreenRect.Center);
+            input.SetMouseButton(MouseButton.Left, down);
+        }
+
+        Assert.True(controls.TouchSet.IsLive);
+        Assert.False(controls.WheelSet.IsLive);
+        Hold(controls.Accelerate, true);
+        f.Host.Advance(2);
+        Assert.True(f.Speed > 3f, "holding accelerate drives");
+        Hold(controls.Accelerate, false);
+        f.Host.Step();
+        Hold(controls.RightButton, true);
+        f.Host.Step(2);
+        Assert.Equal(1f, controls.Steer);
+        Hold(controls.RightButton, false);
+
+        ControlSchemes.Current = ControlSchemes.SteeringWheel;
+        f.Host.Step();
+        Assert.True(controls.WheelSet.IsLive && !controls.TouchSet.IsLive);
+        var centre = controls.Wheel.Rect!.ScreenRect.Center;
+        Hold(controls.Wheel, true, centre + new Vector2(0, -80)); // grab the top
+        f.Host.Step();
+        Hold(controls.Wheel, true, centre + new Vector2(80, 0));  // turn a quarter clockwise
+        f.Host.Step();
+        Assert.InRange(controls.WheelDegrees, 85f, 95f);
+        Assert.True(controls.Steer > 0.4f);
+        Hold(controls.Wheel, false, centre + new Vector2(80, 0));
+        f.Host.Advance(0.5);
+        Assert.Equal(0f, controls.WheelDegrees);
+
+        ControlSchemes.Current = 7;
+        Assert.Equal(ControlSchemes.TouchButtons, ControlSchemes.Current);
+    }
+}
