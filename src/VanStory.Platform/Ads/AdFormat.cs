@@ -1,0 +1,3 @@
+namespace VanStory.Platform.Ads;
+
+public enum AdFormat { Banner, Interstitial, AppOpen, RewardedInterstitial, Rewarded }

@@ -1,0 +1,3 @@
+namespace VanStory.Platform.Ads;
+
+public enum ConsentStatus { Unknown, NotRequired, Required, Obtained }

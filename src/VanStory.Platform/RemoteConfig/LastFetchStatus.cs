@@ -1,0 +1,3 @@
+namespace VanStory.Platform.RemoteConfig;
+
+public enum LastFetchStatus { Success, Failure, Pending }

@@ -1,0 +1,3 @@
+namespace VanStory.Platform.RemoteConfig;
+
+public enum ValueSource { StaticValue, DefaultValue, RemoteValue }
