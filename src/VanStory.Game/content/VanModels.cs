@@ -7,7 +7,7 @@ namespace VanStory.Game.Content;
 /// <summary>What the garage shows of a van.</summary>
 public sealed record VanInfo(string Name, int Price, Color Paint, string Tier);
 
-/// <summary>The five vans of the garage, as display models (no physics). Placeholder boxes until the real models land.</summary>
+/// <summary>The five vans of the garage: what they are called and cost, their shapes, and their display models (no physics).</summary>
 public static class VanModels
 {
     public const int Count = 5;
@@ -21,23 +21,40 @@ public static class VanModels
         new("Festival Liner", 5000, Color.Hex("#8E5BD6"), "Premium"),
     };
 
+    private static readonly VanShape[] Shapes =
+    {
+        //        length width height hood  hoodH  wheel  paint               upper                stripe               rack   round  mass
+        new(4.5f, 1.9f, 2.05f, 0.75f, 1.05f, 0.34f, Vans[0].Paint, Vans[0].Paint, Color.Hex("#2B2D42"), false, true, 1650f),
+        new(4.9f, 2.0f, 2.15f, 0.85f, 1.10f, 0.36f, Vans[1].Paint, Color.Hex("#F4F1E6"), Color.Hex("#F4F1E6"), true, false, 1800f),
+        new(4.7f, 1.95f, 2.1f, 0.55f, 1.00f, 0.35f, Vans[2].Paint, Color.Hex("#F6EBD9"), Color.Hex("#F6EBD9"), false, true, 1750f),
+        new(5.6f, 2.05f, 2.55f, 0.90f, 1.15f, 0.38f, Vans[3].Paint, Vans[3].Paint, Color.Hex("#FFC93C"), true, false, 2200f),
+        new(6.0f, 2.1f, 2.45f, 0.95f, 1.15f, 0.38f, Vans[4].Paint, Color.Hex("#F4F1E6"), Color.Hex("#FFC93C"), true, false, 2350f),
+    };
+
     public static VanInfo Info(int index) => Vans[index];
+    public static VanShape Shape(int index) => Shapes[index];
 
     /// <summary>Builds the van's display model under <paramref name="parent"/>, wheels on y = 0, facing +Z.</summary>
     public static SceneObject BuildDisplay(Scene scene, int index, SceneObject? parent = null)
     {
-        var info = Vans[index];
+        var shape = Shapes[index];
         var root = scene.Create("Van" + index, parent);
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(0, 1.3f, 0), new Vector3(2f, 1.9f, 4.8f), info.Paint);
-        for (int i = 0; i < 4; i++)
+        VanMeshes.AddBody(scene, root, shape, withDoor: true);
+        foreach (var (x, z) in WheelSpots(shape))
         {
-            var x = i % 2 == 0 ? -1f : 1f;
-            var z = i < 2 ? 1.5f : -1.5f;
-            mb.Cylinder(new Vector3(0, -0.15f, 0), 0.38f, 0.3f, 14, Color.Hex("#222222"),
-                Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0.38f, z));
+            var w = scene.Create("Wheel", root);
+            w.Transform.LocalPosition = new Vector3(x, shape.WheelRadius, z);
+            w.AddComponent(new MeshRenderer { Mesh = VanMeshes.Wheel(shape.WheelRadius) });
         }
-        root.AddComponent(new MeshRenderer { Mesh = mb.Build("van" + index), BlobShadowRadius = 2.6f });
         return root;
+    }
+
+    internal static IEnumerable<(float x, float z)> WheelSpots(VanShape s)
+    {
+        float x = s.Setup.HalfTrack;
+        yield return (-x, s.FrontAxle);
+        yield return (x, s.FrontAxle);
+        yield return (-x, s.RearAxle);
+        yield return (x, s.RearAxle);
     }
 }
