@@ -17,7 +17,7 @@ public static class Portraits
     private static readonly Color[] Backdrops = Hexes("#2EC4B6", "#FFC93C", "#FF6B6B", "#6C8CD5", "#8E5BD6", "#4CAF7A", "#F29E4C", "#3E6FB0");
     private static readonly Color[] Skins = Hexes("#F2C9A0", "#C68B59", "#8D5524", "#FFDBB5", "#E0AC69", "#A86B3C", "#F6D2B3", "#7A4A28");
     private static readonly Color[] Hairs = Hexes("#3B2A20", "#111111", "#D9A441", "#7B3F1D", "#222222", "#B5B5B5", "#C1502E", "#2B1B12");
-    private static readonly Color[] Shirts = Hexes("#1B2A41", "#FF6B6B", "#2EC4B6", "#FFFFFF", "#3E6FB0", "#FFC93C", "#1B2A41", "#FF6B6B");
+    private static readonly Color[] Shirts = Hexes("#FF6B6B", "#3E6FB0", "#F4F0E6", "#FF6B6B", "#FFC93C", "#2EC4B6", "#E0A800", "#F4F0E6");
 
     private static readonly Color CapColor = Color.Hex("#FFC93C");
 

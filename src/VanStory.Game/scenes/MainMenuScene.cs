@@ -37,10 +37,10 @@ public sealed class MainMenuScene : ISceneBuilder
         new[] { "The Old Van", "Market Morning", "Rainy Wedding", "New Paint", "Festival" },
     };
 
-    private static readonly Vector3 ShowroomCamera = new(2.9f, 2.4f, -8.6f);
-    private static readonly Vector3 ShowroomLookAt = new(2.6f, 1.1f, 0f);
-    private static readonly Vector3 GarageCamera = new(0f, 2.3f, -8.2f);
-    private static readonly Vector3 GarageLookAt = new(0f, 1.0f, 0f);
+    private static readonly Vector3 ShowroomCamera = new(-3.6f, 3.4f, -12.5f);
+    private static readonly Vector3 ShowroomLookAt = new(-3.9f, 0.6f, 0f);
+    private static readonly Vector3 GarageCamera = new(0f, 3.6f, -12.5f);
+    private static readonly Vector3 GarageLookAt = new(0f, 0.4f, 0f);
 
     private Scene _scene = null!;
     private MainMenu _menu = null!;
@@ -186,7 +186,9 @@ public sealed class MainMenuScene : ISceneBuilder
         chip.Object.Require<Image>().CornerRadius = 36;
         var avatar = UiKit.Picture(chip.Object, "Avatar", Place.Left(8, 0, 56, 56), Portraits.Avatars[0], 28);
         var name = UiKit.Label(chip.Object, "Name", "", Place.Left(76, -12, 210, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
-        UiKit.Label(chip.Object, "Hint", "Edit profile", Place.Left(76, 16, 210, 24), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+        var unnamed = UiKit.Label(chip.Object, "Unnamed", "New driver", Place.Left(76, -12, 210, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        chip.Object.AddComponent(new ShowWhenEmpty { Source = name, Hint = unnamed });
+        UiKit.Label(chip.Object, "Hint", "Edit profile", Place.Left(76, 16, 210, 24), Theme.SmallSize, Theme.Yellow, TextAlign.Left);
         _profile.Menunameholder = name;
         _profile.MenuProfileImage = avatar;
         _profile.nemebarbtn = chip.Object;
@@ -291,11 +293,12 @@ public sealed class MainMenuScene : ISceneBuilder
         {
             int rewardNumber = 4 * m + j + 1;
             var cover = UiKit.Element(row, "Lock" + (j + 2), Place.Center((j - 1) * 230, 0, 210, 320));
-            cover.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.94f), CornerRadius = Theme.Radius, OutlineColor = Theme.Coral.WithAlpha(0.6f), OutlineWidth = 2 });
-            UiKit.Box(cover, "LockDisc", Place.Top(0, 52, 96, 96), Theme.Coral.WithAlpha(0.18f), 48, ImageShape.Circle);
-            UiKit.Icon(cover, "LockIcon", "lock", Place.Top(0, 72, 56, 56), Theme.Coral);
-            UiKit.Label(cover, "Locked", "Locked", Place.Top(0, 164, 180, 32), Theme.BodySize, Theme.White, bold: true);
-            UiKit.Label(cover, "Hint", "Win level " + (j + 1) + " or", Place.Top(0, 198, 186, 24), Theme.SmallSize, Theme.Muted);
+            cover.AddComponent(new Image { Color = Theme.NavyDeep, CornerRadius = Theme.Radius, OutlineColor = Theme.Coral.WithAlpha(0.6f), OutlineWidth = 2 });
+            UiKit.Label(cover, "Caption", "LEVEL " + (j + 2), Place.Top(0, 24, 180, 22), Theme.SmallSize, Theme.Muted, bold: true);
+            UiKit.Box(cover, "LockDisc", Place.Top(0, 58, 88, 88), Theme.Coral.WithAlpha(0.18f), 44, ImageShape.Circle);
+            UiKit.Icon(cover, "LockIcon", "lock", Place.Top(0, 76, 52, 52), Theme.Coral);
+            UiKit.Label(cover, "Name", LevelNames[m][j + 1], Place.Top(0, 158, 186, 32), Theme.BodySize, Theme.White, bold: true);
+            UiKit.Label(cover, "Hint", "Win level " + (j + 1) + " first", Place.Top(0, 194, 186, 24), Theme.SmallSize, Theme.Muted);
             UiKit.PrimaryButton(cover, "Unlock", "Unlock", "ad", Place.Bottom(0, -28, 170, 56), () => _menu.showRewardedAd(rewardNumber));
             tiles[j + 1].Object.AddComponent(new BlockedWhileShown { Target = tiles[j + 1], Cover = cover });
             locks[j] = cover;
@@ -441,8 +444,8 @@ public sealed class MainMenuScene : ISceneBuilder
     private void BuildSettings()
     {
         var screen = UiKit.Screen(_canvas, "gamesetting", active: false, scrim: true);
-        _menu.totalCoins5 = UiKit.HeaderCoins(screen);
         var card = UiKit.Card(screen, "Card", Place.Center(0, 10, 840, 580));
+        _menu.totalCoins5 = UiKit.CardCoins(card);
         UiKit.Title(card, "Settings", Place.TopLeft(40, 28, 500, 56));
         Action close = () => { screen.Hide(); _menu.mainmenuassestson(); };
         var back = UiKit.IconButton(card, "Close", "close", Place.TopRight(-28, 28, 56, 56), ButtonStyle.Secondary, _menu.SettingbackAD, close);
@@ -515,8 +518,8 @@ public sealed class MainMenuScene : ISceneBuilder
     private void BuildProfile()
     {
         var screen = UiKit.Screen(_canvas, "profilpanel", active: false, scrim: true);
-        _menu.totalCoins6 = UiKit.HeaderCoins(screen);
-        var card = UiKit.Card(screen, "Card", Place.Center(0, 16, 1100, 600));
+        var card = UiKit.Card(screen, "Card", Place.Center(0, 0, 1100, 620));
+        _menu.totalCoins6 = UiKit.CardCoins(card);
         UiKit.Title(card, "Profile", Place.TopLeft(40, 28, 400, 56));
         var store = _scene.Game.Store;
 
@@ -528,6 +531,10 @@ public sealed class MainMenuScene : ISceneBuilder
         var nameholder = UiKit.Label(preview, "Name", "", Place.Top(0, 260, 270, 44), Theme.ButtonSize, Theme.White, bold: true);
         UiKit.Label(preview, "IdCaption", "DRIVER ID", Place.Top(0, 320, 270, 22), Theme.SmallSize, Theme.Muted, bold: true);
         var id = UiKit.Label(preview, "ID", "", Place.Top(0, 344, 270, 30), Theme.BodySize, Theme.Yellow, bold: true);
+        var unnamed = UiKit.Label(preview, "Unnamed", "New driver", Place.Top(0, 260, 270, 44), Theme.ButtonSize, Theme.Muted, bold: true);
+        preview.AddComponent(new ShowWhenEmpty { Source = nameholder, Hint = unnamed });
+        var noId = UiKit.Label(preview, "NoId", "Type a name to get one", Place.Top(0, 344, 270, 30), Theme.SmallSize, Theme.Muted);
+        preview.AddComponent(new ShowWhenEmpty { Source = id, Hint = noId });
 
         string[] tabNames = { "Name", "Avatar", "Flag" };
         var tabs = new Button[3];
@@ -645,9 +652,9 @@ public sealed class MainMenuScene : ISceneBuilder
     private void BuildDailyReward()
     {
         var screen = UiKit.Screen(_canvas, "dailyreward", active: false, scrim: true);
-        _menu.totalCoins7 = UiKit.HeaderCoins(screen);
         var daily = screen.AddComponent<DailyRewardSystem>();
-        var card = UiKit.Card(screen, "Card", Place.Center(0, 16, 1080, 540));
+        var card = UiKit.Card(screen, "Card", Place.Center(0, 0, 1080, 540));
+        _menu.totalCoins7 = UiKit.CardCoins(card);
         UiKit.Icon(card, "Gift", "gift", Place.TopLeft(40, 32, 48, 48), Theme.Yellow);
         UiKit.Title(card, "Daily reward", Place.TopLeft(104, 28, 600, 56));
         UiKit.Label(card, "Subtitle", "Come back every day: each reward is bigger than the last.", Place.TopLeft(40, 92, 900, 28), Theme.SmallSize, Theme.Muted, TextAlign.Left);
@@ -659,13 +666,16 @@ public sealed class MainMenuScene : ISceneBuilder
         var highlights = new Image[Days];
         for (int d = 0; d < Days; d++)
         {
-            var tile = UiKit.Element(card, "Day" + (d + 1), Place.Top((d - 3) * 142, 148, 128, 196));
-            tile.AddComponent(new Image { Color = Theme.NavyLight, CornerRadius = Theme.Radius });
+            var place = Place.Top((d - 3) * 142, 148, 128, 196);
+            var face = UiKit.Element(card, "DayTile" + (d + 1), place);
+            face.AddComponent(new Image { Color = Theme.NavyLight, CornerRadius = Theme.Radius, RaycastTarget = false });
+            UiKit.Label(face, "Caption", "DAY " + (d + 1), Place.Top(0, 16, 120, 24), Theme.SmallSize, Theme.Muted, bold: true);
+            UiKit.Icon(face, "Icon", d == Days - 1 ? "trophy" : "gift", Place.Center(0, -4, 64, 64), d == Days - 1 ? Theme.Yellow : Theme.White);
+            UiKit.Label(face, "Amount", "+" + (50 + 25 * d), Place.Bottom(0, -16, 120, 32), Theme.BodySize, Theme.Yellow, bold: true);
+            // the day's button sits over its face, so the face keeps its colours when the button is switched off
+            var tile = UiKit.Element(card, "Day" + (d + 1), place);
             tile.AddComponent(new Button { Interactable = false });
-            UiKit.Label(tile, "Caption", "DAY " + (d + 1), Place.Top(0, 16, 120, 24), Theme.SmallSize, Theme.Muted, bold: true);
-            UiKit.Icon(tile, "Icon", d == Days - 1 ? "trophy" : "gift", Place.Center(0, -4, 64, 64), d == Days - 1 ? Theme.Yellow : Theme.White);
-            UiKit.Label(tile, "Amount", "+" + (50 + 25 * d), Place.Bottom(0, -16, 120, 32), Theme.BodySize, Theme.Yellow, bold: true);
-            var glow = UiKit.Box(tile, "Highlight", Place.Center(0, 0, 140, 208), Color.Clear, Theme.Radius + 4);
+            var glow = UiKit.Box(card, "Highlight" + (d + 1), place with { Size = new Vector2(140, 208), Offset = place.Offset + new Vector2(0, -6) }, Color.Clear, Theme.Radius + 4);
             glow.OutlineColor = Theme.Teal;
             glow.OutlineWidth = 5;
             glow.Object.AddComponent(new Pulse { Period = 1.4f, MinAlpha = 0.55f });

@@ -8,7 +8,7 @@ public static class Theme
     public static readonly Color Navy = Color.Hex("#1B2A41");
     public static readonly Color NavyDeep = Color.Hex("#111C2D");
     public static readonly Color NavyLight = Color.Hex("#2A3F5F");
-    public static readonly Color PanelFill = Navy.WithAlpha(0.92f);
+    public static readonly Color PanelFill = Navy.WithAlpha(0.96f);
     public static readonly Color Yellow = Color.Hex("#FFC93C");
     public static readonly Color YellowDeep = Color.Hex("#E0A800");
     public static readonly Color Coral = Color.Hex("#FF6B6B");
@@ -16,7 +16,7 @@ public static class Theme
     public static readonly Color White = Color.White;
     public static readonly Color Muted = Color.Hex("#A9B8CF");
     public static readonly Color Ink = Color.Hex("#1B2A41");
-    public static readonly Color Scrim = new(6, 12, 22, 150);
+    public static readonly Color Scrim = new(6, 12, 22, 190);
     public static readonly Color Outline = Color.Hex("#FFFFFF").WithAlpha(0.14f);
 
     public const float TitleSize = 48f;

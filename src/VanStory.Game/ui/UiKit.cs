@@ -172,34 +172,25 @@ public static class UiKit
     public static Button Shortcut(SceneObject parent, string name, string icon, string caption, Place place, params Action[] onClick)
     {
         var b = IconButton(parent, name, icon, place, ButtonStyle.Secondary, onClick);
-        Label(b.Object, "Caption", caption, Place.Bottom(0, Theme.SmallSize + 10, place.Size.X + 40, Theme.SmallSize + 6), Theme.SmallSize, Theme.Muted);
+        Label(b.Object, "Caption", caption, Place.Bottom(0, Theme.SmallSize + 10, place.Size.X + 40, Theme.SmallSize + 6), Theme.SmallSize, Theme.White, bold: true, shadow: true);
         return b;
     }
 
-    /// <summary>A horizontal slider with its track, fill and knob.</summary>
+    /// <summary>A horizontal slider; the painter draws its track, fill and knob.</summary>
     public static Slider Slider(SceneObject parent, string name, Place place, float value = 1f)
     {
         var o = Element(parent, name, place);
         var slider = o.AddComponent(new Slider { KeyStep = 0.1f });
         slider.SetWithoutNotify(value);
-        float trackH = 12f;
-        Box(o, "Track", Place.Center(0, 0, place.Size.X, trackH), Theme.NavyDeep, trackH / 2);
-        var fill = Box(o, "Fill", Place.Center(0, 0, place.Size.X, trackH), Theme.Yellow, trackH / 2);
-        var knob = Box(o, "Knob", Place.Center(0, 0, 34, 34), Theme.White, 17, ImageShape.Circle);
-        knob.Shadow = true;
-        o.AddComponent(new SliderVisual { Slider = slider, Fill = fill, Knob = knob.Object.Require<RectTransform>() });
         return slider;
     }
 
-    /// <summary>A one-line text entry with its placeholder and caret.</summary>
+    /// <summary>A one-line text entry on a dark field; the painter draws its text, placeholder and caret.</summary>
     public static InputField TextField(SceneObject parent, string name, string placeholder, Place place, int characterLimit = 16)
     {
         var o = Element(parent, name, place);
         o.AddComponent(new Image { Color = Theme.NavyDeep, CornerRadius = Theme.SmallRadius, OutlineColor = Theme.Outline, OutlineWidth = 2 });
-        var field = o.AddComponent(new InputField { Placeholder = placeholder, CharacterLimit = characterLimit });
-        var label = Label(o, "Text", "", Place.Center(0, 0, place.Size.X - 2 * Theme.Padding, place.Size.Y), Theme.BodySize, Theme.White, TextAlign.Left);
-        o.AddComponent(new TextFieldVisual { Field = field, Label = label });
-        return field;
+        return o.AddComponent(new InputField { Placeholder = placeholder, CharacterLimit = characterLimit });
     }
 
     /// <summary>A pill with a coin and the balance; returns the number label.</summary>
@@ -231,6 +222,10 @@ public static class UiKit
     /// <summary>The coin badge at a screen's top right.</summary>
     public static Text HeaderCoins(SceneObject screen, string name = "Coins") =>
         CoinBadge(screen, name, Place.TopRight(-32, 32, 200, 56));
+
+    /// <summary>The coin badge of a card, left of its close button.</summary>
+    public static Text CardCoins(SceneObject card, string name = "Coins") =>
+        CoinBadge(card, name, Place.TopRight(-100, 30, 180, 52));
 
     private static (Color fill, Color ink) Colors(ButtonStyle style) => style switch
     {
