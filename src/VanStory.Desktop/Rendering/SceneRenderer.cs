@@ -63,7 +63,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var cam = EngineCamera.Main(game);
         var view = cam != null ? ViewOf(cam, width, height) : DefaultView(width, height);
         Raylib.ClearBackground(sky.Horizon.ToRl());
-        _sky.Draw(sky, view, sun?.Transform.Forward, time, quality);
+        _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures.Get(_softDot));
         LastDrawCalls = 0;
         if (cam == null) { EndFrame(); return; }
 

@@ -16,6 +16,8 @@ public sealed class SkyPainter
     public const float ZenithElevation = 70f * MathF.PI / 180f;
     public const float GroundFade = 10f * MathF.PI / 180f;
     public const int CloudCount = 16, StarCount = 320;
+    /// <summary>Puffs are wider than tall, so clouds read as banks rather than balls.</summary>
+    public const float PuffStretch = 1.7f;
 
     private readonly record struct Puff(float Az, float El, float Radius, float Shade);
     private readonly record struct Star(Vector3 Dir, float Size, float Phase, float Rate, float Brightness);
@@ -71,7 +73,7 @@ public sealed class SkyPainter
         return EColor.Lerp(sky.Horizon, sky.Ground, g);
     }
 
-    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
+    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, Texture2D softDot)
     {
         int w = view.Width, h = view.Height;
         float focal = view.FocalPixels;
@@ -94,7 +96,7 @@ public sealed class SkyPainter
         if (sky.Stars) DrawStars(sky, view, time, quality);
         if (sunTravel is { } travel) DrawSun(sky, view, -Vector3.Normalize(travel));
         if (sky.Kind == SkyKind.Night || sky.Kind == SkyKind.StarryNight) DrawMoon(view);
-        if (sky.Clouds) DrawClouds(sky, view, time, quality);
+        if (sky.Clouds) DrawClouds(sky, view, time, quality, softDot);
     }
 
     private static void DrawSun(SkyMaterial sky, ViewInfo view, Vector3 toSun)
@@ -137,7 +139,7 @@ public sealed class SkyPainter
         }
     }
 
-    private void DrawClouds(SkyMaterial sky, ViewInfo view, float time, int quality)
+    private void DrawClouds(SkyMaterial sky, ViewInfo view, float time, int quality, Texture2D softDot)
     {
         var (top, bottom, alpha) = sky.Kind switch
         {
@@ -160,10 +162,10 @@ public sealed class SkyPainter
                 float r = p.Radius * focal / z;
                 if (s.X + r < 0 || s.X - r > view.Width || s.Y + r < 0 || s.Y - r > view.Height) continue;
                 var col = EColor.Lerp(bottom, top, Math.Clamp(0.35f + p.Shade, 0f, 1f));
-                var inner = new Raylib_cs.Color(col.R, col.G, col.B, (byte)alpha);
-                var outer = new Raylib_cs.Color(col.R, col.G, col.B, (byte)0);
-                Raylib.DrawCircleGradient((int)s.X, (int)s.Y, r, inner, outer);
-                Raylib.DrawCircleGradient((int)s.X, (int)(s.Y - r * 0.12f), r * 0.7f, inner, outer);
+                var tint = new Raylib_cs.Color(col.R, col.G, col.B, (byte)alpha);
+                var src = new Rectangle(0, 0, softDot.Width, softDot.Height);
+                Raylib.DrawTexturePro(softDot, src, new Rectangle(s.X - r * PuffStretch, s.Y - r, 2 * r * PuffStretch, 2 * r), Vector2.Zero, 0, tint);
+                Raylib.DrawTexturePro(softDot, src, new Rectangle(s.X - r * 0.8f * PuffStretch, s.Y - r * 0.9f, 1.6f * r * PuffStretch, 1.6f * r), Vector2.Zero, 0, tint);
             }
         }
     }

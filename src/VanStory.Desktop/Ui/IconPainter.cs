@@ -171,10 +171,13 @@ public sealed class IconPainter
 
     private static void Replay(Pen p)
     {
-        float a0 = -MathF.PI * 0.3f, a1 = MathF.PI * 1.25f;
-        S.Arc(p.P(0.5f, 0.52f), p.L(0.29f), p.L(0.11f), a0, a1, p.Main);
-        var tip = new Vector2(0.5f, 0.52f) + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 0.29f;
-        p.Poly(p.Main, (tip.X - 0.17f, tip.Y - 0.13f), (tip.X + 0.12f, tip.Y - 0.2f), (tip.X + 0.05f, tip.Y + 0.1f));
+        float a0 = -MathF.PI * 0.32f, a1 = MathF.PI * 1.2f, r = 0.29f;
+        var c = new Vector2(0.5f, 0.53f);
+        S.Arc(p.P(c), p.L(r), p.L(0.11f), a0 + 0.12f, a1, p.Main, roundCaps: false);
+        var radial = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+        var along = new Vector2(MathF.Sin(a0), -MathF.Cos(a0));
+        var at = c + radial * r;
+        p.Poly(p.Main, at + radial * 0.15f, at + along * 0.19f, at - radial * 0.15f);
     }
 
     private static void Skip(Pen p, int dir)
@@ -372,17 +375,24 @@ public sealed class IconPainter
 
     private static void Shop(Pen p)
     {
-        p.Rect(0.14f, 0.42f, 0.86f, 0.9f, p.Main);
-        p.Poly(p.Main, (0.16f, 0.12f), (0.84f, 0.12f), (0.94f, 0.38f), (0.06f, 0.38f));
-        for (int i = 0; i < 4; i++)
+        p.Rect(0.14f, 0.44f, 0.86f, 0.9f, p.Main);
+        p.Round(0.42f, 0.6f, 0.58f, 0.9f, 0.02f, p.Dark);
+        p.Round(0.2f, 0.56f, 0.35f, 0.72f, 0.02f, p.Dark);
+        p.Round(0.65f, 0.56f, 0.8f, 0.72f, 0.02f, p.Dark);
+        const int stripes = 4;
+        for (int i = 0; i < stripes; i++)
         {
-            float x = 0.06f + i * 0.22f + 0.11f;
-            p.Circle(x, 0.39f, 0.11f, i % 2 == 0 ? p.Main : p.Light);
+            float x0 = 0.08f + i * 0.21f, x1 = x0 + 0.21f;
+            var c = i % 2 == 0 ? p.Main : p.Light;
+            p.Rect(x0, 0.12f, x1, 0.36f, c);
+            var pts = new List<Vector2>();
+            for (int k = 0; k <= 10; k++)
+            {
+                float a = MathF.PI * k / 10;
+                pts.Add(new Vector2((x0 + x1) / 2 + MathF.Cos(a) * 0.105f, 0.355f + MathF.Sin(a) * 0.09f));
+            }
+            p.Poly(c, pts.ToArray());
         }
-        p.Rect(0.14f, 0.12f, 0.86f, 0.17f, p.Main);
-        p.Round(0.42f, 0.6f, 0.6f, 0.9f, 0.02f, p.Dark);
-        p.Round(0.2f, 0.58f, 0.35f, 0.72f, 0.02f, p.Dark);
-        p.Round(0.67f, 0.58f, 0.8f, 0.72f, 0.02f, p.Dark);
     }
 
     private static void Exit(Pen p)

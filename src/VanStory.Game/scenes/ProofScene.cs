@@ -25,7 +25,7 @@ public sealed class ProofScene : ISceneBuilder
     {
         scene.Environment.Sky = SkyMaterial.Day();
         scene.Environment.AmbientColor = new Color(118, 128, 150);
-        scene.Environment.FogDensity = 0.006f;
+        scene.Environment.FogDensity = 0.009f;
 
         var camera = scene.Create("Main Camera");
         camera.Transform.Position = new Vector3(-2.5f, 4.2f, -12f);
