@@ -60,6 +60,8 @@ public sealed class AutoplayDriver(Autopilot pilot, IReadOnlyList<SceneObject> w
             if (local.Z < -half - ObstacleHalfSize || local.Z > 60) continue;
             var v = Vector3.Transform(velocity, inverse);
             var (lo, hi) = Extent(o, inverse, origin);
+            // traffic keeps to its lane: only a car standing in the van's lane is waited for
+            if (lo == float.MinValue) v = Vector3.Zero;
             float room = local.Z - ObstacleHalfSize - half;
             if (room < stopping) continue; // too late to stop: keep going and clear it
             for (float t = 0; t <= HorizonSeconds; t += Step)

@@ -64,7 +64,7 @@ public sealed class LevelScreen
         playbtns = UiKit.Fill(Canvas, "playbtns", active: false);
         Controls = OnScreenControls.Build(playbtns.Scene, playbtns);
         Speedometer = Speedometer.Build(playbtns.Scene, playbtns, null);
-        UiKit.IconButton(playbtns, "Pause", "pause", Place.TopRight(-28, 24, 64, 64), ButtonStyle.Secondary, director.pause);
+        UiKit.IconButton(playbtns, "Pause", "pause", Place.TopRight(-28, 76, 64, 64), ButtonStyle.Secondary, director.pause);
         var guide = UiKit.Element(playbtns, "Guide", Place.Top(0, 22, 420, 52));
         guide.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.85f), CornerRadius = 26, OutlineColor = Theme.Yellow.WithAlpha(0.6f), OutlineWidth = 2, RaycastTarget = false });
         UiKit.Icon(guide, "Arrow", "arrow-up", Place.Left(14, 0, 30, 30), Theme.Yellow);

@@ -47,6 +47,10 @@ public sealed class LandmarkSite
         if (collide) Collider(centre, size);
     }
 
+    /// <summary>A flat patch of ground (sand, grass, tarmac) just under the road's surface, so a bend of the road is never covered.</summary>
+    public void Patch(float x, float z, float width, float depth, Color colour) =>
+        Solid.Box(new Vector3(x, -0.004f, z), new Vector3(width, 0.01f, depth), colour, Frame);
+
     public void Collider(Vector3 centre, Vector3 size)
     {
         var o = _scene.Create("Solid", _colliders);

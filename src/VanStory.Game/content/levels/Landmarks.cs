@@ -54,8 +54,8 @@ public static class Landmarks
     private static void SeaFront(LandmarkSite s)
     {
         float len = s.Length;
-        s.Solid.Box(new Vector3(0, 0.02f, 9), new Vector3(len + 40, 0.04f, 18), Palette.Sand, s.Frame);
-        s.Water.Box(new Vector3(0, 0.05f, 118), new Vector3(len + 400, 0.1f, 200), Sea, s.Frame);
+        s.Patch(0, 9, len, 18, Palette.Sand);
+        s.Water.Box(new Vector3(0, -0.01f, 168), new Vector3(len + 60, 0.02f, 300), Sea, s.Frame);
         s.Solid.Box(new Vector3(0, 0.3f, 0.3f), new Vector3(len, 0.6f, 0.5f), White, s.Frame);
         for (float x = -len / 2 + 6; x < len / 2 - 4; x += 11)
         {
@@ -83,7 +83,7 @@ public static class Landmarks
 
     private static void CarPark(LandmarkSite s)
     {
-        s.Solid.Box(new Vector3(0, 0.03f, 9), new Vector3(s.Length, 0.05f, 18), Color.Hex("#5A5E66"), s.Frame);
+        s.Patch(0, 9, s.Length, 18, Color.Hex("#5A5E66"));
         for (float x = -s.Length / 2 + 3; x < s.Length / 2; x += 3.2f)
             s.Solid.Box(new Vector3(x, 0.07f, 12), new Vector3(0.15f, 0.02f, 5), Palette.LaneWhite, s.Frame);
         WorldPieces.Sign(s.Solid, s.At(-s.Length / 2 + 2, 1), Color.Hex("#2E86DE"), 1f, 1f, 2.2f);
@@ -129,7 +129,7 @@ public static class Landmarks
     private static void School(LandmarkSite s)
     {
         s.Building(0, 13, 30, 12, 9, Color.Hex("#FFE08A"), Color.Hex("#3E6FB0"), false);
-        s.Solid.Box(new Vector3(0, 0.03f, 4), new Vector3(30, 0.05f, 7), Color.Hex("#D9CDB5"), s.Frame);
+        s.Patch(0, 4, 30, 7, Color.Hex("#D9CDB5"));
         for (float x = -15; x <= 15; x += 1.2f)
             s.Solid.Box(new Vector3(x, 0.5f, 0.4f), new Vector3(0.08f, 1f, 0.08f), Color.Hex("#2E86DE"), s.Frame);
         s.Solid.Box(new Vector3(0, 0.95f, 0.4f), new Vector3(30, 0.08f, 0.1f), Color.Hex("#2E86DE"), s.Frame);
@@ -141,8 +141,8 @@ public static class Landmarks
     private static void LakeShore(LandmarkSite s)
     {
         float len = s.Length;
-        s.Solid.Box(new Vector3(0, 0.02f, 22), new Vector3(len + 30, 0.04f, 44), Color.Hex("#8CC56A"), s.Frame);
-        s.Water.Cylinder(new Vector3(0, 0.05f, 34), len * 0.45f, 0.06f, 28, Lake, Matrix4x4.CreateScale(1f, 1f, 0.55f) * s.Frame);
+        s.Patch(0, 22, len, 44, Color.Hex("#8CC56A"));
+        s.Water.Cylinder(new Vector3(0, 0.0f, 62), len * 0.45f, 0.03f, 28, Lake, Matrix4x4.CreateScale(1f, 1f, 0.55f) * s.Frame);
         s.Solid.Box(new Vector3(len * 0.1f, 0.4f, 16), new Vector3(3, 0.2f, 14), Palette.Trunk, s.Frame);
         for (int i = 0; i < 10; i++)
         {
@@ -161,7 +161,7 @@ public static class Landmarks
 
     private static void Meadow(LandmarkSite s)
     {
-        s.Solid.Box(new Vector3(0, 0.02f, 20), new Vector3(s.Length + 20, 0.04f, 40), Color.Hex("#8CC56A"), s.Frame);
+        s.Patch(0, 20, s.Length, 40, Color.Hex("#8CC56A"));
         for (int i = 0; i < 14; i++)
             WorldPieces.RoundTree(s.Solid, s.At(-s.Length / 2 + s.Random.NextSingle() * s.Length, 6 + s.Random.NextSingle() * 30), 0.9f + s.Random.NextSingle() * 0.6f);
         for (int i = 0; i < 3; i++) WorldPieces.Bench(s.Solid, s.At(-s.Length / 3 + i * s.Length / 3, 2, 180));
@@ -170,7 +170,7 @@ public static class Landmarks
     private static void Terminal(LandmarkSite s)
     {
         float len = s.Length;
-        s.Solid.Box(new Vector3(0, 0.03f, 8), new Vector3(len, 0.05f, 16), Color.Hex("#9AA08F"), s.Frame);
+        s.Patch(0, 8, len, 16, Color.Hex("#9AA08F"));
         s.Block(new Vector3(0, 6, 22), new Vector3(len - 6, 12, 14), Color.Hex("#D6D2C4"));
         s.Glow.Box(new Vector3(0, 6, 14.9f), new Vector3(len - 10, 7, 0.2f), Color.Hex("#8FC7E8"), s.Frame);
         s.Solid.Box(new Vector3(0, 12.4f, 18), new Vector3(len, 0.6f, 24), Color.Hex("#5C6570"), s.Frame);
@@ -191,7 +191,7 @@ public static class Landmarks
 
     private static void PetrolStation(LandmarkSite s)
     {
-        s.Solid.Box(new Vector3(0, 0.03f, 11), new Vector3(s.Length, 0.05f, 22), Color.Hex("#3A3F48"), s.Frame);
+        s.Patch(0, 11, s.Length, 22, Color.Hex("#3A3F48"));
         for (int i = -1; i <= 1; i += 2)
             for (int j = 0; j < 2; j++)
                 s.Block(new Vector3(7 * i, 2.6f, 7 + j * 8), new Vector3(0.4f, 5.2f, 0.4f), Palette.Chrome);
@@ -219,7 +219,7 @@ public static class Landmarks
 
     private static void Market(LandmarkSite s)
     {
-        s.Solid.Box(new Vector3(0, 0.03f, 8), new Vector3(s.Length, 0.05f, 14), Color.Hex("#D9CDB5"), s.Frame);
+        s.Patch(0, 8, s.Length, 14, Color.Hex("#D9CDB5"));
         for (int i = 0; i < 5; i++)
         {
             var m = s.At(-s.Length / 2 + 4 + i * 5.5f, 6, 180);

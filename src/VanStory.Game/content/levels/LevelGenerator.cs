@@ -98,13 +98,13 @@ public static class LevelGenerator
         ground.Transform.Position = new Vector3(centre.X, 0, centre.Z);
         ground.AddComponent(new BoxCollider { Size = new Vector3(size.X, 1, size.Y), Center = new Vector3(0, -0.5f, 0) });
         var mb = new MeshBuilder();
-        mb.Box(new Vector3(0, -0.05f, 0), new Vector3(size.X, 0.1f, size.Y), theme.Ground);
+        mb.Box(new Vector3(0, -0.07f, 0), new Vector3(size.X, 0.1f, size.Y), theme.Ground);
         var rng = new Random(3);
         var patch = Color.Lerp(theme.Ground, Palette.Grass, 0.35f);
         for (int i = 0; i < 40; i++)
         {
             float x = (rng.NextSingle() - 0.5f) * size.X, z = (rng.NextSingle() - 0.5f) * size.Y;
-            mb.Box(new Vector3(x, 0.005f, z), new Vector3(8 + rng.NextSingle() * 20, 0.01f, 8 + rng.NextSingle() * 20), patch, Matrix4x4.CreateRotationY(rng.NextSingle() * 3));
+            mb.Box(new Vector3(x, -0.015f, z), new Vector3(8 + rng.NextSingle() * 20, 0.01f, 8 + rng.NextSingle() * 20), patch, Matrix4x4.CreateRotationY(rng.NextSingle() * 3));
         }
         ground.AddComponent(new MeshRenderer { Mesh = mb.Build("ground") });
     }
@@ -217,7 +217,7 @@ public static class LevelGenerator
                 o.Transform.Rotation = Maths.FromEulerDegrees(new Vector3(0, yaw, 0));
                 o.AddComponent(new BoxCollider { Size = new Vector3(width, height + baseY, depth) });
             }
-            float lampStart = side > 0 ? 8 : 8 + theme.LampSpacing / 2;
+            float lampStart = 16 + (side > 0 ? 0 : theme.LampSpacing / 2);
             for (float d = lampStart; d < road.Length - 4; d += theme.LampSpacing)
             {
                 var at = road.Beside(d, side * (RoadHalfWidth + 0.5f));
