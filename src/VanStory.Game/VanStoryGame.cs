@@ -1,11 +1,16 @@
 using VanStory.Engine.Core;
 using VanStory.Game.Scenes;
+using VanStory.Game.State;
 
 namespace VanStory.Game;
 
 /// <summary>Builds the game: its scene catalogue and a game object ready for a host.</summary>
 public static class VanStoryGame
 {
-    public static GameRuntime Create(GameOptions options, IClock? clock = null) =>
-        new(options, GameScenes.Catalogue(), clock);
+    public static GameRuntime Create(GameOptions options, IClock? clock = null)
+    {
+        var game = new GameRuntime(options, GameScenes.Catalogue(), clock);
+        Autoplay.AttachIfAsked(game);
+        return game;
+    }
 }

@@ -12,7 +12,7 @@ public static class GameScenes
         .Add(First, new SplashScene())
         .Add("Loading", new LoadingScene())
         .Add("MainMenu", new MainMenuScene())
-        .Add("gameplay", new PlaceholderScene("City Shuttle"))
+        .Add("gameplay", new GameplayScene())
         .Add("scene2", new PlaceholderScene("Parking Pro"))
         .Add("gameplayVarek", new PlaceholderScene("Varek's Journey"))
         .Add("proof", new ProofScene())

@@ -8,6 +8,7 @@ using VanStory.Engine.Rendering;
 using VanStory.Game.Ads;
 using VanStory.Game.Level;
 using VanStory.Game.Menus;
+using VanStory.Platform.Vehicle;
 using VanStory.Platform.Waypoints;
 
 namespace VanStory.Tests.Level;
@@ -103,6 +104,7 @@ internal sealed class GameplayFixture : IDisposable
             var vanObj = vans[v] = Obj("Van" + v);
             vanObj.Tag = "Player";
             vanObj.AddComponent(new RigidBody { Drag = 0.1f });
+            vanObj.AddComponent(new VanController { ControlEnabled = false });
             foreach (var part in PerVan)
                 parts[part][v] = scene.Create(part, vanObj, active: part == "dooroff");
             vanObj.AddComponent(new Player
@@ -159,7 +161,7 @@ internal sealed class GameplayFixture : IDisposable
             characterseat4 = parts["characterseat4"],
             characterseat5 = parts["characterseat5"],
             musicc = new[] { music },
-            rcccamera = Obj("rcccamera", shown: true),
+            rcccamera = ChaseCameraObject(scene),
             playbtns = Obj("playbtns"),
             soundscutscene = Obj("soundscutscene"),
             gamesound = Obj("gamesound", shown: true),
@@ -184,6 +186,13 @@ internal sealed class GameplayFixture : IDisposable
             skybox5 = SkyMaterial.Snow(),
             AD_Images = Row("AD_Image", 2),
         });
+    }
+
+    private static SceneObject ChaseCameraObject(Scene scene)
+    {
+        var o = scene.Create("rcccamera");
+        o.AddComponent<ChaseCamera>();
+        return o;
     }
 
     private static AudioClip Tone() => new("tone", new short[64]);
