@@ -32,7 +32,7 @@ public static class VanPrefab
         });
         var controller = root.AddComponent(new VanController { Setup = setup, ControlEnabled = controlEnabled });
         var driver = root.AddComponent(new PlayerDriver { Van = controller });
-        var wheelMesh = VanMeshes.Wheel(shape.WheelRadius);
+        var wheelMesh = VanMeshes.WheelFor(shape);
         foreach (var w in controller.Wheels)
         {
             var o = scene.Create("Wheel" + w.Name, root);
