@@ -52,6 +52,6 @@ public static class Palette
     public static readonly Color[] CarPaint =
     {
         Color.Hex("#D7263D"), Color.Hex("#F2F2F2"), Color.Hex("#1B998B"), Color.Hex("#2E86DE"), Color.Hex("#F4A259"),
-        Color.Hex("#3D3D3D"), Color.Hex("#9BC53D"), Color.Hex("#C3C3C3"),
+        Color.Hex("#E84A8A"), Color.Hex("#9BC53D"), Color.Hex("#C3C3C3"),
     };
 }

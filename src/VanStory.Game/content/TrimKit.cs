@@ -125,4 +125,58 @@ internal static class TrimKit
             EndRect(mb, z, facing, off + 0.008f, x - 0.022f, x + 0.022f, cy - 0.035f, cy + 0.035f, Palette.Ink);
         }
     }
+
+    /// <summary>
+    /// Glass on the sloping top between <paramref name="z0"/> and <paramref name="z1"/> (a windscreen or a rear window) in a dark
+    /// frame, the pillars left in paint, with a light streak; wipers at <paramref name="wipersAt"/> (0 at z0, 1 at z1) if given.
+    /// </summary>
+    public static void SlopeGlass(MeshBuilder mb, BodyLoft loft, float z0, float z1, float pillar, float? wipersAt = null)
+    {
+        var a = loft.At(z0);
+        var c = loft.At(z1);
+        var slope = Vector3.Normalize(new Vector3(0, c.Top - a.Top, z1 - z0));
+        var n = new Vector3(0, slope.Z, -slope.Y);
+        if (n.Y < 0) n = -n;
+        float half = MathF.Min(loft.SideX(a, a.Top - a.Radius) - a.Radius, loft.SideX(c, c.Top - c.Radius) - c.Radius) - pillar;
+        Vector3 P(float x, float t, float lift) => new Vector3(x, a.Top + (c.Top - a.Top) * t, z0 + (z1 - z0) * t) + n * lift;
+        void Panel(float x0, float x1, float t0, float t1, float lift, Color colour) =>
+            BodyLoft.Quad(mb, P(x0, t0, lift), P(x1, t0, lift), P(x1, t1, lift), P(x0, t1, lift), colour, n, default);
+        float f = 0.035f / MathF.Max(0.05f, Vector3.Distance(P(0, 0, 0), P(0, 1, 0)));
+        Panel(-half - 0.035f, half + 0.035f, -f, 1 + f, 0.006f, Palette.Trim);
+        Panel(-half, half, 0, 1, 0.012f, Palette.Glass);
+        BodyLoft.Quad(mb, P(-half * 0.7f, 1, 0.016f), P(-half * 0.45f, 1, 0.016f), P(half * 0.05f, 0, 0.016f), P(-half * 0.2f, 0, 0.016f), Palette.GlassShine, n, default);
+        if (wipersAt is { } w)
+            foreach (float x in new[] { -half * 0.55f, half * 0.35f })
+                Panel(x - half * 0.32f, x + half * 0.32f, w - 0.02f, w + 0.02f, 0.02f, Palette.Trim);
+    }
+
+    /// <summary>Two pools of headlight on the road ahead, bright at the lamps and fading out (vertex alpha) at the far end.</summary>
+    public static Mesh Beams(string name, float z0, float lampX, float length, float alpha)
+    {
+        var warm = Color.Hex("#FFF1C4");
+        var verts = new List<Vector3>();
+        var colours = new List<Color>();
+        var indices = new List<int>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * lampX;
+            int s = verts.Count;
+            // near edge, middle, far edge: each a pair across the beam
+            var rows = new (float Z, float Half, float Shift, float A)[] { (z0, 0.25f, 0, alpha), (z0 + length * 0.45f, 1.1f, side * 0.5f, alpha * 0.7f), (z0 + length, 1.8f, side * 1.3f, 0) };
+            foreach (var (z, half, shift, a) in rows)
+            {
+                verts.Add(new Vector3(x + shift + half, 0.04f, z));
+                verts.Add(new Vector3(x + shift - half, 0.04f, z));
+                colours.Add(warm.WithAlpha(a));
+                colours.Add(warm.WithAlpha(a));
+            }
+            for (int r = 0; r < 2; r++)
+            {
+                int a = s + r * 2;
+                indices.AddRange(new[] { a, a + 1, a + 3, a, a + 3, a + 2 });
+            }
+        }
+        var normals = Enumerable.Repeat(Vector3.UnitY, verts.Count).ToArray();
+        return new Mesh(name, verts.ToArray(), normals, indices.ToArray(), colours.ToArray());
+    }
 }

@@ -234,25 +234,8 @@ public static class VanMeshes
         }
     }
 
-    /// <summary>The windscreen on the slope between the roof and the hood, A-pillars left in paint, wipers at its foot.</summary>
-    private static void Windscreen(MeshBuilder mb, BodyLoft loft, VanShape s)
-    {
-        float z0 = s.CabinFront + 0.1f, z1 = s.CabinFront + WindscreenRun(s) - 0.05f;
-        var a = loft.At(z0);
-        var c = loft.At(z1);
-        var slope = Vector3.Normalize(new Vector3(0, c.Top - a.Top, z1 - z0));
-        var n = new Vector3(0, slope.Z, -slope.Y);
-        float half = MathF.Min(loft.SideX(a, a.Top - a.Radius), loft.SideX(c, c.Top - c.Radius)) - a.Radius - 0.06f;
-        Vector3 P(float x, float t, float lift) => new Vector3(x, a.Top + (c.Top - a.Top) * t, z0 + (z1 - z0) * t) + n * lift;
-        void Panel(float x0, float x1, float t0, float t1, float lift, Color colour) =>
-            BodyLoft.Quad(mb, P(x0, t0, lift), P(x1, t0, lift), P(x1, t1, lift), P(x0, t1, lift), colour, n, default);
-        float f = 0.035f / Vector3.Distance(P(0, 0, 0), P(0, 1, 0));
-        Panel(-half - 0.035f, half + 0.035f, -f, 1 + f, 0.006f, Palette.Trim);
-        Panel(-half, half, 0, 1, 0.012f, Palette.Glass);
-        BodyLoft.Quad(mb, P(-half * 0.7f, 1, 0.016f), P(-half * 0.45f, 1, 0.016f), P(half * 0.05f, 0, 0.016f), P(-half * 0.2f, 0, 0.016f), Palette.GlassShine, n, default);
-        foreach (float x in new[] { -half * 0.55f, half * 0.35f })
-            Panel(x - 0.3f, x + 0.3f, 0.9f, 0.94f, 0.02f, Palette.Trim);
-    }
+    private static void Windscreen(MeshBuilder mb, BodyLoft loft, VanShape s) =>
+        SlopeGlass(mb, loft, s.CabinFront + 0.1f, s.CabinFront + WindscreenRun(s) - 0.05f, 0.06f, wipersAt: 0.92f);
 
     private static void Front(MeshBuilder mb, BodyLoft loft, VanShape s)
     {
