@@ -19,6 +19,7 @@ public sealed class TestDriveScene : ISceneBuilder
     public const float RoadWidth = 8f, LaneOffset = 2f;
     public const float CruiseSpeed = 15f, TrafficSpeed = 9f;
     public const int TrafficCount = 6;
+    public const float HorizonRadius = 230f;
 
     private static readonly Dictionary<string, Vector3> ShowcaseViews = new()
     {
@@ -43,6 +44,7 @@ public sealed class TestDriveScene : ISceneBuilder
         var world = scene.Create("World");
         WorldKit.Road(scene, world, loop, RoadWidth, Palette.Pavement);
         BuildScenery(scene, world, loop);
+        WorldKit.Horizon(scene, world, HorizonRadius, 5);
 
         var rightLane = loop.Offset(LaneOffset);
         var leftLane = loop.Offset(-LaneOffset);
