@@ -48,24 +48,45 @@ public sealed class LitShader : IDisposable
         uniform float fogDensity;
         uniform vec3 viewPos;
         uniform float emission;
+        uniform float snowCover;
+        uniform float wetness;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -sunDir), 0.0);
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            float glow = clamp(emission, 0.0, 1.0);
+            float up = smoothstep(0.4, 0.85, n.y) * (1.0 - glow);
+            // dark, grey surfaces are taken for roads: driven clean of snow, and where rain shows most
+            float luma = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
+            float sat = max(albedo.r, max(albedo.g, albedo.b)) - min(albedo.r, min(albedo.g, albedo.b));
+            float road = (1.0 - smoothstep(0.06, 0.16, sat)) * (1.0 - smoothstep(0.3, 0.42, luma));
+            float drift = 0.9 + 0.1 * sin(fragPosition.x * 0.37 + sin(fragPosition.z * 0.23) * 2.0);
+            float cover = snowCover * up * mix(1.0, 0.22, road) * drift;
+            albedo.rgb = mix(albedo.rgb, vec3(0.92, 0.94, 0.97), clamp(cover, 0.0, 1.0));
+            float wet = wetness * up * mix(0.55, 1.0, road);
+            albedo.rgb *= 1.0 - 0.28 * wet;
+            // sun wrapped a little round the shape, and a soft fill from the eye so faces turned from the sun keep their colour
+            float diffuse = max((dot(n, -sunDir) + 0.15) / 1.15, 0.0);
             float sky = n.y * 0.5 + 0.5;
-            vec3 light = mix(groundBounce, ambient, sky) + sunColor * diffuse;
+            float fill = max(dot(n, v), 0.0) * 0.22;
+            vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
             vec3 lit = albedo.rgb * light;
-            vec3 color = mix(lit, albedo.rgb, clamp(emission, 0.0, 1.0));
-            float dist = length(viewPos - fragPosition);
+            // a wet road mirrors the sky at grazing angles and glints where the sun reflects
+            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+            lit = mix(lit, fogColor, clamp(fresnel * wet * 0.6, 0.0, 1.0));
+            lit += sunColor * pow(max(dot(reflect(sunDir, n), v), 0.0), 28.0) * wet * 0.5;
+            vec3 color = mix(lit, albedo.rgb, glow);
             float f = exp(-pow(dist * fogDensity, 2.0));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }
         """;
 
-    private readonly int _sunDir, _sunColor, _ambient, _ground, _fogColor, _fogDensity, _viewPos, _emission;
+    private readonly int _sunDir, _sunColor, _ambient, _ground, _fogColor, _fogDensity, _viewPos, _emission, _snow, _wet;
 
     public LitShader()
     {
@@ -79,6 +100,8 @@ public sealed class LitShader : IDisposable
         _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
         _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _snow = Raylib.GetShaderLocation(Shader, "snowCover");
+        _wet = Raylib.GetShaderLocation(Shader, "wetness");
     }
 
     public Shader Shader { get; }
@@ -93,6 +116,13 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How far up-facing surfaces are snowed over, and how wet they look (both 0..1).</summary>
+    public void SetWeather(float snowCover, float wetness)
+    {
+        Raylib.SetShaderValue(Shader, _snow, snowCover, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _wet, wetness, ShaderUniformDataType.Float);
     }
 
     public void SetEmission(float emission) => Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);

@@ -20,6 +20,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Past this many fog "lengths" a surface is the fog colour to the eye: exp(-2.6^2) is about 0.1 %.</summary>
     public const float FogCutoff = 2.6f;
     public const float SunStrength = 0.9f;
+    /// <summary>Under a snow sky up-facing surfaces turn this far to white (roads less, in the shader); rain wets them this much.</summary>
+    public const float SnowCover = 0.85f, RainWetness = 0.8f;
     private const int CullFront = 0, CullBack = 1;
 
     private readonly LitShader _shader;
@@ -78,6 +80,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = env.AmbientColor.ToVector3();
         var bounce = ambient * 0.5f + sky.Ground.ToVector3() * 0.12f;
         _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position);
+        _shader.SetWeather(sky.Kind == SkyKind.Snow ? SnowCover : 0f, sky.Kind == SkyKind.Rain ? RainWetness : 0f);
 
         Sort(view, env);
         foreach (var d in _opaque) DrawOne(d.R, d.World, sky);

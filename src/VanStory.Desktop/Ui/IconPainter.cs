@@ -15,7 +15,7 @@ public sealed class IconPainter
     {
         "coin", "lock", "gear", "play", "home", "replay", "next", "prev", "pause", "close", "check", "star", "gift", "user",
         "flag", "garage", "sun", "moon", "rain", "snow", "music", "music-off", "speaker", "speaker-off", "steering-wheel",
-        "pedal", "tilt", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "trophy", "shop", "exit", "shield", "heart",
+        "pedal", "brake", "tilt", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "trophy", "shop", "exit", "shield", "heart",
         "apps", "clock", "camera", "ad", "horn", "plus", "minus", "menu", "info", "van",
     };
 
@@ -88,6 +88,7 @@ public sealed class IconPainter
                 break;
             case "steering-wheel": Wheel(p); break;
             case "pedal": Pedal(p); break;
+            case "brake": Brake(p); break;
             case "tilt": Tilt(p); break;
             case "arrow-left": Arrow(p, new Vector2(-1, 0)); break;
             case "arrow-right": Arrow(p, new Vector2(1, 0)); break;
@@ -334,6 +335,16 @@ public sealed class IconPainter
             p.Line(0.3f + inset * 0.3f, y, 0.7f - inset * 0.3f, y, 0.045f, p.Dark);
         }
         p.Round(0.3f, 0.8f, 0.7f, 0.9f, 0.04f, p.Main);
+    }
+
+    /// <summary>A brake disc in its calliper brackets with a warning mark: nothing like the accelerator's pedal.</summary>
+    private static void Brake(Pen p)
+    {
+        p.Ring(0.5f, 0.5f, 0.27f, 0.09f, p.Main);
+        S.Arc(p.P(0.5f, 0.5f), p.L(0.42f), p.L(0.07f), MathF.PI * 0.72f, MathF.PI * 1.28f, p.Main, true);
+        S.Arc(p.P(0.5f, 0.5f), p.L(0.42f), p.L(0.07f), -MathF.PI * 0.28f, MathF.PI * 0.28f, p.Main, true);
+        p.Line(0.5f, 0.36f, 0.5f, 0.53f, 0.08f, p.Main);
+        p.Circle(0.5f, 0.63f, 0.045f, p.Main);
     }
 
     private static void Tilt(Pen p)

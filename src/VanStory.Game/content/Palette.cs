@@ -21,6 +21,13 @@ public static class Palette
     public static readonly Color Chrome = Color.Hex("#D9DDE3");
     public static readonly Color Headlight = Color.Hex("#FFF6D8");
     public static readonly Color TailLight = Color.Hex("#E0322B");
+    public static readonly Color Indicator = Color.Hex("#F29A2E");
+    public static readonly Color Reverse = Color.Hex("#E9ECEF");
+    public static readonly Color GlassShine = Color.Hex("#58708F");
+    public static readonly Color WheelWell = Color.Hex("#17191D");
+    public static readonly Color Plate = Color.Hex("#F4F1E6");
+    public static readonly Color PlateRear = Color.Hex("#F7D64A");
+    public static readonly Color Ink = Color.Hex("#1B2A41");
     public static readonly Color Trunk = Color.Hex("#7A5230");
     public static readonly Color Leaves = Color.Hex("#3F8F46");
     public static readonly Color LeavesLight = Color.Hex("#67B04F");
@@ -45,6 +52,6 @@ public static class Palette
     public static readonly Color[] CarPaint =
     {
         Color.Hex("#D7263D"), Color.Hex("#F2F2F2"), Color.Hex("#1B998B"), Color.Hex("#2E86DE"), Color.Hex("#F4A259"),
-        Color.Hex("#3D3D3D"), Color.Hex("#9BC53D"), Color.Hex("#C3C3C3"),
+        Color.Hex("#E84A8A"), Color.Hex("#9BC53D"), Color.Hex("#C3C3C3"),
     };
 }

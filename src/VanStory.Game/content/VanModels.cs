@@ -24,11 +24,16 @@ public static class VanModels
     private static readonly VanShape[] Shapes =
     {
         //        length width height hood  hoodH  wheel  paint               upper                stripe               rack   round  mass
-        new(4.5f, 1.9f, 2.05f, 0.75f, 1.05f, 0.34f, Vans[0].Paint, Vans[0].Paint, Color.Hex("#2B2D42"), false, true, 1650f),
-        new(4.9f, 2.0f, 2.15f, 0.85f, 1.10f, 0.36f, Vans[1].Paint, Color.Hex("#F4F1E6"), Color.Hex("#F4F1E6"), true, false, 1800f),
-        new(4.7f, 1.95f, 2.1f, 0.55f, 1.00f, 0.35f, Vans[2].Paint, Color.Hex("#F6EBD9"), Color.Hex("#F6EBD9"), false, true, 1750f),
-        new(5.6f, 2.05f, 2.55f, 0.90f, 1.15f, 0.38f, Vans[3].Paint, Vans[3].Paint, Color.Hex("#FFC93C"), true, false, 2200f),
-        new(6.0f, 2.1f, 2.45f, 0.95f, 1.15f, 0.38f, Vans[4].Paint, Color.Hex("#F4F1E6"), Color.Hex("#FFC93C"), true, false, 2350f),
+        new(4.5f, 1.9f, 2.05f, 0.75f, 1.05f, 0.34f, Vans[0].Paint, Vans[0].Paint, Color.Hex("#2B2D42"), false, true, 1650f)
+            { RoofRadius = 0.3f, HubCap = Color.Hex("#E8E4DA") },
+        new(4.9f, 2.0f, 2.15f, 0.85f, 1.10f, 0.36f, Vans[1].Paint, Color.Hex("#F4F1E6"), Color.Hex("#F4F1E6"), true, false, 1800f)
+            { RoofRadius = 0.18f, Ladder = true, HubCap = Color.Hex("#F4F1E6") },
+        new(4.7f, 1.95f, 2.1f, 0.55f, 1.00f, 0.35f, Vans[2].Paint, Color.Hex("#F6EBD9"), Color.Hex("#F6EBD9"), false, true, 1750f)
+            { RoofRadius = 0.36f, Bumper = Palette.Chrome, HubCap = Color.Hex("#F6EBD9") },
+        new(5.6f, 2.05f, 2.55f, 0.90f, 1.15f, 0.38f, Vans[3].Paint, Vans[3].Paint, Color.Hex("#FFC93C"), true, false, 2200f)
+            { RoofRadius = 0.14f, HighRoof = true, Ladder = true, HubCap = Palette.Chrome },
+        new(6.0f, 2.1f, 2.45f, 0.95f, 1.15f, 0.38f, Vans[4].Paint, Color.Hex("#F4F1E6"), Color.Hex("#FFC93C"), true, false, 2350f)
+            { RoofRadius = 0.2f, Bumper = Palette.Chrome, LightBar = true, HubCap = Palette.Chrome },
     };
 
     public static VanInfo Info(int index) => Vans[index];
@@ -44,7 +49,7 @@ public static class VanModels
         {
             var w = scene.Create("Wheel", root);
             w.Transform.LocalPosition = new Vector3(x, shape.WheelRadius, z);
-            w.AddComponent(new MeshRenderer { Mesh = VanMeshes.Wheel(shape.WheelRadius) });
+            w.AddComponent(new MeshRenderer { Mesh = VanMeshes.WheelFor(shape) });
         }
         return root;
     }

@@ -32,7 +32,7 @@ public static class VanPrefab
         });
         var controller = root.AddComponent(new VanController { Setup = setup, ControlEnabled = controlEnabled });
         var driver = root.AddComponent(new PlayerDriver { Van = controller });
-        var wheelMesh = VanMeshes.Wheel(shape.WheelRadius);
+        var wheelMesh = VanMeshes.WheelFor(shape);
         foreach (var w in controller.Wheels)
         {
             var o = scene.Create("Wheel" + w.Name, root);
@@ -157,15 +157,7 @@ public static class VanPrefab
         var holder = scene.Create("Headlights", root);
         holder.AddComponent<ShowWhenDark>();
         var beam = scene.Create("Beams", holder, active: false);
-        var mb = new MeshBuilder();
-        var warm = Color.Hex("#FFF1C4").WithAlpha(0.28f);
-        float z0 = shape.Length / 2 + 0.2f;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            float x = side * shape.Width * 0.34f;
-            mb.Quad(new Vector3(x + 0.25f, 0.03f, z0), new Vector3(x - 0.25f, 0.03f, z0),
-                    new Vector3(x + 1.6f * side - 0.9f, 0.03f, z0 + 14f), new Vector3(x + 1.6f * side + 0.9f, 0.03f, z0 + 14f), warm);
-        }
-        beam.AddComponent(new MeshRenderer { Mesh = mb.Build("headlight-beams"), Material = new Material(Color.White.WithAlpha(0.99f)) { Emission = 1f }, IsCostlyExtra = true });
+        var mesh = TrimKit.Beams("headlight-beams", shape.Length / 2 + 0.2f, shape.Width * 0.34f, 14f, 0.36f);
+        beam.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White.WithAlpha(0.99f)) { Emission = 1f }, IsCostlyExtra = true });
     }
 }

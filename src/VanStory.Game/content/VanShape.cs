@@ -15,6 +15,17 @@ public sealed record VanShape(
     public float FrontAxle => Length / 2 - HoodLength * 0.55f - 0.35f;
     public float RearAxle => -Length / 2 + 0.95f;
 
+    /// <summary>Radius of the rounded roof edges.</summary>
+    public float RoofRadius { get; init; } = 0.16f;
+    /// <summary>A raised roof behind the cab (the cab keeps a lower roof line).</summary>
+    public bool HighRoof { get; init; }
+    public Color Bumper { get; init; } = Palette.Trim;
+    public Color HubCap { get; init; } = Palette.Hub;
+    /// <summary>A row of amber lamps on the front of the roof.</summary>
+    public bool LightBar { get; init; }
+    /// <summary>A ladder up the rear doors to the roof rack.</summary>
+    public bool Ladder { get; init; }
+
     /// <summary>The running gear that goes with this body.</summary>
     public VanSetup Setup => new()
     {

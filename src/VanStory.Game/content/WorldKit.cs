@@ -226,4 +226,40 @@ public static class WorldKit
         floor.AddComponent(new MeshRenderer { Mesh = fb.Build("gate-floor"), Material = new Material(Color.White.WithAlpha(0.99f)) { Emission = 1f }, IsCostlyExtra = true });
         return o;
     }
+
+    /// <summary>
+    /// Rings of low hills far out round the town, so the world doesn't stop at the edge of the ground: a near green ring
+    /// and a taller, hazier one behind it. One mesh; the fog blends both into the sky.
+    /// </summary>
+    public static SceneObject Horizon(Scene scene, SceneObject? parent, float radius, int seed)
+    {
+        var mb = new MeshBuilder();
+        var rnd = new Random(seed);
+        foreach (var (r, height, colour) in new[] { (radius * 1.18f, 55f, Color.Hex("#7F98A6")), (radius, 26f, Color.Hex("#5E8F55")) })
+        {
+            const int Steps = 64;
+            float p1 = (float)rnd.NextDouble() * MathF.Tau, p2 = (float)rnd.NextDouble() * MathF.Tau;
+            float H(int k)
+            {
+                float a = MathF.Tau * k / Steps;
+                return height * (0.45f + 0.3f * MathF.Sin(a * 3 + p1) + 0.2f * MathF.Sin(a * 7 + p2) + 0.05f * MathF.Sin(a * 17));
+            }
+            for (int k = 0; k < Steps; k++)
+            {
+                float a0 = MathF.Tau * k / Steps, a1 = MathF.Tau * (k + 1) / Steps;
+                var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+                var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+                var inward = -(d0 + d1);
+                float h0 = H(k), h1 = H(k + 1);
+                // the face toward town, then the crest sloping away
+                BodyLoft.Quad(mb, d0 * r - Vector3.UnitY, d1 * r - Vector3.UnitY, d1 * (r + h1 * 0.8f) + Vector3.UnitY * h1, d0 * (r + h0 * 0.8f) + Vector3.UnitY * h0,
+                    colour, inward, default);
+                BodyLoft.Quad(mb, d0 * (r + h0 * 0.8f) + Vector3.UnitY * h0, d1 * (r + h1 * 0.8f) + Vector3.UnitY * h1, d1 * (r + h1 * 2.5f) - Vector3.UnitY, d0 * (r + h0 * 2.5f) - Vector3.UnitY,
+                    colour.Scale(0.92f), Vector3.UnitY, default);
+            }
+        }
+        var o = scene.Create("Horizon", parent);
+        o.AddComponent(new MeshRenderer { Mesh = mb.Build("horizon") });
+        return o;
+    }
 }

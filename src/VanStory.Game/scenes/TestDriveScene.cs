@@ -10,7 +10,8 @@ namespace VanStory.Game.Scenes;
 /// <summary>
 /// "testdrive": a van alone on a loop road with an S-bend chicane, traffic in the other lane, a ramp and a cone
 /// course in the infield, a trigger gate, buildings, trees and lamps. Settings: "van" (0-4), "sky"
-/// (day, rain, night, snow, starry), "autoplay" (the autopilot drives one lap and the run ends).
+/// (day, rain, night, snow, starry), "autoplay" (the autopilot drives one lap and the run ends), "view" (side, front, rear,
+/// top: a camera that rides with the van instead of the chase camera).
 /// </summary>
 public sealed class TestDriveScene : ISceneBuilder
 {
@@ -18,6 +19,15 @@ public sealed class TestDriveScene : ISceneBuilder
     public const float RoadWidth = 8f, LaneOffset = 2f;
     public const float CruiseSpeed = 15f, TrafficSpeed = 9f;
     public const int TrafficCount = 6;
+    public const float HorizonRadius = 230f;
+
+    private static readonly Dictionary<string, Vector3> ShowcaseViews = new()
+    {
+        ["side"] = new(6.5f, 1.6f, 0.5f),
+        ["front"] = new(-3.5f, 1.8f, 6.5f),
+        ["rear"] = new(2.5f, 1.5f, -6f),
+        ["top"] = new(4f, 5f, -4f),
+    };
 
     public void Build(Scene scene)
     {
@@ -34,6 +44,7 @@ public sealed class TestDriveScene : ISceneBuilder
         var world = scene.Create("World");
         WorldKit.Road(scene, world, loop, RoadWidth, Palette.Pavement);
         BuildScenery(scene, world, loop);
+        WorldKit.Horizon(scene, world, HorizonRadius, 5);
 
         var rightLane = loop.Offset(LaneOffset);
         var leftLane = loop.Offset(-LaneOffset);
@@ -54,6 +65,14 @@ public sealed class TestDriveScene : ISceneBuilder
         var camObj = scene.Create("ChaseCamera");
         camObj.AddComponent(new Camera { Depth = 0, FieldOfView = 60 });
         camObj.AddComponent(new ChaseCamera { Target = van.Controller });
+        if (ShowcaseViews.TryGetValue(settings.GetValueOrDefault("view")?.Trim().ToLowerInvariant() ?? "", out var offset))
+        {
+            // a camera riding with the van, for looking the model over
+            var look = scene.Create("ShowcaseCamera", van.Root);
+            look.Transform.LocalPosition = offset;
+            look.Transform.LocalRotation = Maths.LookRotation(Vector3.Normalize(new Vector3(0, 1.1f, 0) - offset), Vector3.UnitY);
+            look.AddComponent(new Camera { Depth = 5, FieldOfView = 50 });
+        }
 
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Canvas>();

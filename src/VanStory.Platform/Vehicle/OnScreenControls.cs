@@ -52,9 +52,10 @@ public sealed class OnScreenControls : Component
         var c = root.AddComponent<OnScreenControls>();
         var pedalColour = Color.Hex("#1B2A41").WithAlpha(0.75f);
 
-        c.Accelerate = Control(scene, root, "Accelerate", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 170), "pedal", pedalColour);
-        c.BrakePedal = Control(scene, root, "Brake", new Vector2(1, 1), new Vector2(-180, -40), new Vector2(120, 130), "pedal", pedalColour);
-        c.HornButton = Control(scene, root, "Horn", new Vector2(1, 1), new Vector2(-320, -50), new Vector2(80, 80), "horn", pedalColour);
+        // a tall, teal accelerator and a wide, coral brake: told apart at a glance
+        c.Accelerate = Pedal(scene, root, "Accelerate", new Vector2(-40, -40), new Vector2(104, 176), "pedal", Teal, "GAS");
+        c.BrakePedal = Pedal(scene, root, "Brake", new Vector2(-164, -40), new Vector2(150, 118), "brake", Coral, "BRAKE");
+        c.HornButton = Control(scene, root, "Horn", new Vector2(1, 1), new Vector2(-334, -44), new Vector2(80, 80), "horn", pedalColour);
 
         c.TouchSet = Group(scene, root, "TouchButtons");
         c.LeftButton = Control(scene, c.TouchSet, "Left", new Vector2(0, 1), new Vector2(40, -40), new Vector2(130, 130), "arrow-left", pedalColour);
@@ -74,6 +75,27 @@ public sealed class OnScreenControls : Component
         c.WheelMark = mark.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -WheelMarkRadius), new Vector2(26, 26));
         mark.AddComponent(new Image { Color = Color.Hex("#FFC93C"), Shape = ImageShape.Circle, RaycastTarget = false });
         return c;
+    }
+
+    private static readonly Color Teal = Color.Hex("#2EC4B6"), Coral = Color.Hex("#FF6B6B"), Navy = Color.Hex("#1B2A41");
+
+    private static Button Pedal(Scene scene, SceneObject parent, string name, Vector2 offset, Vector2 size, string icon, Color accent, string label)
+    {
+        var o = scene.Create(name, parent);
+        o.AddComponent<RectTransform>().Place(new Vector2(1, 1), offset, size);
+        o.AddComponent(new Image
+        {
+            Color = Navy.WithAlpha(0.82f), GradientTop = Color.Lerp(Navy, accent, 0.35f).WithAlpha(0.82f), CornerRadius = 22, Shadow = true,
+            OutlineColor = accent, OutlineWidth = 3,
+        });
+        var glyph = scene.Create("Icon", o);
+        float pad = MathF.Min(size.X, size.Y) * 0.14f;
+        glyph.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(0, pad), new Vector2(size.X - 2 * pad, size.Y - 2 * pad - 26));
+        glyph.AddComponent(new Image { Shape = ImageShape.Icon, Icon = icon, Color = accent, RaycastTarget = false });
+        var caption = scene.Create("Label", o);
+        caption.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(size.X, 24));
+        caption.AddComponent(new Text { Value = label, FontSize = 18, Bold = true, Color = Color.White });
+        return o.AddComponent<Button>();
     }
 
     private static SceneObject Group(Scene scene, SceneObject parent, string name)
