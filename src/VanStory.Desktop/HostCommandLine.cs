@@ -9,9 +9,9 @@ public sealed class HostCommandLine
 {
     private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for the saved progress and the log", HelpName = "DIR" };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window on a virtual clock, as fast as possible" };
-    private readonly Option<double?> _runFor = new("--run-for") { Description = "Game seconds to run, then print the scene and exit (as fast as possible with --headless)", HelpName = "SECONDS" };
+    private readonly Option<double?> _runFor = Seconds("--run-for", "Game seconds to run, then print the scene and exit (as fast as possible with --headless)");
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save a PNG of the window at the time given by --at, then exit", HelpName = "FILE" };
-    private readonly Option<double?> _at = new("--at") { Description = "Game seconds at which --screenshot is taken", HelpName = "SECONDS" };
+    private readonly Option<double?> _at = Seconds("--at", "Game seconds at which --screenshot is taken");
     private readonly Option<string?> _size = new("--size") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
@@ -27,15 +27,14 @@ public sealed class HostCommandLine
         Root = new RootCommand("VanStory: drive the van through the stories of Portmar.");
         foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _skipOpenings, _set })
             Root.Options.Add(o);
-        _runFor.Validators.Add(r => NotNegative(r, _runFor));
-        _at.Validators.Add(r => NotNegative(r, _at));
         _size.Validators.Add(r => { if (ParseSize(r.GetValueOrDefault<string?>()) == null) r.AddError($"--size must be WIDTHxHEIGHT with both at least {MinSide}, e.g. 1280x720; got '{r.GetValueOrDefault<string?>()}'"); });
         _set.Validators.Add(r =>
         {
             foreach (var kv in r.GetValueOrDefault<string[]>() ?? [])
                 if (SplitSetting(kv) == null) r.AddError($"--set takes KEY=VALUE with a non-empty key; got '{kv}'");
         });
-        Root.Validators.Add(Combinations);
+        // A value that failed to convert already has its error, and reading it would throw.
+        Root.Validators.Add(c => { try { Combinations(c); } catch (InvalidOperationException) { } });
     }
 
     public RootCommand Root { get; }
@@ -83,12 +82,18 @@ public sealed class HostCommandLine
         if (c.GetResult(_scene) != null && string.IsNullOrWhiteSpace(c.GetValue(_scene))) c.AddError("--scene needs a scene name");
     }
 
-    private static void NotNegative(OptionResult r, Option<double?> o)
+    private static Option<double?> Seconds(string name, string description) => new(name)
     {
-        var v = r.GetValueOrDefault<double?>();
-        if (v is { } d && (d < 0 || double.IsNaN(d) || double.IsInfinity(d)))
-            r.AddError($"{o.Name} must be a number of seconds, 0 or more; got {d.ToString(CultureInfo.InvariantCulture)}");
-    }
+        Description = description,
+        HelpName = "SECONDS",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0) return v;
+            r.AddError($"{name} takes a number of seconds, 0 or more; got '{text}'");
+            return null;
+        },
+    };
 
     public static (int, int)? ParseSize(string? text)
     {

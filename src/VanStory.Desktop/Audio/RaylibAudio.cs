@@ -12,6 +12,8 @@ namespace VanStory.Desktop.Audio;
 public sealed unsafe class RaylibAudio : IAudioBackend
 {
     public const int StreamBlockFrames = 2048;
+    /// <summary>A device without a clock (ALSA's null output) drains at once; never refill more than this per frame.</summary>
+    public const int MaxBlocksPerFrame = 4;
 
     private sealed class Voice
     {
@@ -141,7 +143,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend
 
     private static void Refill(Voice v, AudioSource s)
     {
-        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        for (int n = 0; n < MaxBlocksPerFrame && Raylib.IsAudioStreamProcessed(v.Stream); n++)
         {
             Array.Clear(v.Block);
             try { s.Clip!.Generator!.Fill(v.Block, s); }

@@ -15,7 +15,7 @@ public sealed class SkyPainter
     public const int Bands = 56;
     public const float ZenithElevation = 70f * MathF.PI / 180f;
     public const float GroundFade = 10f * MathF.PI / 180f;
-    public const int CloudCount = 16, StarCount = 320;
+    public const int CloudCount = 16, StarCount = 900;
     /// <summary>Puffs are wider than tall, so clouds read as banks rather than balls.</summary>
     public const float PuffStretch = 1.7f;
 

@@ -89,8 +89,8 @@ public static class VanMeshes
             var p2 = new Vector3(x, H - 0.18f, cabFront - 0.02f);
             var p3 = new Vector3(x, H - 0.18f, cabFront - 0.7f);
             var p4 = new Vector3(x, belt + 0.05f, cabFront - 0.7f);
-            if (side > 0) { mb.Quad(p4, p0, p2, p3, Palette.Glass); mb.Triangle(p0, p1, p2, Palette.Glass); }
-            else { mb.Quad(p0, p4, p3, p2, Palette.Glass); mb.Triangle(p1, p0, p2, Palette.Glass); }
+            if (side > 0) { mb.Quad(p0, p4, p3, p2, Palette.Glass); mb.Triangle(p1, p0, p2, Palette.Glass); }
+            else { mb.Quad(p4, p0, p2, p3, Palette.Glass); mb.Triangle(p0, p1, p2, Palette.Glass); }
         }
         // passenger windows in panes, leaving room for the door on the right
         float winBottom = belt + 0.08f, winTop = H - 0.2f;

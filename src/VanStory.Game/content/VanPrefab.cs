@@ -163,8 +163,8 @@ public static class VanPrefab
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * shape.Width * 0.34f;
-            mb.Quad(new Vector3(x - 0.25f, 0.03f, z0), new Vector3(x + 0.25f, 0.03f, z0),
-                    new Vector3(x + 1.6f * side + 0.9f, 0.03f, z0 + 14f), new Vector3(x + 1.6f * side - 0.9f, 0.03f, z0 + 14f), warm);
+            mb.Quad(new Vector3(x + 0.25f, 0.03f, z0), new Vector3(x - 0.25f, 0.03f, z0),
+                    new Vector3(x + 1.6f * side - 0.9f, 0.03f, z0 + 14f), new Vector3(x + 1.6f * side + 0.9f, 0.03f, z0 + 14f), warm);
         }
         beam.AddComponent(new MeshRenderer { Mesh = mb.Build("headlight-beams"), Material = new Material(Color.White.WithAlpha(0.99f)) { Emission = 1f }, IsCostlyExtra = true });
     }

@@ -15,7 +15,8 @@ public static class GameScenes
         .Add("gameplay", new GameplayScene())
         .Add("scene2", new PlaceholderScene("Parking Pro"))
         .Add("gameplayVarek", new PlaceholderScene("Varek's Journey"))
-        .Add("proof", new ProofScene());
+        .Add("proof", new ProofScene())
+        .Add("testdrive", new TestDriveScene());
 
     /// <summary>
     /// The ad objects come from the first scene; a scene opened straight away by a tool

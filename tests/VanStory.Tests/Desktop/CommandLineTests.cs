@@ -1,0 +1,40 @@
+namespace VanStory.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--no-such-flag", "--no-such-flag")]
+    [InlineData("--headless --run-for -1", "--run-for")]
+    [InlineData("--headless --run-for soon", "--run-for")]
+    [InlineData("--size 800", "--size")]
+    [InlineData("--size 0x600", "--size")]
+    [InlineData("--at 2", "--screenshot")]
+    [InlineData("--screenshot shot.png", "--at")]
+    [InlineData("--headless --screenshot shot.png --at 1", "--headless")]
+    [InlineData("--set novalue", "--set")]
+    public void A_bad_command_line_exits_2_naming_what_is_wrong(string args, string named)
+    {
+        var r = DesktopProgram.Run(args.Split(' '));
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(named, r.Stderr);
+        Assert.Contains("--help", r.Stderr);
+    }
+
+    [Fact]
+    public void Headless_run_for_a_second_ends_on_the_first_scene()
+    {
+        var r = DesktopProgram.Run(["--headless", "--run-for", "1", "--data-dir", DesktopProgram.NewDataDir()]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal("scene: Splash", r.StdoutLines[^1]);
+    }
+
+    [Fact]
+    public void The_window_without_a_display_explains_instead_of_crashing()
+    {
+        var r = DesktopProgram.Run(["--data-dir", DesktopProgram.NewDataDir()], withoutDisplay: true);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("no display", r.Stderr);
+        Assert.Contains("--headless", r.Stderr);
+        Assert.Contains("xvfb-run -a", r.Stderr);
+    }
+}
