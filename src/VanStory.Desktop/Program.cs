@@ -10,15 +10,12 @@ public static class Program
     {
         var cli = new HostCommandLine();
         var parsed = cli.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Run with --help to see the options.");
-            return BadUsage;
-        }
+        if (parsed.Errors.Count > 0) return UsageError(parsed.Errors.Select(e => e.Message));
         if (parsed.Action != null) return parsed.Invoke(); // --help, --version
 
         var options = cli.ToOptions(parsed);
+        if (!DataDirUsable(options.DataDir ?? GameOptions.DefaultDataDir(), out var problem))
+            return UsageError([$"--data-dir: the folder can't be used: {problem}"]);
         if (options.Headless) return HeadlessRunner.Run(options);
         if (!DisplayAvailable())
         {
@@ -34,6 +31,28 @@ public static class Program
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static int UsageError(IEnumerable<string> messages)
+    {
+        foreach (var m in messages) Console.Error.WriteLine(m);
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return BadUsage;
+    }
+
+    private static bool DataDirUsable(string dir, out string problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            problem = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
 
     public static GameOptions GameOptionsFor(HostOptions o, bool window) => new()
     {

@@ -44,7 +44,7 @@ public static class WindowHost
         var input = new RaylibInput();
         var audio = RaylibAudio.Open(game.Log);
         if (!renderer.ShaderValid) game.Log.Error("The lit shader didn't compile; drawing unlit");
-        game.Audio.Muted = options.Mute;
+        game.Audio.Muted = options.Mute || audio is SilentAudio;
 
         int exit = 0;
         bool focused = Raylib.IsWindowFocused(), minimised = false;
@@ -60,7 +60,7 @@ public static class WindowHost
                 // Focus is tracked by its changes: a window that never had focus (a bare X server) still runs.
                 bool nowFocused = Raylib.IsWindowFocused(), nowMinimised = Raylib.IsWindowMinimized();
                 if (options.ScreenshotPath == null && (nowFocused != focused || nowMinimised != minimised))
-                    game.SetApplicationPaused(nowMinimised || !nowFocused);
+                    game.SetApplicationPaused(nowMinimised || !nowFocused, "window");
                 focused = nowFocused;
                 minimised = nowMinimised;
 
@@ -103,7 +103,6 @@ public static class WindowHost
         {
             game.Dispose();
             audio.Dispose();
-            ui.Dispose();
             text.Dispose();
             renderer.Dispose();
             textures.Dispose();

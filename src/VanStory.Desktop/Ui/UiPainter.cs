@@ -13,7 +13,7 @@ namespace VanStory.Desktop.Ui;
 /// Paints the live UI over the 3D pass in the UI's draw order: images, text, sliders, text fields and
 /// focus rings, with visual scale, opacity and the look of control states (hover, pressed, disabled).
 /// </summary>
-public sealed class UiPainter : IDisposable
+public sealed class UiPainter
 {
     public const float HoverGrowth = 1.05f;
     public const float PressedShade = 0.8f;
@@ -25,6 +25,7 @@ public sealed class UiPainter : IDisposable
 
     private readonly GpuTextureCache _textures;
     private readonly IconPainter _icons;
+    private readonly HashSet<string> _reported = new();
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -45,7 +46,10 @@ public sealed class UiPainter : IDisposable
         foreach (var rt in order)
         {
             try { PaintElement(rt, blink); }
-            catch (Exception e) { game.Log.Error($"Couldn't draw {rt.Object.Path}: {e.Message}"); }
+            catch (Exception e)
+            {
+                if (_reported.Add(rt.Object.Path)) game.Log.Error($"Couldn't draw {rt.Object.Path}: {e.Message}");
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -203,5 +207,4 @@ public sealed class UiPainter : IDisposable
         }
     }
 
-    public void Dispose() { }
 }

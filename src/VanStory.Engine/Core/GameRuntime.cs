@@ -127,15 +127,23 @@ public sealed class GameRuntime : IDisposable
     public void BeginDraw() => IsDrawing = true;
     public void EndDraw() => IsDrawing = false;
 
-    /// <summary>The application goes to (true) or returns from (false) the background.</summary>
-    public void SetApplicationPaused(bool paused)
+    /// <summary>
+    /// The application goes to (true) or returns from (false) the background. Several things can hold it
+    /// there at once (the window losing focus, a full-screen ad): each says so under its own name, and the
+    /// game returns only when none holds it any more.
+    /// </summary>
+    public void SetApplicationPaused(bool paused, string holder = "app")
     {
-        if (_paused == paused) return;
-        _paused = paused;
-        Scenes.Persistent.BroadcastPause(paused);
-        Scenes.Current.BroadcastPause(paused);
-        if (paused) Store.Persist();
+        if (paused) _pauseHolders.Add(holder); else _pauseHolders.Remove(holder);
+        bool now = _pauseHolders.Count > 0;
+        if (_paused == now) return;
+        _paused = now;
+        Scenes.Persistent.BroadcastPause(now);
+        Scenes.Current.BroadcastPause(now);
+        if (now) Store.Persist();
     }
+
+    private readonly HashSet<string> _pauseHolders = new(StringComparer.Ordinal);
 
     public void Dispose()
     {

@@ -45,7 +45,8 @@ public sealed class HeadlessHost : IDisposable
         while (Game.Time.Time < end)
         {
             Game.Frame();
-            if (Game.TimeScale == 0 && ++guard > 100000) throw new TimeoutException("Time scale is 0: game time does not advance");
+            if ((Game.TimeScale == 0 || Game.IsPaused) && ++guard > 100000)
+                throw new TimeoutException(Game.IsPaused ? "The game is paused: game time does not advance" : "Time scale is 0: game time does not advance");
         }
     }
 

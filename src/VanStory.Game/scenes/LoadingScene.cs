@@ -34,7 +34,7 @@ public sealed class LoadingScene : ISceneBuilder
         var percent = UiKit.Label(l1, "Percent", "0%", Place.Center(0, 92, 200, 40), Theme.BodySize, Theme.Yellow, bold: true);
         percent.Object.AddComponent(new Loadinggame { numberText = percent, delayValOfCount = CountStepSeconds });
         l1.AddComponent(new PercentBar { Source = percent, Fill = fill });
-        UiKit.Label(l1, "Tip", "Tip: in the garage, watch a short ad to try a van for free.", Place.Bottom(0, -110, 900, 30), Theme.SmallSize, Theme.Muted);
+        UiKit.Label(l1, "Tip", "Tip: short of coins? In the garage a short ad unlocks a van.", Place.Bottom(0, -110, 900, 30), Theme.SmallSize, Theme.Muted);
         UiKit.Button(l1, "Privacy", "Privacy policy", null, Place.Bottom(0, -40, 240, 44), ButtonStyle.Ghost, loading.privacypolic1);
 
         loading.l1 = l1;

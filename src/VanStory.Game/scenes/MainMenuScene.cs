@@ -39,8 +39,8 @@ public sealed class MainMenuScene : ISceneBuilder
 
     private static readonly Vector3 ShowroomCamera = new(-3.6f, 3.4f, -12.5f);
     private static readonly Vector3 ShowroomLookAt = new(-3.9f, 0.6f, 0f);
-    private static readonly Vector3 GarageCamera = new(0f, 3.6f, -12.5f);
-    private static readonly Vector3 GarageLookAt = new(0f, 0.4f, 0f);
+    private static readonly Vector3 GarageCamera = new(0f, 3.1f, -10.5f);
+    private static readonly Vector3 GarageLookAt = new(0f, 0.6f, 0f);
 
     private Scene _scene = null!;
     private MainMenu _menu = null!;
@@ -185,10 +185,12 @@ public sealed class MainMenuScene : ISceneBuilder
         var chip = UiKit.Button(panel, "NameBar", "", null, Place.TopLeft(32, 28, 300, 72), ButtonStyle.Secondary);
         chip.Object.Require<Image>().CornerRadius = 36;
         var avatar = UiKit.Picture(chip.Object, "Avatar", Place.Left(8, 0, 56, 56), Portraits.Avatars[0], 28);
-        var name = UiKit.Label(chip.Object, "Name", "", Place.Left(76, -12, 210, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
-        var unnamed = UiKit.Label(chip.Object, "Unnamed", "New driver", Place.Left(76, -12, 210, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        var name = UiKit.Label(chip.Object, "Name", "", Place.Left(76, -12, 150, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        var unnamed = UiKit.Label(chip.Object, "Unnamed", "New driver", Place.Left(76, -12, 150, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
         chip.Object.AddComponent(new ShowWhenEmpty { Source = name, Hint = unnamed });
-        UiKit.Label(chip.Object, "Hint", "Edit profile", Place.Left(76, 16, 210, 24), Theme.SmallSize, Theme.Yellow, TextAlign.Left);
+        UiKit.Label(chip.Object, "Hint", "Edit profile", Place.Left(76, 16, 160, 24), Theme.SmallSize, Theme.Yellow, TextAlign.Left);
+        var chipFlag = UiKit.Picture(chip.Object, "Flag", Place.Right(-22, 0, 42, 28), Portraits.Flags[0], 4);
+        chip.Object.AddComponent(new ProfileFlagBadge { Profile = _profile, Badge = chipFlag });
         _profile.Menunameholder = name;
         _profile.MenuProfileImage = avatar;
         _profile.nemebarbtn = chip.Object;
@@ -519,7 +521,7 @@ public sealed class MainMenuScene : ISceneBuilder
     {
         var screen = UiKit.Screen(_canvas, "profilpanel", active: false, scrim: true);
         var card = UiKit.Card(screen, "Card", Place.Center(0, 0, 1100, 620));
-        _menu.totalCoins6 = UiKit.CardCoins(card);
+        _menu.totalCoins6 = UiKit.CoinBadge(card, "Coins", Place.TopRight(-32, 30, 180, 52));
         UiKit.Title(card, "Profile", Place.TopLeft(40, 28, 400, 56));
         var store = _scene.Game.Store;
 
@@ -528,6 +530,9 @@ public sealed class MainMenuScene : ISceneBuilder
         var faces = new SceneObject[Portraits.AvatarCount];
         for (int i = 0; i < faces.Length; i++)
             faces[i] = UiKit.Picture(preview, "Face" + i, Place.Top(0, 36, 200, 200), Portraits.Avatars[i], 100, active: i == 0).Object;
+        var previewFlag = UiKit.Picture(preview, "Flag", Place.Top(78, 196, 60, 40), Portraits.Flags[0], 6);
+        previewFlag.Shadow = true;
+        preview.AddComponent(new ProfileFlagBadge { Profile = _profile, Badge = previewFlag });
         var nameholder = UiKit.Label(preview, "Name", "", Place.Top(0, 260, 270, 44), Theme.ButtonSize, Theme.White, bold: true);
         UiKit.Label(preview, "IdCaption", "DRIVER ID", Place.Top(0, 320, 270, 22), Theme.SmallSize, Theme.Muted, bold: true);
         var id = UiKit.Label(preview, "ID", "", Place.Top(0, 344, 270, 30), Theme.BodySize, Theme.Yellow, bold: true);

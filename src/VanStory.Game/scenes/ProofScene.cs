@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using VanStory.Engine.Core;
+using VanStory.Engine.Physics;
 using VanStory.Engine.Rendering;
 using VanStory.Engine.Sequences;
 using VanStory.Engine.UI;
@@ -14,6 +15,10 @@ public sealed class ProofScene : ISceneBuilder
     public const float RoadWidth = 9f;
     public const float SpinSeconds = 3f;
     public const float SpinDegreesPerSecond = 240f;
+    public const float DropHeight = 7f;
+    public static readonly Vector3 PushImpulse = new(-9f, 2f, 0f);
+    public static readonly Vector3 ZoneCenter = new(3f, 1f, 6f);
+    public static readonly Vector3 ZoneSize = new(3f, 2f, 3f);
 
     private static readonly Color Grass = Color.Hex("#7DB35A");
     private static readonly Color Asphalt = Color.Hex("#4A4E57");
@@ -38,6 +43,7 @@ public sealed class ProofScene : ISceneBuilder
 
         var ground = scene.Create("Ground");
         ground.AddComponent(new MeshRenderer { Mesh = GroundMesh(), Material = Material.Of(Color.White) });
+        ground.AddComponent(new BoxCollider { Size = new Vector3(GroundSize, 1f, GroundSize), Center = new Vector3(0, -0.5f, 0) });
 
         var boxes = scene.Create("Boxes");
         Box(scene, boxes, "Crate Coral", new Vector3(-4.5f, 0.75f, 4f), new Vector3(1.5f, 1.5f, 1.5f), 20f, "#FF6B6B");
@@ -47,6 +53,22 @@ public sealed class ProofScene : ISceneBuilder
         Box(scene, boxes, "Block Cream", new Vector3(-8f, 1.25f, 14f), new Vector3(3f, 2.5f, 3f), 5f, "#F3E3C3");
         var spinner = Box(scene, boxes, "Spinner", new Vector3(0.5f, 1.4f, 3f), new Vector3(1.6f, 1.6f, 1.6f), 0f, "#FF9F45");
         spinner.GetComponent<MeshRenderer>()!.BlobShadowRadius = 1.5f;
+
+        var zone = scene.Create("Zone");
+        zone.Tag = "zone";
+        zone.Transform.Position = ZoneCenter;
+        zone.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder().Box(Vector3.Zero, ZoneSize, Color.White).Build("Zone"),
+            Material = new Material(Color.Hex("#2EC4B6").WithAlpha(0.35f)) { Emission = 0.4f },
+        });
+        zone.AddComponent(new BoxCollider { Size = ZoneSize, IsTrigger = true });
+
+        var drop = Box(scene, boxes, "Drop", ZoneCenter + new Vector3(0, DropHeight, 0), new Vector3(1f, 1f, 1f), 30f, "#8E5BD6");
+        drop.Tag = "Player";
+        drop.GetComponent<MeshRenderer>()!.BlobShadowRadius = 0.9f;
+        drop.AddComponent(new BoxCollider { Size = Vector3.One });
+        var dropBody = drop.AddComponent(new RigidBody { Mass = 20f });
 
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
@@ -77,6 +99,42 @@ public sealed class ProofScene : ISceneBuilder
         var label = scene.Create("Label", button);
         label.AddComponent<RectTransform>().Stretch().AnchoredPosition = new Vector2(22, 0);
         label.AddComponent(new Text { Value = "Spin", FontSize = 32, Bold = true, Color = Navy });
+
+        var zoneStatus = scene.Create("ZoneStatus", canvas);
+        zoneStatus.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(360, 150));
+        zoneStatus.AddComponent(new Image { Color = Navy.WithAlpha(0.9f), CornerRadius = 22, Shadow = true });
+        var zoneLabel = scene.Create("Label", zoneStatus);
+        zoneLabel.AddComponent<RectTransform>().Place(new Vector2(0f, 0f), new Vector2(28, 18), new Vector2(304, 40));
+        var zoneText = zoneLabel.AddComponent(new Text { Value = "The box is falling", FontSize = 20, Align = TextAlign.Left });
+        zone.AddComponent(new ZoneWatcher { Label = zoneText });
+
+        var push = scene.Create("Push", zoneStatus);
+        push.AddComponent<RectTransform>().Place(new Vector2(0f, 1f), new Vector2(28, -24), new Vector2(200, 64));
+        push.AddComponent(new Image { Color = Color.Hex("#2EC4B6"), CornerRadius = 18, Shadow = true });
+        push.AddComponent<Button>().Bind(() => dropBody.ApplyImpulse(PushImpulse * dropBody.Mass));
+        var pushLabel = scene.Create("Label", push);
+        pushLabel.AddComponent<RectTransform>().Stretch();
+        pushLabel.AddComponent(new Text { Value = "Push", FontSize = 32, Bold = true, Color = Navy });
+    }
+
+    /// <summary>Reports on its label whether the box is inside the volume.</summary>
+    public sealed class ZoneWatcher : Component
+    {
+        public Text? Label { get; set; }
+        public int Entered { get; private set; }
+        public int Left { get; private set; }
+
+        public override void OnTriggerEnter(Contact other)
+        {
+            Entered++;
+            if (Label != null) Label.Value = "The box is in the zone";
+        }
+
+        public override void OnTriggerExit(Contact other)
+        {
+            Left++;
+            if (Label != null) Label.Value = "The box left the zone";
+        }
     }
 
     private static SceneObject Box(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, float yaw, string hex)

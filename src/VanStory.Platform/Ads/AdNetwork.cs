@@ -22,6 +22,7 @@ public sealed class AdNetwork
     private readonly List<(double Due, long Order, Action Step)> _steps = new();
     private readonly List<Action> _outbox = new();
     private readonly List<AdLoadRecord> _loads = new();
+    private readonly List<BannerView> _banners = new();
     private readonly Random _random;
     private readonly CallbackWorker _worker;
     private readonly int _mainThreadId;
@@ -41,9 +42,12 @@ public sealed class AdNetwork
         game.Scenes.Persistent.Create("AdNetwork").AddComponent(new AdNetworkPump(this));
     }
 
-    /// <summary>The network of this game, made on first use from the game's settings (on the main thread).</summary>
+    /// <summary>
+    /// The network of this game, made on first use from the game's settings (on the main thread). Test ads close
+    /// themselves unless the game runs in an interactive window, where the player closes them.
+    /// </summary>
     public static AdNetwork For(GameRuntime game) =>
-        Networks.GetValue(game, static g => new AdNetwork(g, AdNetworkSettings.From(g.Options.Settings, g.Log)));
+        Networks.GetValue(game, static g => new AdNetwork(g, AdNetworkSettings.From(g.Options.Settings, g.Log, autoCloseByDefault: !g.Options.OpenPagesForReal)));
 
     public GameRuntime Game { get; }
     public AdNetworkSettings Settings { get; }
@@ -58,6 +62,12 @@ public sealed class AdNetwork
     public IReadOnlyList<AdLoadRecord> Loads
     {
         get { lock (_gate) return _loads.ToArray(); }
+    }
+
+    /// <summary>Every banner view made this run, in order, destroyed ones included.</summary>
+    public IReadOnlyList<BannerView> Banners
+    {
+        get { lock (_gate) return _banners.ToArray(); }
     }
 
     public void Initialize(Action<InitializationStatus> onComplete)
@@ -81,7 +91,12 @@ public sealed class AdNetwork
     public void LoadRewardedAd(string unitId, AdRequest request, Action<RewardedAd?, LoadAdError?> callback) =>
         Load(AdFormat.Rewarded, unitId, request, info => new RewardedAd(this, info), callback);
 
-    public BannerView CreateBannerView(string unitId, AdSize size, AdPosition position) => new(this, unitId, size, position);
+    public BannerView CreateBannerView(string unitId, AdSize size, AdPosition position)
+    {
+        var view = new BannerView(this, unitId, size, position);
+        lock (_gate) _banners.Add(view);
+        return view;
+    }
 
     private void Load<T>(AdFormat format, string unitId, AdRequest request, Func<ResponseInfo, T> make, Action<T?, LoadAdError?> callback)
         where T : FullScreenAd
@@ -127,7 +142,7 @@ public sealed class AdNetwork
         if (error != null) { ad.RaiseFailedToOpen(error); return; }
         Presenting = ad;
         Overlay = TestAdOverlay.Build(this, ad);
-        Game.SetApplicationPaused(true);
+        Game.SetApplicationPaused(true, "fullscreen-ad");
         ad.RaiseOpened();
         ad.RaiseImpression();
         ad.RaisePaid(new AdValue(ImpressionValueMicros, "USD"));
@@ -141,7 +156,7 @@ public sealed class AdNetwork
         Presenting = null;
         Overlay?.Object.Destroy();
         Overlay = null;
-        Game.SetApplicationPaused(false);
+        Game.SetApplicationPaused(false, "fullscreen-ad");
         ad.RaiseClosed();
     }
 

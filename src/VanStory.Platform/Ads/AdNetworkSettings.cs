@@ -22,8 +22,11 @@ public sealed record AdNetworkSettings
     public double CloseAfter { get; init; } = 3.0;
     /// <summary>Seconds a rewarded test ad plays before it pays.</summary>
     public double RewardAfter { get; init; } = 5.0;
+    /// <summary>A full-screen test ad closes itself once it may (a rewarded one after paying), as a player who watches it through.</summary>
+    public bool AutoClose { get; init; }
 
-    public static AdNetworkSettings From(IReadOnlyDictionary<string, string> settings, Log log)
+    /// <param name="autoCloseByDefault">whether nobody is there to press close (headless runs and tests)</param>
+    public static AdNetworkSettings From(IReadOnlyDictionary<string, string> settings, Log log, bool autoCloseByDefault = false)
     {
         var r = new SettingReader(settings, log);
         var d = new AdNetworkSettings();
@@ -38,6 +41,7 @@ public sealed record AdNetworkSettings
             ConsentFormRequired = r.Flag("ads.consentForm", d.ConsentFormRequired),
             CloseAfter = r.Number("ads.closeAfter", d.CloseAfter, 0, 60),
             RewardAfter = r.Number("ads.rewardAfter", d.RewardAfter, 0, 60),
+            AutoClose = r.Flag("ads.autoClose", autoCloseByDefault),
         };
     }
 }

@@ -54,6 +54,7 @@ public sealed class TestAdOverlay : Component
     {
         _elapsed += Game.Time.UnscaledDeltaTime;
         Refresh();
+        if (_network.Settings.AutoClose && CanClose && (RewardGranted || !_ad.IsRewarded)) Close();
     }
 
     private void Refresh()

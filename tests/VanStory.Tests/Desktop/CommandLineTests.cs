@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.png", "--at")]
     [InlineData("--headless --screenshot shot.png --at 1", "--headless")]
     [InlineData("--set novalue", "--set")]
+    [InlineData("--headless --run-for 1 --data-dir /dev/null/vanstory", "--data-dir")]
     public void A_bad_command_line_exits_2_naming_what_is_wrong(string args, string named)
     {
         var r = DesktopProgram.Run(args.Split(' '));

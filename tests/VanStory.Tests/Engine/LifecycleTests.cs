@@ -38,3 +38,30 @@ public class LifecycleTests
         Assert.Equal(new[] { "b.created", "b.shown", "b.hidden", "b.shown" }, Recorder.Calls);
     }
 }
+
+public class PauseTests
+{
+    private sealed class PauseLog : Component
+    {
+        public readonly List<bool> Notices = new();
+        public override void OnApplicationPause(bool paused) => Notices.Add(paused);
+    }
+
+    [Fact]
+    public void The_game_returns_from_the_background_only_when_nothing_holds_it_there()
+    {
+        PauseLog? log = null;
+        using var host = TestHosts.Scene(s => log = s.Create("l").AddComponent<PauseLog>());
+        var game = host.Game;
+        game.SetApplicationPaused(true, "fullscreen-ad");
+        game.SetApplicationPaused(true, "window");
+        game.SetApplicationPaused(false, "window");   // focus back while the ad is still up
+        Assert.True(game.IsPaused);
+        double t = host.Time;
+        host.Step(10);
+        Assert.Equal(t, host.Time);                   // scene time stands still while paused
+        game.SetApplicationPaused(false, "fullscreen-ad");
+        Assert.False(game.IsPaused);
+        Assert.Equal(new[] { true, false }, log!.Notices);
+    }
+}

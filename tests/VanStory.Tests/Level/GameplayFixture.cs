@@ -48,7 +48,8 @@ internal sealed class GameplayFixture : IDisposable
     {
         MainMenu.LevelNo = level;
         VanIndex.Current = van;
-        var host = TestHosts.Start(Catalogue());
+        // offline, so the remote switches stay as each test sets them
+        var host = TestHosts.Start(Catalogue(), settings: new Dictionary<string, string> { ["network"] = "false" });
         var ads = host.Get("CallAds");
         host.Game.Scenes.KeepAlive(ads);
         beforeLoad?.Invoke(host.Game);
