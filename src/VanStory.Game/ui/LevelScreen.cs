@@ -102,8 +102,9 @@ public sealed class LevelScreen
     {
         door = UiKit.Element(Canvas, "door", Place.Bottom(0, -60, 380, 96), active: false);
         door.AddComponent(new PanelTransition { Kind = TransitionKind.SlideUp });
-        UiKit.PrimaryButton(door, "Open", "Open the door", "van", Place.Center(0, 0, 380, 96), director.dooropen);
-        door.AddComponent<Pulse>();
+        var holder = door;
+        UiKit.PrimaryButton(door, "Open", "Open the door", "van", Place.Center(0, 0, 380, 96), director.dooropen, holder.Hide);
+        door.AddComponent(new Pulse { ScaleAmount = 0.04f });
     }
 
     private void BuildAdCard()
