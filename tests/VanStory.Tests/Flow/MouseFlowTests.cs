@@ -1,0 +1,64 @@
+using VanStory.Engine.Core;
+using VanStory.Engine.Hosting;
+using VanStory.Engine.Physics;
+using VanStory.Engine.UI;
+using VanStory.Game.Level;
+using VanStory.Game.Menus;
+
+namespace VanStory.Tests.Flow;
+
+/// <summary>The way a player goes, with the mouse only: every press lands where the control is drawn.</summary>
+[Collection("Game")]
+public class MouseFlowTests
+{
+    /// <summary>Clicks in the middle of the control as drawn; whatever lies on top there gets the click.</summary>
+    private static void ClickOn(HeadlessHost host, string path)
+    {
+        var control = host.Get(path);
+        Assert.True(control.IsLive, $"{path} is not on screen");
+        var rect = control.Require<RectTransform>().ScreenRect;
+        var top = host.Game.Ui.HitTest(rect.Center);
+        Assert.True(top != null && UiSystem.SelectableAt(top)?.Object == control, $"{path} is covered by {top?.Object.Path ?? "nothing"}");
+        host.ClickAt(rect.Center);
+    }
+
+    private static void WaitFor(HeadlessHost host, string path, double seconds) =>
+        host.RunUntil(() => host.IsShown(path), seconds, path);
+
+    [Fact]
+    public void From_the_main_menu_to_the_first_level_its_finish_and_the_next_level()
+    {
+        using var host = GameHost.ToMainMenu();
+        ClickOn(host, "Canvas/dailyreward/Card/Close");
+        ClickOn(host, "Canvas/Minpanel/Play");
+        host.Advance(0.5);
+        ClickOn(host, "Canvas/ModePanel/Mode1");
+        host.Advance(0.5);
+        ClickOn(host, "Canvas/LevelPanel1/Levels/Level1");
+        host.RunUntil(() => host.SceneName == "gameplay", 10, "the level to load");
+        Assert.Equal(0, MainMenu.LevelNo);
+
+        WaitFor(host, "LevelCanvas/skipbtn/Skip", 5);
+        ClickOn(host, "LevelCanvas/skipbtn/Skip");
+        var director = Gamemanager.instances!;
+        host.RunUntil(() => director.playbtns.IsLive, 5, "the hand-over");
+
+        // drive to the finish the short way: put the van in front of it
+        var finish = director.levels[0].Scene.FindWithTag("finish")!;
+        var van = director.players[VehicleSelectionN._index].Require<RigidBody>();
+        van.Position = finish.Transform.Position - finish.Transform.Forward * 6f;
+        van.Rotation = finish.Transform.Rotation;
+        host.Hold(VanStory.Engine.Input.Key.Up, true);
+        WaitFor(host, "LevelCanvas/door/Open", 20);
+        host.Hold(VanStory.Engine.Input.Key.Up, false);
+        ClickOn(host, "LevelCanvas/door/Open");
+
+        WaitFor(host, "LevelCanvas/completpnl/Card/Next", 40);
+        host.Advance(2);
+        Assert.Equal(1, host.Game.Store.GetInt("l1"));
+        ClickOn(host, "LevelCanvas/completpnl/Card/Next");
+        host.RunUntil(() => MainMenu.LevelNo == 1 && Gamemanager.instances != director, 5, "the next level");
+        Assert.Equal("gameplay", host.SceneName);
+        Assert.Empty(host.Log.Errors);
+    }
+}
