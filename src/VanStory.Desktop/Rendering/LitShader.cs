@@ -60,15 +60,19 @@ public sealed class LitShader : IDisposable
             vec3 v = toEye / max(dist, 1e-4);
             float glow = clamp(emission, 0.0, 1.0);
             float up = smoothstep(0.4, 0.85, n.y) * (1.0 - glow);
-            // dark, grey surfaces are taken for roads: driven clean of snow, and where rain shows most
-            float luma = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
-            float sat = max(albedo.r, max(albedo.g, albedo.b)) - min(albedo.r, min(albedo.g, albedo.b));
-            float road = (1.0 - smoothstep(0.06, 0.16, sat)) * (1.0 - smoothstep(0.3, 0.42, luma));
-            float drift = 0.9 + 0.1 * sin(fragPosition.x * 0.37 + sin(fragPosition.z * 0.23) * 2.0);
-            float cover = snowCover * up * mix(1.0, 0.22, road) * drift;
-            albedo.rgb = mix(albedo.rgb, vec3(0.92, 0.94, 0.97), clamp(cover, 0.0, 1.0));
-            float wet = wetness * up * mix(0.55, 1.0, road);
-            albedo.rgb *= 1.0 - 0.28 * wet;
+            float wet = 0.0;
+            if (snowCover > 0.0 || wetness > 0.0)
+            {
+                // dark, grey surfaces are taken for roads: driven clean of snow, and where rain shows most
+                float luma = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
+                float sat = max(albedo.r, max(albedo.g, albedo.b)) - min(albedo.r, min(albedo.g, albedo.b));
+                float road = (1.0 - smoothstep(0.06, 0.16, sat)) * (1.0 - smoothstep(0.3, 0.42, luma));
+                float drift = 0.9 + 0.1 * sin(fragPosition.x * 0.37 + sin(fragPosition.z * 0.23) * 2.0);
+                float cover = snowCover * up * mix(1.0, 0.22, road) * drift;
+                albedo.rgb = mix(albedo.rgb, vec3(0.92, 0.94, 0.97), clamp(cover, 0.0, 1.0));
+                wet = wetness * up * mix(0.55, 1.0, road);
+                albedo.rgb *= 1.0 - 0.28 * wet;
+            }
             // sun wrapped a little round the shape, and a soft fill from the eye so faces turned from the sun keep their colour
             float diffuse = max((dot(n, -sunDir) + 0.15) / 1.15, 0.0);
             float sky = n.y * 0.5 + 0.5;
@@ -76,9 +80,12 @@ public sealed class LitShader : IDisposable
             vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
             vec3 lit = albedo.rgb * light;
             // a wet road mirrors the sky at grazing angles and glints where the sun reflects
-            float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
-            lit = mix(lit, fogColor, clamp(fresnel * wet * 0.6, 0.0, 1.0));
-            lit += sunColor * pow(max(dot(reflect(sunDir, n), v), 0.0), 28.0) * wet * 0.5;
+            if (wet > 0.0)
+            {
+                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+                lit = mix(lit, fogColor, clamp(fresnel * wet * 0.6, 0.0, 1.0));
+                lit += sunColor * pow(max(dot(reflect(sunDir, n), v), 0.0), 28.0) * wet * 0.5;
+            }
             vec3 color = mix(lit, albedo.rgb, glow);
             float f = exp(-pow(dist * fogDensity, 2.0));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));

@@ -149,8 +149,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, view.Position);
             if (dist - radius > reach) continue;
             if (!frustum.Intersects(center, radius)) continue;
-            (r.Material.Transparent ? _transparent : _opaque).Add((r, world, dist));
+            if (r.Material.Transparent) _transparent.Add((r, world, dist));
+            else _opaque.Add((r, world, dist + radius));
         }
+        // Opaque: near, small things first and big backdrops (ground, road, hills) last, so the depth test spares
+        // the pixels they would have shaded only to be drawn over. Transparent: back to front.
+        _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
     }
 

@@ -13,7 +13,7 @@ public enum TrafficModel { Hatchback, Saloon, Pickup, Taxi }
 /// <summary>
 /// Traffic cars: kinematic bodies that a waypoint mover drives along a lane. Each model has its own outline
 /// (a short hatch, a saloon with a boot, a pickup with an open bed, a taxi with a roof sign); the lamps are a
-/// second mesh that glows after dark, with beams on the road ahead.
+/// second mesh that glows over them after dark, together with beams on the road ahead.
 /// </summary>
 public static class TrafficCars
 {
@@ -38,20 +38,14 @@ public static class TrafficCars
         o.Transform.Position = lane[start];
         o.Transform.Rotation = Maths.LookRotation(Vector3.Normalize(next - lane[start]), Vector3.UnitY);
         o.AddComponent(new MeshRenderer { Mesh = Cache.GetOrAdd((model, paint, "body"), static k => BuildMesh(k.Item1, k.Item2)), BlobShadowRadius = l * 0.55f });
-        var lamps = scene.Create("Lamps", o);
-        lamps.AddComponent(new MeshRenderer
-        {
-            Mesh = Cache.GetOrAdd((model, Color.White, "lamps"), static k => BuildLamps(k.Item1)),
-            Material = new Material(Color.White) { GlowsAtNight = true },
-        });
+        // by day the lenses are part of the body; after dark a second mesh glows over them, with the beams
         var dark = scene.Create("Headlights", o);
         dark.AddComponent<ShowWhenDark>();
-        var beams = scene.Create("Beams", dark, active: false);
-        beams.AddComponent(new MeshRenderer
+        var glow = scene.Create("Glow", dark, active: false);
+        glow.AddComponent(new MeshRenderer
         {
-            Mesh = Cache.GetOrAdd((model, Color.White, "beams"), static k => BuildBeams(k.Item1)),
+            Mesh = Cache.GetOrAdd((model, Color.White, "glow"), static k => BuildGlow(k.Item1)),
             Material = new Material(Color.White.WithAlpha(0.99f)) { Emission = 1f },
-            IsCostlyExtra = true,
         });
         o.AddComponent(new BoxCollider { Size = new Vector3(w, h - 0.3f, l), Center = new Vector3(0, 0.3f + (h - 0.3f) / 2, 0) });
         o.AddComponent(new RigidBody { Kind = BodyKind.Kinematic });
@@ -174,6 +168,7 @@ public static class TrafficCars
                     SideRect(mb, loft, side, z, z + l * 0.05f, belt - 0.2f, belt - 0.16f, 0.008f, i % 2 == 0 ? Palette.Ink : Palette.LaneWhite);
                 }
         }
+        mb.Append(BuildLamps(model), Matrix4x4.Identity);
         return mb.Build("car-" + model);
     }
 
@@ -201,7 +196,8 @@ public static class TrafficCars
         Plate(mb, zr, -1, 0.008f, 0, Bottom + 0.3f, Palette.PlateRear);
     }
 
-    private static Mesh BuildLamps(TrafficModel model)
+    /// <summary>The lamp lenses; <paramref name="lift"/> moves them out from the body (the night glow sits over the day lenses).</summary>
+    private static Mesh BuildLamps(TrafficModel model, float lift = 0)
     {
         var (l, w, h, _) = Size(model);
         var (loft, _, screen) = Shell(model, Color.White);
@@ -213,21 +209,24 @@ public static class TrafficCars
         float rear = r.Top - r.Radius;
         foreach (float side in new[] { -1f, 1f })
         {
-            EndRect(mb, zf, 1, 0.01f, side * (f.HalfWidth * 0.48f), side * (f.HalfWidth - 0.06f), face - 0.17f, face - 0.03f, Palette.Headlight);
+            EndRect(mb, zf, 1, 0.01f + lift, side * (f.HalfWidth * 0.48f), side * (f.HalfWidth - 0.06f), face - 0.17f, face - 0.03f, Palette.Headlight);
             float ty = model == TrafficModel.Pickup ? rear - 0.12f : rear - 0.2f;
-            EndRect(mb, zr, -1, 0.012f, side * (r.HalfWidth - 0.04f), side * (r.HalfWidth - 0.34f), ty, ty + 0.14f, Palette.TailLight);
+            EndRect(mb, zr, -1, 0.012f + lift, side * (r.HalfWidth - 0.04f), side * (r.HalfWidth - 0.34f), ty, ty + 0.14f, Palette.TailLight);
         }
         if (model == TrafficModel.Taxi)
         {
             float z = (screen.Item1 + screen.Item2) / 2 - 0.6f;
-            mb.Box(new Vector3(0, h + 0.1f, z), new Vector3(0.62f, 0.18f, 0.26f), Palette.LaneYellow);
+            mb.Box(new Vector3(0, h + 0.1f, z), new Vector3(0.62f, 0.18f, 0.26f) + new Vector3(2 * lift), Palette.LaneYellow);
         }
         return mb.Build("car-lamps-" + model);
     }
 
-    private static Mesh BuildBeams(TrafficModel model)
+    private static Mesh BuildGlow(TrafficModel model)
     {
         var (l, w, _, _) = Size(model);
-        return Beams("car-beams", l / 2 + 0.15f, w * 0.34f, 11f, 0.3f);
+        var mb = new MeshBuilder();
+        mb.Append(BuildLamps(model, lift: 0.004f), Matrix4x4.Identity);
+        mb.Append(Beams("car-beams", l / 2 + 0.15f, w * 0.34f, 11f, 0.3f), Matrix4x4.Identity);
+        return mb.Build("car-glow-" + model);
     }
 }
