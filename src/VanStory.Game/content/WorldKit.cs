@@ -28,7 +28,7 @@ public static class WorldKit
     }
 
     /// <summary>A two-lane road along <paramref name="path"/>: asphalt, dashed centre line, edge lines, kerbs and pavement.</summary>
-    public static SceneObject Road(Scene scene, SceneObject? parent, RoadPath path, float width, Color pavement)
+    public static SceneObject Road(Scene scene, SceneObject? parent, RoadLine path, float width, Color pavement)
     {
         var mb = new MeshBuilder();
         var up = Vector3.UnitY;

@@ -40,7 +40,7 @@ public sealed class TestDriveScene : ISceneBuilder
         SkyPresets.Apply(scene, SkyPresets.Parse(settings.GetValueOrDefault("sky")), sun);
 
         WorldKit.Ground(scene, 700f, Palette.Grass);
-        var loop = RoadPath.TestLoop(HalfX, HalfZ, CornerRadius, Chicane);
+        var loop = RoadLine.TestLoop(HalfX, HalfZ, CornerRadius, Chicane);
         var world = scene.Create("World");
         WorldKit.Road(scene, world, loop, RoadWidth, Palette.Pavement);
         BuildScenery(scene, world, loop);
@@ -94,7 +94,7 @@ public sealed class TestDriveScene : ISceneBuilder
         }
     }
 
-    private static void BuildScenery(Scene scene, SceneObject world, RoadPath loop)
+    private static void BuildScenery(Scene scene, SceneObject world, RoadLine loop)
     {
         // buildings round the outside, by district along the loop
         var lots = new List<WorldKit.Lot>[4];

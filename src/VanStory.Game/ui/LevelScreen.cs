@@ -75,7 +75,7 @@ public sealed class LevelScreen
     {
         skipbtn = UiKit.Element(Canvas, "skipbtn", Place.BottomRight(-28, -28, 480, 64), active: false);
         UiKit.SecondaryButton(skipbtn, "Skip", "Skip", "next", Place.Right(0, 0, 200, 64), director.skipcutscenes);
-        var withAd = UiKit.PrimaryButton(skipbtn, "SkipWithAd", "Skip + bonus", "ad", Place.Left(0, 0, 260, 64), director.rewededad);
+        var withAd = UiKit.PrimaryButton(skipbtn, "SkipWithAd", "Skip with ad", "ad", Place.Left(0, 0, 260, 64), director.rewededad);
         var badge = UiKit.Element(withAd.Object, "AD_Image", Place.TopRight(10, -14, 44, 28), active: false);
         badge.AddComponent(new Image { Color = Theme.Coral, CornerRadius = 14, RaycastTarget = false });
         UiKit.Label(badge, "Label", "AD", Place.Center(0, 0, 44, 28), Theme.SmallSize, Theme.White, bold: true);

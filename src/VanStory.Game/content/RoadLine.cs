@@ -3,9 +3,9 @@ using System.Numerics;
 namespace VanStory.Game.Content;
 
 /// <summary>A road's centre line on the ground, with helpers to offset it into lanes and edges.</summary>
-public sealed class RoadPath
+public sealed class RoadLine
 {
-    public RoadPath(IReadOnlyList<Vector3> points, bool closed)
+    public RoadLine(IReadOnlyList<Vector3> points, bool closed)
     {
         Points = points;
         Closed = closed;
@@ -36,7 +36,7 @@ public sealed class RoadPath
 
     /// <summary>A rounded rectangle around the origin driven anticlockwise from above, starting mid-way along the -Z side
     /// heading +X, with an S-bend chicane on the far side. Sampled every <paramref name="step"/> metres.</summary>
-    public static RoadPath TestLoop(float halfX, float halfZ, float radius, float chicane, float step = 2f)
+    public static RoadLine TestLoop(float halfX, float halfZ, float radius, float chicane, float step = 2f)
     {
         var pts = new List<Vector3>();
         void Line(Vector2 a, Vector2 b, Func<Vector2, Vector2>? bend = null)
@@ -74,7 +74,7 @@ public sealed class RoadPath
         Line(new Vector2(-halfX, iz), new Vector2(-halfX, -iz));
         Arc(new Vector2(-ix, -iz), MathF.PI, MathF.PI * 1.5f);
         Line(new Vector2(-ix, -halfZ), new Vector2(0, -halfZ));
-        return new RoadPath(pts, closed: true);
+        return new RoadLine(pts, closed: true);
     }
 
     private static float Smooth(float t)
