@@ -21,7 +21,7 @@ public class VanPhysicsBench
     private static void Build(Scene s)
     {
         WorldKit.Ground(s, 800, Palette.Grass);
-        var loop = RoadPath.TestLoop(110, 70, 30, 9);
+        var loop = RoadLine.TestLoop(110, 70, 30, 9);
         for (int i = 0; i < Statics; i++)
         {
             var o = s.Create("Static" + i);
