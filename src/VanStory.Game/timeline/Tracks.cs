@@ -5,8 +5,11 @@ using VanStory.Engine.UI;
 
 namespace VanStory.Game.Timelines;
 
-/// <summary>Moves a camera along keyed positions, looking at keyed points, with a keyed field of view.</summary>
-public sealed class CameraTrack(Camera camera) : ITimelineTrack
+/// <summary>
+/// Moves a camera along keyed positions, looking at keyed points, with a keyed field of view. Keys are in
+/// world space, or in the space of <paramref name="space"/> when given (a shot that moves with its scene).
+/// </summary>
+public sealed class CameraTrack(Camera camera, SceneObject? space = null) : ITimelineTrack
 {
     public Keyframes<Vector3> Position { get; } = Keyframes<Vector3>.Vectors();
     public Keyframes<Vector3> LookAt { get; } = Keyframes<Vector3>.Vectors();
@@ -24,10 +27,12 @@ public sealed class CameraTrack(Camera camera) : ITimelineTrack
     {
         if (Position.Count == 0) return;
         var t = camera.Transform;
-        t.Position = Position.Sample(time);
-        t.LookAt(LookAt.Sample(time));
+        t.Position = ToWorld(Position.Sample(time));
+        t.LookAt(ToWorld(LookAt.Sample(time)));
         camera.FieldOfView = FieldOfView.Sample(time);
     }
+
+    private Vector3 ToWorld(Vector3 p) => space is null ? p : space.Transform.TransformPoint(p);
 }
 
 /// <summary>Moves an actor (a person, a prop, a door) through keyed positions and headings.</summary>

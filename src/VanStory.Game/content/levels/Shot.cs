@@ -27,7 +27,7 @@ public sealed class Shot
         Timeline = root.AddComponent(new Timeline { Length = length });
         var cam = scene.Create("Camera", root);
         Camera = cam.AddComponent(new Camera { Depth = CameraDepth, FieldOfView = 50f });
-        CameraTrack = new ShotCameraTrack(Camera, root);
+        CameraTrack = new CameraTrack(Camera, root);
         Timeline.Add(CameraTrack);
         Timeline.Add(Events);
         if (caption != null) { Captions = new CaptionTrack(caption); Timeline.Add(Captions); }
@@ -44,7 +44,7 @@ public sealed class Shot
     public SceneObject Holder { get; private set; } = null!;
     public Timeline Timeline { get; }
     public Camera Camera { get; }
-    public ShotCameraTrack CameraTrack { get; }
+    public CameraTrack CameraTrack { get; }
     public EventTrack Events { get; } = new();
     public CaptionTrack? Captions { get; }
     public FadeTrack? Fade { get; }
