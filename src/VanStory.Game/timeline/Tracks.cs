@@ -35,7 +35,10 @@ public sealed class CameraTrack(Camera camera, SceneObject? space = null) : ITim
     private Vector3 ToWorld(Vector3 p) => space is null ? p : space.Transform.TransformPoint(p);
 }
 
-/// <summary>Moves an actor (a person, a prop, a door) through keyed positions and headings.</summary>
+/// <summary>
+/// Moves an actor (a person, a prop, a door) through keyed positions in its parent's space (world space for a
+/// root object; a shot that sits on a van moves with the van), facing the way it goes unless a heading is keyed.
+/// </summary>
 public sealed class MoveTrack(SceneObject actor) : ITimelineTrack
 {
     private readonly Keyframes<Vector3> _position = Keyframes<Vector3>.Vectors();
@@ -43,10 +46,9 @@ public sealed class MoveTrack(SceneObject actor) : ITimelineTrack
 
     public SceneObject Actor => actor;
 
-    /// <summary>A key in world space; <paramref name="yawDegrees"/> null faces the direction of travel.</summary>
-    public MoveTrack Key(float time, Vector3 position, float? yawDegrees = null)
+    public MoveTrack Key(float time, Vector3 localPosition, float? yawDegrees = null)
     {
-        _position.Key(time, position);
+        _position.Key(time, localPosition);
         if (yawDegrees is { } y) _yaw.Key(time, y);
         return this;
     }
@@ -56,14 +58,14 @@ public sealed class MoveTrack(SceneObject actor) : ITimelineTrack
         if (_position.Count == 0) return;
         var p = _position.Sample(time);
         var t = actor.Transform;
-        if (_yaw.Count > 0) t.Rotation = Maths.FromEulerDegrees(new Vector3(0, _yaw.Sample(time), 0));
+        if (_yaw.Count > 0) t.LocalRotation = Maths.FromEulerDegrees(new Vector3(0, _yaw.Sample(time), 0));
         else
         {
-            var ahead = _position.Sample(time + 0.1f) - p;
+            var ahead = _position.Sample(time + 0.15f) - p;
             ahead.Y = 0;
-            if (ahead.LengthSquared() > 1e-6f) t.Rotation = Maths.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
+            if (ahead.LengthSquared() > 1e-5f) t.LocalRotation = Maths.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
         }
-        t.Position = p;
+        t.LocalPosition = p;
     }
 }
 

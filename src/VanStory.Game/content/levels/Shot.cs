@@ -102,15 +102,15 @@ public sealed class Shot
         return o;
     }
 
-    public ActorTrack Track(SceneObject actor)
+    public MoveTrack Track(SceneObject actor)
     {
-        var t = new ActorTrack(actor);
+        var t = new MoveTrack(actor);
         Timeline.Add(t);
         return t;
     }
 
     /// <summary>Walks a person along points between two times (standing before and after); optionally gone at the end (into the van).</summary>
-    public ActorTrack Walk(PersonAnimator person, float from, float to, IReadOnlyList<Vector3> path, bool vanish = false, PersonPose after = PersonPose.Stand)
+    public MoveTrack Walk(PersonAnimator person, float from, float to, IReadOnlyList<Vector3> path, bool vanish = false, PersonPose after = PersonPose.Stand)
     {
         var track = Track(person.Object);
         float total = 0;
