@@ -11,6 +11,8 @@ public sealed record HostOptions
     public double? RunFor { get; init; }
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAt { get; init; }
+    /// <summary>The screenshot time is wall-clock seconds since start, not game time.</summary>
+    public bool ScreenshotAtWallClock { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }

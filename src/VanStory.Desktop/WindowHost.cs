@@ -83,7 +83,8 @@ public static class WindowHost
                 }
                 finally { game.EndDraw(); }
 
-                bool shotDue = options.ScreenshotPath != null && game.Time.Time >= options.ScreenshotAt - 1e-9;
+                double shotClock = options.ScreenshotAtWallClock ? wall.Elapsed.TotalSeconds : game.Time.Time;
+                bool shotDue = options.ScreenshotPath != null && shotClock >= options.ScreenshotAt - 1e-9;
                 if (shotDue)
                 {
                     exit = Screenshot.Save(options.ScreenshotPath!, game.Log) ? 0 : 1;
