@@ -21,6 +21,8 @@ public static class WindowHost
 
     public static int Run(HostOptions options)
     {
+        JitWarmUp.Start(typeof(VanStoryGame).Assembly, typeof(GameRuntime).Assembly, typeof(VanStory.Platform.Vehicle.Autopilot).Assembly,
+            typeof(Jitter2.World).Assembly, typeof(WindowHost).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.FpsReport) flags |= ConfigFlags.VSyncHint;

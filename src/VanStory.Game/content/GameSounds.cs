@@ -49,6 +49,8 @@ public static class GameSounds
         return new AudioClip(name, samples);
     }
 
+    // Made while a scene loads, where it showed as a stall: the beats are independent and made in parallel with
+    // running pitches, envelopes and oscillator; only the noise, drawn from one seeded generator, is drawn in order.
     private static AudioClip BuildMusic(string name)
     {
         int seed = 0;
@@ -58,25 +60,62 @@ public static class GameSounds
         float root = 196f * MathF.Pow(2f, rnd.Next(7) / 12f);
         int[][] progressions = { new[] { 0, 5, 7, 3 }, new[] { 0, 7, 9, 5 }, new[] { 0, 3, 5, 7 } };
         var prog = progressions[rnd.Next(progressions.Length)];
-        int[] major = { 0, 4, 7, 12 };
         float beat = 60f / bpm;
-        float seconds = beat * 32; // eight bars of four
-        var samples = new short[(int)(seconds * Rate)];
-        for (int i = 0; i < samples.Length; i++)
+        const int beats = 32; // eight bars of four
+        var samples = new short[(int)(beat * beats * Rate)];
+        var starts = new int[beats + 2];
+        for (int b = 0; b < starts.Length; b++) starts[b] = Math.Min(samples.Length, FirstSampleOfBeat(b, beat));
+        var noise = new float[samples.Length];
+        for (int b = 1; b <= beats; b += 2)
+            for (int i = starts[b]; i < starts[b + 1]; i++) noise[i] = (float)(rnd.NextDouble() * 2 - 1);
+        Parallel.For(0, beats + 1, b => MusicBeat(samples, noise, starts[b], starts[b + 1], b, beat, root, prog));
+        return new AudioClip(name, samples);
+    }
+
+    private static int BeatOf(int sample, float beat) => (int)(sample / (float)Rate / beat);
+
+    private static int FirstSampleOfBeat(int b, float beat)
+    {
+        int i = Math.Max(0, (int)(b * beat * Rate));
+        while (i > 0 && BeatOf(i - 1, beat) >= b) i--;
+        while (BeatOf(i, beat) < b) i++;
+        return i;
+    }
+
+    private static readonly int[] Major = { 0, 4, 7, 12 };
+
+    /// <summary>Bass, arpeggio and, on the off beats, the noise tick of samples [first, end), all in beat <paramref name="b"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MusicBeat(short[] samples, float[] noise, int first, int end, int b, float beat, float root, int[] prog)
+    {
+        if (first >= end) return;
+        int chord = prog[(b / 8) % prog.Length];
+        double bass = root / 2 * MathF.Pow(2f, chord / 12f);
+        float t0 = first / (float)Rate, in0 = t0 - b * beat;
+        var (sin, cos) = Math.SinCos(Math.Tau * bass * t0);
+        var (stepSin, stepCos) = Math.SinCos(Math.Tau * bass / Rate);
+        float bassDecay = MathF.Exp(-3f / Rate), arpDecay = MathF.Exp(-9f / Rate), tickDecay = MathF.Exp(-40f / Rate);
+        float bassEnv = MathF.Exp(-in0 * 3f), tickEnv = b % 2 == 1 ? 0.05f * MathF.Exp(-in0 * 40f) : 0f;
+        float arp = 0, arpEnv = 0;
+        int half = -1;
+        for (int i = first; i < end; i++)
         {
             float t = i / (float)Rate;
-            int b = (int)(t / beat);
             float inBeat = t - b * beat;
-            int chord = prog[(b / 8) % prog.Length];
-            float bass = root / 2 * MathF.Pow(2f, chord / 12f);
-            float arp = root * MathF.Pow(2f, (chord + major[(b * 2 + (inBeat > beat / 2 ? 1 : 0)) % 4]) / 12f);
-            float half = inBeat % (beat / 2);
-            float v = 0.22f * MathF.Sin(MathF.Tau * bass * t) * MathF.Exp(-inBeat * 3f)
-                    + 0.14f * Square(arp * t) * MathF.Exp(-half * 9f)
-                    + (b % 2 == 1 ? 0.05f * MathF.Exp(-inBeat * 40f) * (float)(rnd.NextDouble() * 2 - 1) : 0);
+            int h = inBeat > beat / 2 ? 1 : 0;
+            if (h != half)
+            {
+                half = h;
+                arp = root * MathF.Pow(2f, (chord + Major[(b * 2 + h) % 4]) / 12f);
+                arpEnv = MathF.Exp(-(inBeat % (beat / 2)) * 9f);
+            }
+            float v = 0.22f * (float)sin * bassEnv + 0.14f * Square(arp * t) * arpEnv + tickEnv * noise[i];
             samples[i] = (short)(Math.Clamp(v, -1f, 1f) * short.MaxValue * 0.7f);
+            (sin, cos) = (sin * stepCos + cos * stepSin, cos * stepCos - sin * stepSin);
+            bassEnv *= bassDecay;
+            arpEnv *= arpDecay;
+            tickEnv *= tickDecay;
         }
-        return new AudioClip(name, samples);
     }
 
     /// <summary>A low, slightly rough hum whose pitch follows the source's <see cref="AudioSource.Pitch"/> without clicks.</summary>

@@ -1,0 +1,53 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace VanStory.Desktop;
+
+/// <summary>
+/// Compiles the game's code on a background thread while the first screens show. Left to the first call, the JIT
+/// turned every first scene load into a stall of a tenth of a second or more: building a level runs hundreds of
+/// methods that nothing has run before.
+/// </summary>
+public static class JitWarmUp
+{
+    private const BindingFlags Everything = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
+                                            | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    public static Thread Start(params Assembly[] assemblies)
+    {
+        var thread = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
+        thread.Start();
+        return thread;
+    }
+
+    public static int Run(IEnumerable<Assembly> assemblies)
+    {
+        int compiled = 0;
+        foreach (var assembly in assemblies)
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type.ContainsGenericParameters) continue;
+                MethodBase[] methods;
+                try { methods = [.. type.GetMethods(Everything), .. type.GetConstructors(Everything)]; }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { continue; }
+                foreach (var m in methods)
+                {
+                    if (m.IsAbstract || m.ContainsGenericParameters || (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) continue;
+                    if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+                    try
+                    {
+                        RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                        compiled++;
+                    }
+                    catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or BadImageFormatException or InvalidProgramException or NotSupportedException) { }
+                }
+            }
+        return compiled;
+    }
+
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
+    }
+}
