@@ -24,7 +24,8 @@ public static class WindowHost
         JitWarmUp.Start(typeof(VanStoryGame).Assembly, typeof(GameRuntime).Assembly, typeof(VanStory.Platform.Vehicle.Autopilot).Assembly,
             typeof(Jitter2.World).Assembly, typeof(WindowHost).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // no multisampling: the 3D picture is smoothed by FxaaPass, the UI smooths its own edges
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.FpsReport) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
@@ -43,6 +44,7 @@ public static class WindowHost
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: true), new RealClock());
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
+        var fxaa = new FxaaPass();
         var text = new TextPainter(game.Log.Info);
         var ui = new UiPainter(text, textures);
         var input = new RaylibInput();
@@ -80,7 +82,9 @@ public static class WindowHost
                 game.BeginDraw();
                 try
                 {
+                    bool smoothed = fxaa.Begin(w, h);
                     renderer.Render(game, w, h);
+                    if (smoothed) fxaa.End();
                     ui.Paint(game);
                 }
                 finally { game.EndDraw(); }
@@ -113,6 +117,7 @@ public static class WindowHost
             audio.Dispose();
             text.Dispose();
             renderer.Dispose();
+            fxaa.Dispose();
             textures.Dispose();
             Raylib.CloseWindow();
         }

@@ -200,14 +200,14 @@ public static class Shapes2D
         var shade = EColor.Black.WithAlpha(alpha);
         var s = new UiRectF(r.X + offset.X + blur * 0.5f, r.Y + offset.Y + blur * 0.5f, r.W - blur, r.H - blur);
         if (s.W <= 0 || s.H <= 0) return;
-        BuildRoundRect(s, MathF.Max(0, radius - blur * 0.5f));
+        BuildRoundRect(s, MathF.Max(0, radius - blur * 0.5f), ShadowSagitta);
         FillOutline(Fill.Flat(shade), blur * 1.6f);
     }
 
     public static void ShadowCircle(Vector2 c, float radius, float blur, Vector2 offset, float alpha)
     {
         var shade = EColor.Black.WithAlpha(alpha);
-        BuildArc(c + offset, MathF.Max(1, radius - blur * 0.5f), 0, MathF.Tau, closed: true);
+        BuildArc(c + offset, MathF.Max(1, radius - blur * 0.5f), 0, MathF.Tau, closed: true, ShadowSagitta);
         FillOutline(Fill.Flat(shade), blur * 1.6f);
     }
 
@@ -223,10 +223,21 @@ public static class Shapes2D
         return n;
     }
 
-    private static int Segments(float radius, float angle) =>
-        Math.Clamp((int)MathF.Ceiling(angle / MathF.Tau * MathF.Max(12, radius * 1.2f)), 3, 96);
+    /// <summary>How far a chord may stray inside the true curve, in pixels: under the feather no step shows.</summary>
+    public const float MaxSagitta = 0.15f;
+    /// <summary>The same for a shadow's outline, which its wide blur hides.</summary>
+    public const float ShadowSagitta = 0.8f;
 
-    private static void BuildRoundRect(UiRectF r, float radius)
+    // Each segment is nine vertices (a fan triangle and its feather); counted from the sagitta, a button's corner
+    // needs a third of what a fixed density gave, and the UI was half the triangles of a frame.
+    private static int Segments(float radius, float angle, float sagitta = MaxSagitta)
+    {
+        if (radius <= sagitta) return 3;
+        float step = 2f * MathF.Acos(1f - sagitta / radius);
+        return Math.Clamp((int)MathF.Ceiling(angle / step), 3, 96);
+    }
+
+    private static void BuildRoundRect(UiRectF r, float radius, float sagitta = MaxSagitta)
     {
         var pts = Pts; var nrm = Normals;
         pts.Clear(); nrm.Clear();
@@ -239,7 +250,7 @@ public static class Shapes2D
             pts.Add(new(r.X, r.Y + r.H)); nrm.Add(new Vector2(-1, 1));
             return;
         }
-        int seg = Math.Clamp((int)(radius * 0.6f) + 3, 4, 24);
+        int seg = Math.Clamp(Segments(radius, MathF.PI / 2, sagitta), 2, 24);
         Corner(new(r.X + r.W - radius, r.Y + radius), radius, -MathF.PI / 2, 0, seg);
         Corner(new(r.X + r.W - radius, r.Y + r.H - radius), radius, 0, MathF.PI / 2, seg);
         Corner(new(r.X + radius, r.Y + r.H - radius), radius, MathF.PI / 2, MathF.PI, seg);
@@ -257,11 +268,11 @@ public static class Shapes2D
         }
     }
 
-    private static void BuildArc(Vector2 c, float radius, float a0, float a1, bool closed)
+    private static void BuildArc(Vector2 c, float radius, float a0, float a1, bool closed, float sagitta = MaxSagitta)
     {
         var pts = Pts; var nrm = Normals;
         pts.Clear(); nrm.Clear();
-        int seg = Segments(radius, a1 - a0);
+        int seg = Segments(radius, a1 - a0, sagitta);
         int count = closed ? seg : seg + 1;
         for (int i = 0; i < count; i++)
         {
