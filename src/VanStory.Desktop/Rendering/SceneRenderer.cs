@@ -112,25 +112,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(GameRuntime game, int quality, ref Light? sun)
     {
         _renderers.Clear(); _casters.Clear(); _emitters.Clear();
-        foreach (var scene in new[] { game.Scenes.Current, game.Scenes.Persistent })
-            foreach (var c in scene.AllComponents)
+        Collect(game.Scenes.Current, quality, ref sun);
+        Collect(game.Scenes.Persistent, quality, ref sun);
+    }
+
+    // every drawn frame: indexed loop, so no enumerator is boxed
+    private void Collect(Scene scene, int quality, ref Light? sun)
+    {
+        var all = scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
             {
-                if (!c.IsActiveAndEnabled) continue;
-                switch (c)
-                {
-                    case MeshRenderer r:
-                        if (quality == 0 && r.IsCostlyExtra) break;
-                        if (r.Mesh != null && r.Mesh.Indices.Length > 0) _renderers.Add(r);
-                        if (r.BlobShadowRadius > 0) _casters.Add(r);
-                        break;
-                    case Light l:
-                        sun ??= l;
-                        break;
-                    case ParticleEmitter p:
-                        _emitters.Add(p);
-                        break;
-                }
+                case MeshRenderer r:
+                    if (quality == 0 && r.IsCostlyExtra) break;
+                    if (r.Mesh != null && r.Mesh.Indices.Length > 0) _renderers.Add(r);
+                    if (r.BlobShadowRadius > 0) _casters.Add(r);
+                    break;
+                case Light l:
+                    sun ??= l;
+                    break;
+                case ParticleEmitter p:
+                    _emitters.Add(p);
+                    break;
             }
+        }
     }
 
     private void Sort(ViewInfo view, SceneEnvironment env)

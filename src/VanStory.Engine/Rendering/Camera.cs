@@ -13,10 +13,16 @@ public sealed class Camera : Component
     /// <summary>The camera that draws this frame, if any.</summary>
     public static Camera? Main(GameRuntime game)
     {
-        Camera? best = null;
-        foreach (var scene in new[] { game.Scenes.Current, game.Scenes.Persistent })
-            foreach (var c in scene.AllComponents)
-                if (c is Camera cam && cam.IsActiveAndEnabled && (best == null || cam.Depth > best.Depth)) best = cam;
+        var best = Best(game.Scenes.Current, null);
+        return Best(game.Scenes.Persistent, best);
+    }
+
+    // called every drawn frame: indexed loops, no allocation
+    private static Camera? Best(Scene scene, Camera? best)
+    {
+        var all = scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Camera cam && cam.IsActiveAndEnabled && (best == null || cam.Depth > best.Depth)) best = cam;
         return best;
     }
 }
