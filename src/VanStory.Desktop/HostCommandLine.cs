@@ -16,7 +16,7 @@ public sealed class HostCommandLine
     private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene first (e.g. testdrive)", HelpName = "NAME" };
-    private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play (optionally a chosen level)", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play: MODE:LEVEL one level, MODE (1 to 3) its five levels, all every mode; bare for the developer scenes", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
     private readonly Option<bool> _skipOpenings = new("--skip-openings") { Description = "Skip the level openings" };
     private readonly Option<bool> _wallClock = new("--wall-clock") { Description = "--at counts seconds of wall-clock time, not game time (to catch what shows while the game is paused, such as a full-screen ad)" };
     private readonly Option<bool> _fpsReport = new("--fps-report") { Description = "Draw as fast as possible and print frame-rate figures at exit (a rendering benchmark)" };

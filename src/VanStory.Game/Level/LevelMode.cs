@@ -38,6 +38,11 @@ public sealed class LevelMode
     public Func<SceneObject, ILevelDirector>? CreateDirector { get; init; }
     /// <summary>Builds the stories and the handler and sets every editor field of the director and the handler.</summary>
     public Action<LevelSceneContext>? Wire { get; init; }
+    /// <summary>
+    /// The shots a level plays, each with the length its row of the director's or handler's tables gives it, read
+    /// from the live director (the test of every level checks that each timeline lasts exactly that).
+    /// </summary>
+    public Func<ILevelDirector, int, IEnumerable<ShotLength>> Shots { get; init; } = (_, _) => [];
     /// <summary>The live director of this mode's scene, if one has been created.</summary>
     public Func<ILevelDirector?> LiveDirector { get; init; } = () => null;
 

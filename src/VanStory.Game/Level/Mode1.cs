@@ -40,10 +40,23 @@ public static class Mode1
         CreateDirector = o => o.AddComponent<Gamemanager>(),
         Wire = Wire,
         LiveDirector = () => Gamemanager.instances,
+        Shots = Shots,
         SetReturnFlag = () => Gamemanager.profile = true,
         SetGarageFlags = () => { Gamemanager.g1 = true; Gamemanager.g2 = true; },
         PausePlacement = ads => ads.PauseInterstitial(),
     };
+
+    private static IEnumerable<ShotLength> Shots(ILevelDirector director, int level)
+    {
+        var d = (Gamemanager)director;
+        var handler = director.Van.Require<Player>();
+        var shots = Gamemanager.Openings[level].Shots(d, "opening").Concat(Player.Finishes[level].Shots(handler, "finish"));
+        if (level == 0) shots = shots.Concat(Gamemanager.DoorEnding.Shots(d, "door ending"));
+        var pickups = Mode1Plans.For(level).Events.Where(e => e.Kind == EventKind.PartyPickup).Select(e => e.Count);
+        foreach (int which in pickups)
+            shots = shots.Concat((which == 1 ? Player.Party1 : Player.Party2).Shots(handler, "pick-up " + which));
+        return shots;
+    }
 
     private static void Wire(LevelSceneContext c)
     {
