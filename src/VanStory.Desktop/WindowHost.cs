@@ -85,7 +85,7 @@ public static class WindowHost
                     bool smoothed = fxaa.Begin(w, h);
                     renderer.Render(game, w, h);
                     if (smoothed) fxaa.End();
-                    ui.Paint(game);
+                    ui.Paint(game, w, h);
                 }
                 finally { game.EndDraw(); }
 
@@ -109,12 +109,14 @@ public static class WindowHost
                 if (options.RunFor is { } limit && game.Time.Time >= limit - 1e-9) break;
             }
             if (frameTimes != null) Console.WriteLine(frameTimes.Report());
+            if (frameTimes != null) Console.WriteLine($"ui: painted {ui.Repaints} times");
             Console.WriteLine($"scene: {game.CurrentScene.Name}");
         }
         finally
         {
             game.Dispose();
             audio.Dispose();
+            ui.Dispose();
             text.Dispose();
             renderer.Dispose();
             fxaa.Dispose();

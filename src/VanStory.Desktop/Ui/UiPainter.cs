@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using VanStory.Desktop.Rendering;
 using VanStory.Engine.Core;
@@ -13,7 +14,7 @@ namespace VanStory.Desktop.Ui;
 /// Paints the live UI over the 3D pass in the UI's draw order: images, text, sliders, text fields and
 /// focus rings, with visual scale, opacity and the look of control states (hover, pressed, disabled).
 /// </summary>
-public sealed class UiPainter
+public sealed class UiPainter : IDisposable
 {
     public const float HoverGrowth = 1.05f;
     public const float PressedShade = 0.8f;
@@ -26,6 +27,12 @@ public sealed class UiPainter
     private readonly GpuTextureCache _textures;
     private readonly IconPainter _icons;
     private readonly HashSet<string> _reported = new();
+    private readonly UiLayer _below = new(), _above = new();
+    private ulong _belowKey, _aboveKey;
+    private readonly Dictionary<RectTransform, Seen> _seen = new();
+    private readonly List<RectTransform> _stale = new();
+    private ulong[] _looks = new ulong[256];
+    private long _frame;
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -36,23 +43,166 @@ public sealed class UiPainter
 
     public TextPainter Text { get; }
 
-    public void Paint(GameRuntime game)
+    /// <summary>An element that changed within this many frames is painted live; the rest comes from the layers.</summary>
+    public const int SettleFrames = 20;
+
+    /// <summary>Layer paintings made (the other frames reused them).</summary>
+    public long Repaints { get; private set; }
+
+    private sealed class Seen
+    {
+        public ulong Look;
+        public long Changed = long.MinValue / 2, Frame;
+    }
+
+    /// <summary>
+    /// Paints the UI in three runs of its draw order: the settled elements below the first one that is still
+    /// changing (a pulse, a counter, a panel easing in) come from one layer, those above the last from another,
+    /// and the run between them is painted live. A layer is repainted only when something in it changes.
+    /// </summary>
+    public void Paint(GameRuntime game, int width, int height)
     {
         var order = game.Ui.DrawOrder();
-        if (order.Count == 0) return;
+        _frame++;
+        if (order.Count == 0) { Forget(); return; }
+        float time = (float)game.Time.UnscaledTime;
+        int n = order.Count;
+        if (_looks.Length < n) _looks = new ulong[Math.Max(n, _looks.Length * 2)];
+        int first = n, last = -1;
+        for (int i = 0; i < n; i++)
+        {
+            var rt = order[i];
+            ulong look = Look(rt, time);
+            _looks[i] = look;
+            if (!_seen.TryGetValue(rt, out var seen)) _seen[rt] = seen = new Seen { Look = look };
+            else if (seen.Look != look) { seen.Look = look; seen.Changed = _frame; }
+            seen.Frame = _frame;
+            if (_frame - seen.Changed < SettleFrames)
+            {
+                if (first == n) first = i;
+                last = i;
+            }
+        }
+        if (_frame % 600 == 0) Forget();
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        float blink = (float)game.Time.UnscaledTime;
-        foreach (var rt in order)
+        Layered(game, order, 0, first, _below, ref _belowKey, time, width, height);
+        if (last >= first) PaintRun(game, order, first, last + 1, time);
+        Layered(game, order, last + 1, n, _above, ref _aboveKey, time, width, height);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Layered(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, UiLayer layer, ref ulong key, float time, int width, int height)
+    {
+        if (to <= from) return;
+        var h = new LookHash();
+        h.Add((uint)width); h.Add((uint)height); h.Add((uint)from); h.Add((uint)to);
+        for (int i = from; i < to; i++) h.Add(_looks[i]);
+        if (h.Value != key || !layer.Holds(width, height))
         {
-            try { PaintElement(rt, blink); }
+            if (!layer.BeginPaint(width, height))
+            {
+                PaintRun(game, order, from, to, time);
+                return;
+            }
+            PaintRun(game, order, from, to, time);
+            layer.EndPaint();
+            key = h.Value;
+            Repaints++;
+        }
+        layer.Composite();
+    }
+
+    private void PaintRun(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, float time)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var rt = order[i];
+            try { PaintElement(rt, time); }
             catch (Exception e)
             {
                 if (_reported.Add(rt.Object.Path)) game.Log.Error($"Couldn't draw {rt.Object.Path}: {e.Message}");
             }
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Drops what is known of elements no longer drawn (an unloaded scene's).</summary>
+    private void Forget()
+    {
+        _stale.Clear();
+        foreach (var (rt, seen) in _seen)
+            if (seen.Frame != _frame) _stale.Add(rt);
+        foreach (var rt in _stale) _seen.Remove(rt);
+    }
+
+    /// <summary>
+    /// A hash of everything <see cref="PaintElement"/> reads for one element: equal from one frame to the next, its
+    /// painting would come out the same. Whatever the painting comes to depend on must be added here too.
+    /// </summary>
+    private static ulong Look(RectTransform rt, float time)
+    {
+        var h = new LookHash();
+        var o = rt.Object;
+        float alpha = rt.EffectiveAlpha;
+        h.Add(alpha);
+        if (alpha <= 0.004f) return h.Value;
+        var rect = VisualRect(rt, out bool dimmed);
+        h.Add(rect.X); h.Add(rect.Y); h.Add(rect.W); h.Add(rect.H); h.Add(dimmed);
+        h.Add(rt.Canvas?.ScaleFactor ?? 1f);
+        var sel = o.GetComponent<Selectable>();
+        if (sel != null)
+        {
+            h.Add(sel.IsActiveAndEnabled); h.Add(sel.Interactable); h.Add(sel.IsPressed); h.Add(sel.IsHovered); h.Add(sel.IsFocused);
+        }
+        if (o.GetComponent<Image>() is { IsActiveAndEnabled: true } img)
+        {
+            h.Add(img.Color); h.Add((uint)img.Shape); h.Add(img.CornerRadius); h.Add(img.Icon); h.Add((uint)(img.Texture?.Id ?? 0));
+            h.Add(img.OutlineColor); h.Add(img.OutlineWidth); h.Add(img.Shadow); h.Add(img.FillAmount);
+            h.Add(img.GradientTop.HasValue); h.Add(img.GradientTop ?? default);
+        }
+        else h.Add(0u);
+        if (sel is Slider slider) h.Add(slider.Normalized);
+        if (sel is InputField field)
+        {
+            h.Add(field.Text); h.Add(field.Placeholder); h.Add(field.IsEditing);
+            h.Add(field.IsEditing && (time % 1.0f) < 0.6f);
+        }
+        if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+        {
+            h.Add(text.Value); h.Add(text.FontSize); h.Add(text.Color); h.Add(text.Bold); h.Add((uint)text.Align);
+            h.Add(text.VerticalAlign); h.Add(text.Wrap); h.Add(text.Shadow);
+        }
+        else h.Add(1u);
+        return h.Value;
+    }
+
+    private struct LookHash
+    {
+        private ulong _h;
+
+        public LookHash() => _h = 0xCBF29CE484222325UL;
+
+        public readonly ulong Value => _h ^ (_h >> 31);
+
+        public void Add(ulong v)
+        {
+            _h = (_h ^ v) * 0x100000001B3UL;
+            _h ^= _h >> 29;
+        }
+
+        public void Add(uint v) => Add((ulong)v);
+        public void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
+        public void Add(bool v) => Add(v ? 0x9E3779B9u : 0x7F4A7C15u);
+        public void Add(EColor c) => Add((uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24));
+
+        public void Add(string? s)
+        {
+            if (s == null) { Add(0u); return; }
+            Add((uint)s.Length);
+            Add((uint)string.GetHashCode(s.AsSpan(), StringComparison.Ordinal));
+        }
     }
 
     private void PaintElement(RectTransform rt, float time)
@@ -207,4 +357,9 @@ public sealed class UiPainter
         }
     }
 
+    public void Dispose()
+    {
+        _below.Dispose();
+        _above.Dispose();
+    }
 }
