@@ -20,6 +20,8 @@ public sealed class UiPainter : IDisposable
     public const float PressedShade = 0.8f;
     public const float DisabledAlpha = 0.45f;
     public const float ShadowAlpha = 0.3f;
+    /// <summary>Reference pixels past an element's box that its painting may reach.</summary>
+    public const float CoverMargin = 24f;
 
     public static readonly EColor Accent = EColor.Hex("#FFC93C");
     public static readonly EColor Navy = EColor.Hex("#1B2A41");
@@ -33,6 +35,7 @@ public sealed class UiPainter : IDisposable
     private readonly List<RectTransform> _stale = new();
     private ulong[] _looks = new ulong[256];
     private long _frame;
+    private UiLayer? _painting;
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -106,7 +109,9 @@ public sealed class UiPainter : IDisposable
                 PaintRun(game, order, from, to, time);
                 return;
             }
+            _painting = layer;
             PaintRun(game, order, from, to, time);
+            _painting = null;
             layer.EndPaint();
             key = h.Value;
             Repaints++;
@@ -214,6 +219,8 @@ public sealed class UiPainter : IDisposable
         if (dimmed) alpha *= DisabledAlpha;
         if (rect.W <= 0 && rect.H <= 0) return;
         float k = rt.Canvas?.ScaleFactor ?? 1f;
+        // shadows, rings and knobs reach a little past the box
+        _painting?.Cover(rect.Inset(-CoverMargin * k));
         var sel = o.GetComponent<Selectable>();
         bool pressed = sel is { IsPressed: true, IsActiveAndEnabled: true, Interactable: true };
 
@@ -224,7 +231,10 @@ public sealed class UiPainter : IDisposable
         if (sel is InputField { IsActiveAndEnabled: true } field)
             PaintField(field, rect, k, alpha, time, o.GetComponent<Image>() is { IsActiveAndEnabled: true });
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
-            Text.Draw(text.Value, rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
+        {
+            var ink = Text.Draw(text.Value, rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
+            _painting?.Cover(ink.Inset(-2));
+        }
         if (sel is { IsFocused: true, IsActiveAndEnabled: true })
         {
             float radius = (o.GetComponent<Image>() is { Shape: ImageShape.Circle } ? rect.Min / 2 : (o.GetComponent<Image>()?.CornerRadius ?? 12f) * k) + 5 * k;
@@ -346,9 +356,9 @@ public sealed class UiPainter : IDisposable
         if (empty)
         {
             if (!f.IsEditing && f.Placeholder.Length > 0)
-                Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha));
+                _painting?.Cover(Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha)));
         }
-        else Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha));
+        else _painting?.Cover(Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha)));
         if (f.IsEditing && (time % 1.0f) < 0.6f)
         {
             float w = empty ? 0 : Text.Measure(f.Text, size, false).X;
