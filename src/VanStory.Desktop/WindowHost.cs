@@ -82,10 +82,11 @@ public static class WindowHost
                 game.BeginDraw();
                 try
                 {
+                    ui.Prepare(game, w, h);
                     bool smoothed = fxaa.Begin(w, h);
                     renderer.Render(game, w, h);
-                    if (smoothed) fxaa.End();
-                    ui.Paint(game, w, h);
+                    if (smoothed) fxaa.End(ui.TakeUnderlay());
+                    ui.PaintOver(game);
                 }
                 finally { game.EndDraw(); }
 

@@ -20,6 +20,8 @@ public sealed class UiLayer : IDisposable
     private bool[] _covered = [];
     private int _cols, _rows;
 
+    public Texture2D Texture => _target.Texture;
+
     /// <summary>The layer holds a painting of the window's current size.</summary>
     public bool Holds(int width, int height) =>
         _target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height;

@@ -36,6 +36,10 @@ public sealed class UiPainter : IDisposable
     private ulong[] _looks = new ulong[256];
     private long _frame;
     private UiLayer? _painting;
+    private IReadOnlyList<RectTransform>? _order;
+    private int _first, _last;
+    private float _time;
+    private bool _belowReady, _aboveReady, _belowTaken;
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -59,19 +63,26 @@ public sealed class UiPainter : IDisposable
     }
 
     /// <summary>
-    /// Paints the UI in three runs of its draw order: the settled elements below the first one that is still
+    /// The UI is painted in three runs of its draw order: the settled elements below the first one that is still
     /// changing (a pulse, a counter, a panel easing in) come from one layer, those above the last from another,
     /// and the run between them is painted live. A layer is repainted only when something in it changes.
+    /// <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it draws off-screen); the lower
+    /// one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>), which lays it over the
+    /// picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
     /// </summary>
-    public void Paint(GameRuntime game, int width, int height)
+    public void Prepare(GameRuntime game, int width, int height)
     {
         var order = game.Ui.DrawOrder();
+        _order = order;
         _frame++;
-        if (order.Count == 0) { Forget(); return; }
-        float time = (float)game.Time.UnscaledTime;
+        _belowTaken = false;
         int n = order.Count;
+        _first = n;
+        _last = -1;
+        if (n == 0) { Forget(); return; }
+        float time = (float)game.Time.UnscaledTime;
+        _time = time;
         if (_looks.Length < n) _looks = new ulong[Math.Max(n, _looks.Length * 2)];
-        int first = n, last = -1;
         for (int i = 0; i < n; i++)
         {
             var rt = order[i];
@@ -82,41 +93,62 @@ public sealed class UiPainter : IDisposable
             seen.Frame = _frame;
             if (_frame - seen.Changed < SettleFrames)
             {
-                if (first == n) first = i;
-                last = i;
+                if (_first == n) _first = i;
+                _last = i;
             }
         }
         if (_frame % 600 == 0) Forget();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Layered(game, order, 0, first, _below, ref _belowKey, time, width, height);
-        if (last >= first) PaintRun(game, order, first, last + 1, time);
-        Layered(game, order, last + 1, n, _above, ref _aboveKey, time, width, height);
+        _belowReady = Refresh(game, order, 0, _first, _below, ref _belowKey, width, height);
+        _aboveReady = Refresh(game, order, _last + 1, n, _above, ref _aboveKey, width, height);
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Layered(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, UiLayer layer, ref ulong key, float time, int width, int height)
+    /// <summary>The lower layer, for a pass that lays it over the picture itself; null when there is none.</summary>
+    public Texture2D? TakeUnderlay()
     {
-        if (to <= from) return;
+        if (!_belowReady || _first == 0) return null;
+        _belowTaken = true;
+        return _below.Texture;
+    }
+
+    /// <summary>Draws on the window what the smoothing pass did not: the lower layer (unless taken), the live run and the upper layer.</summary>
+    public void PaintOver(GameRuntime game)
+    {
+        var order = _order;
+        if (order == null || order.Count == 0) return;
+        int n = order.Count;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (!_belowTaken)
+        {
+            if (_belowReady) _below.Composite();
+            else PaintRun(game, order, 0, _first, _time);
+        }
+        if (_last >= _first) PaintRun(game, order, _first, _last + 1, _time);
+        if (_aboveReady) _above.Composite();
+        else PaintRun(game, order, _last + 1, n, _time);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Repaints a layer whose run looks different from when it was painted; false when the run has to be painted live.</summary>
+    private bool Refresh(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, UiLayer layer, ref ulong key, int width, int height)
+    {
+        if (to <= from) return false;
         var h = new LookHash();
         h.Add((uint)width); h.Add((uint)height); h.Add((uint)from); h.Add((uint)to);
         for (int i = from; i < to; i++) h.Add(_looks[i]);
-        if (h.Value != key || !layer.Holds(width, height))
-        {
-            if (!layer.BeginPaint(width, height))
-            {
-                PaintRun(game, order, from, to, time);
-                return;
-            }
-            _painting = layer;
-            PaintRun(game, order, from, to, time);
-            _painting = null;
-            layer.EndPaint();
-            key = h.Value;
-            Repaints++;
-        }
-        layer.Composite();
+        if (h.Value == key && layer.Holds(width, height)) return true;
+        if (!layer.BeginPaint(width, height)) return false;
+        _painting = layer;
+        PaintRun(game, order, from, to, _time);
+        _painting = null;
+        layer.EndPaint();
+        key = h.Value;
+        Repaints++;
+        return true;
     }
 
     private void PaintRun(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, float time)
