@@ -1,6 +1,6 @@
 using System.Numerics;
 using VanStory.Engine.Rendering;
-using VanStory.Game.Content;
+using VanStory.Game.Art.Vans;
 using Xunit;
 
 namespace VanStory.Tests.Engine;
