@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using VanStory.Engine.Device;
 using VanStory.Engine.Input;
 
 namespace VanStory.Engine.Settings;

@@ -1,4 +1,4 @@
-using VanStory.Engine;
+using VanStory.Engine.Device;
 using VanStory.Engine.Input;
 using VanStory.Engine.Settings;
 
