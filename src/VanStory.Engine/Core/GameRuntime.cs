@@ -1,11 +1,11 @@
 using System.Numerics;
 using VanStory.Engine.Audio;
+using VanStory.Engine.Device;
 using VanStory.Engine.Input;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Sequences;
 using VanStory.Engine.Storage;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Engine.Core;
 
 /// <summary>
