@@ -40,7 +40,7 @@ public sealed class ChaseCamera : Component
     public override void Update()
     {
         var k = Game.Input;
-        if (k.GetKeyDown(Key.C) || k.GetPadDown(PadButton.RightShoulder))
+        if (Game.PlayerSettings.Bindings.Pressed(k, DriveActions.Camera))
             CameraMode = CameraMode == ThirdPerson ? HighView : ThirdPerson;
     }
 

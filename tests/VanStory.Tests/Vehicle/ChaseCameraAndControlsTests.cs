@@ -3,7 +3,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Input;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Rendering;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Platform.Vehicle;
 
 namespace VanStory.Tests.Vehicle;
