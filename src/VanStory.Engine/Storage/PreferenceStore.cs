@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using VanStory.Engine.Device;
 
 namespace VanStory.Engine.Storage;
 

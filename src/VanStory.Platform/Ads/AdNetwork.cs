@@ -165,7 +165,7 @@ public sealed class AdNetwork
     {
         if (_bannerCanvas is { IsDestroyed: false }) return _bannerCanvas;
         _bannerCanvas = Game.Scenes.Persistent.Create("AdBanners");
-        _bannerCanvas.AddComponent(new Engine.UI.Canvas { SortOrder = TestAdUi.BannerSortOrder });
+        _bannerCanvas.AddComponent(new Engine.Ui.Canvas { SortOrder = TestAdUi.BannerSortOrder });
         return _bannerCanvas;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using VanStory.Engine;
+using VanStory.Engine.Device;
 using VanStory.Engine.Storage;
 
 namespace VanStory.Tests.Engine;

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using VanStory.Engine;
 using VanStory.Engine.Core;
+using VanStory.Engine.Device;
 using VanStory.Engine.Hosting;
 using VanStory.Engine.Storage;
 

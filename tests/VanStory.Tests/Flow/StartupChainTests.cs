@@ -45,7 +45,7 @@ public class StartupChainTests
 
         AdvanceTo(host, 14.95);
         Assert.Equal("Loading", host.SceneName);
-        Assert.Equal("100%", host.Get("Canvas/l1/Percent").Require<VanStory.Engine.UI.Text>().Value);
+        Assert.Equal("100%", host.Get("Canvas/l1/Percent").Require<VanStory.Engine.Ui.Text>().Value);
         AdvanceTo(host, 15.0);
         Assert.Equal("MainMenu", host.SceneName);
         Assert.Empty(GameHost.ErrorLines(host));
