@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using Microsoft.Data.Sqlite;
 using VanStory.Engine;
+using VanStory.Engine.Device;
 using VanStory.Engine.Storage;
 
 namespace VanStory.Tests.Engine;
