@@ -12,7 +12,7 @@ namespace VanStory.Platform.Vehicle;
 public sealed class PlayerDriver : Component, IVanDriver
 {
     public const string SteerAxis = Axes.Horizontal, ThrottleAxis = Axes.Throttle, BrakeAxis = Axes.Brake;
-    public const float KeySteerRate = 4f, KeySteerReturnRate = 6f;
+    public const float KeySteerRate = 9f, KeySteerReturnRate = 9f;
     private const float StickDeadZone = 0.12f;
 
     private float _keySteer;
