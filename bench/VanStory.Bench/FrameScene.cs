@@ -4,8 +4,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Rendering;
 using VanStory.Engine.Sequences;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Bench;
 
 /// <summary>

@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using VanStory.Engine.Core;
 using VanStory.Engine.Hosting;
 using VanStory.Engine.Physics;
-using VanStory.Game.Content;
+using VanStory.Game.Art;
+using VanStory.Game.Art.Vans;
+using VanStory.Game.World;
 using VanStory.Platform.Vehicle;
 
 namespace VanStory.Bench;

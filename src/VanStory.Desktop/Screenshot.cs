@@ -1,5 +1,6 @@
 using Raylib_cs;
 using VanStory.Engine;
+using VanStory.Engine.Device;
 
 namespace VanStory.Desktop;
 

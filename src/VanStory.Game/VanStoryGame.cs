@@ -1,6 +1,6 @@
 using VanStory.Engine.Core;
 using VanStory.Game.Scenes;
-using VanStory.Game.State;
+using VanStory.Game.Tools;
 
 namespace VanStory.Game;
 
@@ -9,7 +9,7 @@ public static class VanStoryGame
 {
     public static GameRuntime Create(GameOptions options, IClock? clock = null)
     {
-        var game = new GameRuntime(options, GameScenes.Catalogue(), clock);
+        var game = new GameRuntime(options, GameScenes.For(options.StartScene), clock);
         Autoplay.AttachIfAsked(game);
         return game;
     }

@@ -1,4 +1,5 @@
 using VanStory.Engine;
+using VanStory.Engine.Device;
 using VanStory.Engine.Storage;
 
 namespace VanStory.StoreProbe;

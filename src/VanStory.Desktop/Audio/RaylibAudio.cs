@@ -2,6 +2,7 @@ using Raylib_cs;
 using VanStory.Engine;
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
+using VanStory.Engine.Device;
 
 namespace VanStory.Desktop.Audio;
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using EColor = VanStory.Engine.Rendering.Color;
 using Raylib_cs;
 using VanStory.Desktop.Rendering;
-using VanStory.Engine.UI;
-using EColor = VanStory.Engine.Rendering.Color;
+using VanStory.Engine.Ui;
 
 namespace VanStory.Desktop.Ui;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using EColor = VanStory.Engine.Rendering.Color;
+using Image = VanStory.Engine.Ui.Image;
 using Raylib_cs;
+using S = VanStory.Desktop.Ui.Shapes2D;
 using VanStory.Desktop.Rendering;
 using VanStory.Engine.Core;
-using VanStory.Engine.UI;
-using EColor = VanStory.Engine.Rendering.Color;
-using Image = VanStory.Engine.UI.Image;
-using S = VanStory.Desktop.Ui.Shapes2D;
+using VanStory.Engine.Ui;
 
 namespace VanStory.Desktop.Ui;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Desktop.Ui;
 
 /// <summary>A rectangle in window pixels as the painter draws it (after visual scaling).</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using VanStory.Engine.Device;
 using VanStory.Engine.Sequences;
 
 namespace VanStory.Engine.Core;

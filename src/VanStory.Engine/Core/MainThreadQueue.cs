@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using VanStory.Engine.Device;
 
 namespace VanStory.Engine.Core;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using VanStory.Engine.Device;
 
 namespace VanStory.Engine.Core;
 

@@ -1,3 +1,4 @@
+using VanStory.Engine.Device;
 namespace VanStory.Engine.Core;
 
 /// <summary>

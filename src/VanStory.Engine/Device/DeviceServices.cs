@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace VanStory.Engine;
+namespace VanStory.Engine.Device;
 
 /// <summary>What the game asks of the device: memory size, outside pages, quit, quality, vibration, screen sleep.</summary>
 public sealed class DeviceServices

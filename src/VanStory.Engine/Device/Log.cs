@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VanStory.Engine;
+namespace VanStory.Engine.Device;
 
 /// <summary>
 /// The game's log: plain and error lines to the console and to a size-capped file in the data folder.

@@ -1,8 +1,8 @@
 using System.Numerics;
 using VanStory.Engine.Core;
+using VanStory.Engine.Device;
 using VanStory.Engine.Input;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Engine.Hosting;
 
 /// <summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using VanStory.Engine.Core;
-using JBody = Jitter2.Dynamics.RigidBody;
+using VanStory.Engine.Device;
 
 namespace VanStory.Engine.Physics;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using VanStory.Engine.Core;
+using VanStory.Engine.Device;
 
 namespace VanStory.Engine.Sequences;
 

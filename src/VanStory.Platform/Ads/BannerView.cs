@@ -1,7 +1,6 @@
 using System.Numerics;
 using VanStory.Engine.Core;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Platform.Ads;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using VanStory.Engine;
+using VanStory.Engine.Device;
 
 namespace VanStory.Platform.Ads;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using VanStory.Engine.Core;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Platform.Ads;
 
 /// <summary>The consent form: a dialog over the game when the consent status asks for one.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using VanStory.Engine;
+using VanStory.Engine.Device;
 
 namespace VanStory.Platform.Ads;
 

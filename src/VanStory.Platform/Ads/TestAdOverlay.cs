@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VanStory.Engine.Core;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Platform.Ads;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using VanStory.Engine;
 using VanStory.Engine.Core;
+using VanStory.Engine.Device;
 
 namespace VanStory.Platform.RemoteConfig;
 

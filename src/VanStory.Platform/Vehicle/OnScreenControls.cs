@@ -2,8 +2,7 @@ using System.Numerics;
 using VanStory.Engine.Core;
 using VanStory.Engine.Input;
 using VanStory.Engine.Rendering;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Platform.Vehicle;
 
 /// <summary>

@@ -1,8 +1,7 @@
 using System.Numerics;
 using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Platform.Vehicle;
 
 /// <summary>The driving screen's speed readout: a dial bar and the speed in km/h, bottom right.</summary>

@@ -293,9 +293,9 @@ public class AdManagerTests
         g.Host.Step(3);
         var view = Assert.Single(g.Network.Banners);
         Assert.True(view.IsOnScreen);
-        var rect = view.Panel!.GetComponent<VanStory.Engine.UI.RectTransform>()!.ScreenRect;
-        Assert.Equal(new VanStory.Engine.UI.UiRect(x, y, w, h), rect);
-        Assert.StartsWith("Test Ad · banner", view.Panel.GetComponentInChildren<VanStory.Engine.UI.Text>()!.Value);
+        var rect = view.Panel!.GetComponent<VanStory.Engine.Ui.RectTransform>()!.ScreenRect;
+        Assert.Equal(new VanStory.Engine.Ui.UiRect(x, y, w, h), rect);
+        Assert.StartsWith("Test Ad · banner", view.Panel.GetComponentInChildren<VanStory.Engine.Ui.Text>()!.Value);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text;
 using VanStory.Engine;
+using VanStory.Engine.Device;
 using VanStory.Platform.RemoteConfig;
 
 namespace VanStory.Tests.Ads;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using VanStory.Engine.Core;
 using VanStory.Engine.Hosting;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Game.Scenes;
 using VanStory.Game.State;
+using VanStory.Game.Tools;
 
 namespace VanStory.Tests.Desktop;
 
@@ -14,7 +15,7 @@ public class ProofSceneTests
     public void The_spin_button_turns_the_box_for_three_seconds_then_reports()
     {
         CrossSceneState.ResetAll();
-        using var host = new HeadlessHost(GameScenes.Catalogue(), new GameOptions
+        using var host = new HeadlessHost(GameScenes.For("proof"), new GameOptions
         {
             InMemoryStore = true, LogToConsole = false, DataDir = DesktopProgram.NewDataDir(), StartScene = "proof",
         }).Start();
@@ -45,7 +46,7 @@ public class ProofSceneTests
     public void The_box_falls_into_the_zone_rests_there_and_a_push_moves_it_out()
     {
         CrossSceneState.ResetAll();
-        using var host = new HeadlessHost(GameScenes.Catalogue(), new GameOptions
+        using var host = new HeadlessHost(GameScenes.For("proof"), new GameOptions
         {
             InMemoryStore = true, LogToConsole = false, DataDir = DesktopProgram.NewDataDir(), StartScene = "proof",
         }).Start();

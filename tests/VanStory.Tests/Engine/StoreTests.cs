@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using VanStory.Engine;
+using VanStory.Engine.Device;
 using VanStory.Engine.Storage;
 
 namespace VanStory.Tests.Engine;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using VanStory.Engine.Core;
 using VanStory.Engine.Input;
-using VanStory.Engine.UI;
-
+using VanStory.Engine.Ui;
 namespace VanStory.Tests.Engine;
 
 public class UiTests

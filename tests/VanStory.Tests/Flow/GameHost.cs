@@ -12,7 +12,7 @@ internal static class GameHost
         IReadOnlyDictionary<string, string>? settings = null, Action<HeadlessHost>? beforeStart = null)
     {
         CrossSceneState.ResetAll();
-        var host = new HeadlessHost(GameScenes.Catalogue(), new GameOptions
+        var host = new HeadlessHost(GameScenes.For(startScene), new GameOptions
         {
             DataDir = dataDir ?? TestHosts.TempDir(),
             InMemoryStore = inMemoryStore,
@@ -34,7 +34,7 @@ internal static class GameHost
         return host;
     }
 
-    public static string Label(this HeadlessHost host, string path) => host.Get(path).Require<VanStory.Engine.UI.Text>().Value;
+    public static string Label(this HeadlessHost host, string path) => host.Get(path).Require<VanStory.Engine.Ui.Text>().Value;
 
     public static string ErrorLines(HeadlessHost host) => string.Join("\n", host.Log.Errors.Select(e => e.Text));
 }

@@ -1,6 +1,6 @@
 using VanStory.Engine.Core;
 using VanStory.Engine.Hosting;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Game.Menus;
 using VanStory.Game.State;
 

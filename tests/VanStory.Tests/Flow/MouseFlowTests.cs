@@ -1,7 +1,7 @@
 using VanStory.Engine.Core;
 using VanStory.Engine.Hosting;
 using VanStory.Engine.Physics;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Game.Level;
 using VanStory.Game.Menus;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VanStory.Engine.Hosting;
-using VanStory.Engine.UI;
-using VanStory.Game.Content;
+using VanStory.Engine.Ui;
+using VanStory.Game.Art.People;
 using VanStory.Game.Menus;
 
 namespace VanStory.Tests.Flow;

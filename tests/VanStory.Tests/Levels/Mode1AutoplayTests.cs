@@ -3,6 +3,7 @@ using VanStory.Engine.Hosting;
 using VanStory.Game.Level;
 using VanStory.Game.Scenes;
 using VanStory.Game.State;
+using VanStory.Game.Tools;
 
 namespace VanStory.Tests.Levels;
 

@@ -1,7 +1,8 @@
 using VanStory.Engine;
 using VanStory.Engine.Core;
+using VanStory.Engine.Device;
 using VanStory.Engine.Hosting;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Game.Menus;
 using VanStory.Game.State;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
 using VanStory.Engine.Hosting;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Platform.Ads;
 using VanStory.Tests.Flow;
 

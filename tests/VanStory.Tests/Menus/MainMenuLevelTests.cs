@@ -1,6 +1,6 @@
 using System.Numerics;
 using VanStory.Engine.Hosting;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Game.Menus;
 
 namespace VanStory.Tests.Menus;

@@ -1,7 +1,7 @@
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
 using VanStory.Engine.Hosting;
-using VanStory.Engine.UI;
+using VanStory.Engine.Ui;
 using VanStory.Game.Menus;
 using VanStory.Game.State;
 

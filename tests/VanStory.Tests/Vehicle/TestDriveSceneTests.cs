@@ -13,7 +13,7 @@ public class TestDriveSceneTests
     public void Autoplay_drives_the_loop_and_quits_with_the_lap_time()
     {
         CrossSceneState.ResetAll();
-        using var host = new HeadlessHost(Game.Scenes.GameScenes.Catalogue(), new GameOptions
+        using var host = new HeadlessHost(Game.Scenes.GameScenes.For("testdrive"), new GameOptions
         {
             InMemoryStore = true, LogToConsole = false, DataDir = TestHosts.TempDir(), StartScene = "testdrive",
             Settings = new Dictionary<string, string> { ["autoplay"] = "true" },
@@ -33,7 +33,7 @@ public class TestDriveSceneTests
     public void Oncoming_traffic_passes_in_front_of_the_chase_camera_early_in_the_drive()
     {
         CrossSceneState.ResetAll();
-        using var host = new HeadlessHost(Game.Scenes.GameScenes.Catalogue(), new GameOptions
+        using var host = new HeadlessHost(Game.Scenes.GameScenes.For("testdrive"), new GameOptions
         {
             InMemoryStore = true, LogToConsole = false, DataDir = TestHosts.TempDir(), StartScene = "testdrive",
             Settings = new Dictionary<string, string> { ["autoplay"] = "true" },

@@ -1,0 +1,71 @@
+using System.Numerics;
+using VanStory.Engine.Core;
+using VanStory.Engine.Physics;
+using VanStory.Engine.Rendering;
+
+namespace VanStory.Game.Levels;
+
+/// <summary>
+/// Where a set piece is built: a frame whose origin is on the outer edge of the pavement, +Z away from the road
+/// and +X along it (in the direction of travel on the right-hand side). Geometry goes into the merged meshes;
+/// solid parts get static colliders.
+/// </summary>
+public sealed class LandmarkSite
+{
+    private readonly Scene _scene;
+    private readonly SceneObject _colliders;
+
+    internal LandmarkSite(Scene scene, SceneObject colliders, MeshBuilder solid, MeshBuilder glow, MeshBuilder water, Matrix4x4 frame, float length, int seed)
+    {
+        _scene = scene;
+        _colliders = colliders;
+        Solid = solid;
+        Glow = glow;
+        Water = water;
+        Frame = frame;
+        Length = length;
+        Random = new Random(seed);
+    }
+
+    public MeshBuilder Solid { get; }
+    /// <summary>Parts that shine at night: lit windows, neon, lamps.</summary>
+    public MeshBuilder Glow { get; }
+    public MeshBuilder Water { get; }
+    public Matrix4x4 Frame { get; }
+    public float Length { get; }
+    public Random Random { get; }
+
+    public Matrix4x4 At(float x, float z, float yawDegrees = 0, float y = 0) =>
+        WorldPieces.Pose(new Vector3(x, y, z), yawDegrees) * Frame;
+
+    public Vector3 Point(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), Frame);
+
+    /// <summary>A solid box (drawn and collided with), local centre and size.</summary>
+    public void Block(Vector3 centre, Vector3 size, Color colour, bool collide = true)
+    {
+        Solid.Box(centre, size, colour, Frame);
+        if (collide) Collider(centre, size);
+    }
+
+    /// <summary>A flat patch of ground (sand, grass, tarmac) just under the road's surface, so a bend of the road is never covered.</summary>
+    public void Patch(float x, float z, float width, float depth, Color colour) =>
+        Solid.Box(new Vector3(x, -0.004f, z), new Vector3(width, 0.01f, depth), colour, Frame);
+
+    public void Collider(Vector3 centre, Vector3 size)
+    {
+        var o = _scene.Create("Solid", _colliders);
+        o.Transform.Position = Vector3.Transform(centre, Frame);
+        o.Transform.Rotation = Quaternion.CreateFromRotationMatrix(Frame);
+        o.AddComponent(new BoxCollider { Size = size });
+    }
+
+    public void Building(float x, float z, float width, float depth, float height, Color wall, Color roof, bool pitched, float yaw = 180)
+    {
+        WorldPieces.Building(Solid, Glow, At(x, z, yaw), width, depth, height, wall, roof, pitched, Random.Next());
+        var m = At(x, z, yaw);
+        var o = _scene.Create("Solid", _colliders);
+        o.Transform.Position = Vector3.Transform(new Vector3(0, height / 2, 0), m);
+        o.Transform.Rotation = Quaternion.CreateFromRotationMatrix(m);
+        o.AddComponent(new BoxCollider { Size = new Vector3(width, height, depth) });
+    }
+}
