@@ -7,7 +7,8 @@ namespace VanStory.Desktop.Rendering;
 
 /// <summary>
 /// Uploads engine meshes once and keeps them by id and version. Raylib indexes with 16 bits, so a mesh
-/// above 65535 vertices is split into chunks. Meshes not drawn for a while (an unloaded scene) are freed.
+/// above 65535 vertices is split into chunks; each sub-mesh gets chunks of its own, tagged with its material slot.
+/// Meshes not drawn for a while (an unloaded scene) are freed.
 /// </summary>
 public sealed unsafe class GpuMeshCache : IDisposable
 {
@@ -18,6 +19,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
     {
         public required int Version;
         public required RlMesh[] Chunks;
+        /// <summary>The material slot (sub-mesh) of each chunk.</summary>
+        public required int[] Slots;
         public long LastUsed;
     }
 
@@ -27,25 +30,26 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>The uploaded chunks of a mesh, uploading it (again) when new or changed.</summary>
-    public RlMesh[] Get(EngineMesh mesh)
+    /// <summary>The uploaded chunks of a mesh with the material slot of each, uploading it (again) when new or changed.</summary>
+    public (RlMesh[] Chunks, int[] Slots) Get(EngineMesh mesh)
     {
         if (_entries.TryGetValue(mesh.Id, out var e))
         {
             if (e.Version != mesh.Version)
             {
                 Unload(e);
-                e.Chunks = Upload(mesh);
+                (e.Chunks, e.Slots) = Upload(mesh);
                 e.Version = mesh.Version;
             }
         }
         else
         {
-            e = new Entry { Version = mesh.Version, Chunks = Upload(mesh) };
+            var (chunks, slots) = Upload(mesh);
+            e = new Entry { Version = mesh.Version, Chunks = chunks, Slots = slots };
             _entries[mesh.Id] = e;
         }
         e.LastUsed = _frame;
-        return e.Chunks;
+        return (e.Chunks, e.Slots);
     }
 
     /// <summary>Once per frame: frees meshes unused for <see cref="EvictAfterFrames"/> frames.</summary>
@@ -63,40 +67,47 @@ public sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
-    private static RlMesh[] Upload(EngineMesh mesh)
+    private static (RlMesh[] Chunks, int[] Slots) Upload(EngineMesh mesh)
     {
         var chunks = new List<RlMesh>();
-        if (mesh.Indices.Length == 0) return [];
-        if (mesh.Vertices.Length <= MaxChunkVertices)
-        {
-            chunks.Add(UploadChunk(mesh, null, mesh.Indices));
-            return chunks.ToArray();
-        }
-        // Split by triangles, remapping the vertices each chunk uses.
+        var slots = new List<int>();
+        if (mesh.Indices.Length == 0) return ([], []);
+        if (mesh.SubMeshes.Count == 1 && mesh.Vertices.Length <= MaxChunkVertices)
+            return ([UploadChunk(mesh, null, mesh.Indices)], [0]);
+        // Split by sub-mesh and then by triangles, remapping the vertices each chunk uses.
         var remap = new Dictionary<int, int>();
         var order = new List<int>();
         var indices = new List<int>();
-        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        void Flush(int slot)
         {
-            if (order.Count + 3 > MaxChunkVertices)
+            if (indices.Count > 0)
             {
                 chunks.Add(UploadChunk(mesh, order.ToArray(), indices.ToArray()));
-                remap.Clear(); order.Clear(); indices.Clear();
+                slots.Add(slot);
             }
-            for (int k = 0; k < 3; k++)
-            {
-                int src = mesh.Indices[t + k];
-                if (!remap.TryGetValue(src, out int dst))
-                {
-                    dst = order.Count;
-                    remap[src] = dst;
-                    order.Add(src);
-                }
-                indices.Add(dst);
-            }
+            remap.Clear(); order.Clear(); indices.Clear();
         }
-        if (indices.Count > 0) chunks.Add(UploadChunk(mesh, order.ToArray(), indices.ToArray()));
-        return chunks.ToArray();
+        for (int slot = 0; slot < mesh.SubMeshes.Count; slot++)
+        {
+            var sub = mesh.SubMeshes[slot];
+            for (int t = sub.IndexStart; t < sub.IndexStart + sub.IndexCount; t += 3)
+            {
+                if (order.Count + 3 > MaxChunkVertices) Flush(slot);
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = mesh.Indices[t + k];
+                    if (!remap.TryGetValue(src, out int dst))
+                    {
+                        dst = order.Count;
+                        remap[src] = dst;
+                        order.Add(src);
+                    }
+                    indices.Add(dst);
+                }
+            }
+            Flush(slot);
+        }
+        return (chunks.ToArray(), slots.ToArray());
     }
 
     /// <param name="vertexMap">Source vertex of each chunk vertex; null when the chunk is the whole mesh.</param>

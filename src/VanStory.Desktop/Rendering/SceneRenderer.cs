@@ -168,18 +168,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOne(MeshRenderer r, Matrix4x4 world, SkyMaterial sky)
     {
-        var m = r.Material ?? new EngineMaterial(VanStory.Engine.Rendering.Color.White);
+        var transform = Matrix4x4.Transpose(world);
+        var (chunks, slots) = _meshes.Get(r.Mesh!);
+        int bound = -1;
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            if (slots[i] != bound)
+            {
+                bound = slots[i];
+                UseMaterial(r.MaterialFor(bound), sky);
+            }
+            Raylib.DrawMesh(chunks[i], _material, transform);
+            LastDrawCalls++;
+        }
+    }
+
+    private void UseMaterial(EngineMaterial m, SkyMaterial sky)
+    {
         float emission = m.Emission;
         if (m.GlowsAtNight && sky.IsDark) emission = 1f;
         _shader.SetEmission(emission);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
-        var transform = Matrix4x4.Transpose(world);
-        foreach (var chunk in _meshes.Get(r.Mesh!))
-        {
-            Raylib.DrawMesh(chunk, _material, transform);
-            LastDrawCalls++;
-        }
     }
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : fallback;

@@ -5,16 +5,28 @@ namespace VanStory.Engine.Rendering;
 /// <summary>
 /// Triangle mesh data made in code. Vertex colours multiply the material colour, so one merged mesh can
 /// carry many colours in one draw call. The host uploads a mesh once and caches it by <see cref="Id"/>;
-/// after changing the arrays, call <see cref="MarkChanged"/>.
+/// after changing the arrays, call <see cref="MarkChanged"/>. A mesh may be split into sub-meshes (runs of
+/// its triangles), each drawn with the renderer's material of the same slot.
 /// </summary>
 public sealed class Mesh
 {
     private static int _nextId;
 
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, Vector2[]? uvs = null)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, Color[]? colors = null, Vector2[]? uvs = null,
+        SubMesh[]? subMeshes = null)
     {
         if (vertices.Length != normals.Length) throw new ArgumentException("One normal per vertex");
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices come in triangles");
+        subMeshes ??= [new SubMesh(0, indices.Length)];
+        int next = 0;
+        foreach (var sm in subMeshes)
+        {
+            if (sm.IndexStart != next || sm.IndexCount < 0 || sm.IndexCount % 3 != 0)
+                throw new ArgumentException("Sub-meshes cover the triangles in order, one run after another");
+            next += sm.IndexCount;
+        }
+        if (next != indices.Length) throw new ArgumentException("Sub-meshes must cover every triangle");
+        SubMeshes = subMeshes;
         Name = name;
         Vertices = vertices;
         Normals = normals;
@@ -32,6 +44,8 @@ public sealed class Mesh
     public int[] Indices { get; }
     public Color[]? Colors { get; }
     public Vector2[]? Uvs { get; }
+    /// <summary>Runs of <see cref="Indices"/>; sub-mesh i is drawn with material slot i. One run by default.</summary>
+    public IReadOnlyList<SubMesh> SubMeshes { get; }
     public int Version { get; private set; }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -55,3 +69,6 @@ public sealed class Mesh
         BoundsMax = max;
     }
 }
+
+/// <summary>A run of a mesh's indices drawn with one material slot.</summary>
+public readonly record struct SubMesh(int IndexStart, int IndexCount);

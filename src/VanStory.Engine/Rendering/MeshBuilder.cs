@@ -13,14 +13,41 @@ public sealed class MeshBuilder
     private readonly List<Color> _c = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<int> _i = new();
+    private readonly List<int> _subStarts = new();
 
     public int VertexCount => _v.Count;
 
-    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray(), _uv.ToArray());
+    public Mesh Build(string name)
+    {
+        SubMesh[]? subs = null;
+        if (_subStarts.Count > 0)
+        {
+            var starts = new List<int> { 0 };
+            starts.AddRange(_subStarts);
+            subs = new SubMesh[starts.Count];
+            for (int k = 0; k < starts.Count; k++)
+                subs[k] = new SubMesh(starts[k], (k + 1 < starts.Count ? starts[k + 1] : _i.Count) - starts[k]);
+        }
+        return new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray(), _uv.ToArray(), subs);
+    }
 
     public MeshBuilder Clear()
     {
-        _v.Clear(); _n.Clear(); _c.Clear(); _uv.Clear(); _i.Clear();
+        _v.Clear(); _n.Clear(); _c.Clear(); _uv.Clear(); _i.Clear(); _subStarts.Clear();
+        return this;
+    }
+
+    /// <summary>What is added from here on goes into the next sub-mesh (the next material slot).</summary>
+    public MeshBuilder NextSubMesh()
+    {
+        _subStarts.Add(_i.Count);
+        return this;
+    }
+
+    /// <summary>Gives the vertices from <paramref name="firstVertex"/> on texture coordinates worked out from their positions.</summary>
+    public MeshBuilder MapUvs(int firstVertex, Func<Vector3, Vector2> map)
+    {
+        for (int k = firstVertex; k < _v.Count; k++) _uv[k] = map(_v[k]);
         return this;
     }
 

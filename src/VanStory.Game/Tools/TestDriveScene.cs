@@ -14,7 +14,8 @@ namespace VanStory.Game.Tools;
 /// "testdrive": a van alone on a loop road with an S-bend chicane, traffic in the other lane, a ramp and a cone
 /// course in the infield, a trigger gate, buildings, trees and lamps. Settings: "van" (0-4), "sky"
 /// (day, rain, night, snow, starry), "autoplay" (the autopilot drives one lap and the run ends), "view" (side, front, rear,
-/// top: a camera that rides with the van instead of the chase camera).
+/// top: a camera that rides with the van instead of the chase camera), "livery" (old, new: the van wears one of the
+/// painted coats of the story mode).
 /// </summary>
 public sealed class TestDriveScene : ISceneBuilder
 {
@@ -60,7 +61,13 @@ public sealed class TestDriveScene : ISceneBuilder
         var gate = WorldKit.TriggerGate(scene, world, "zone", rightLane[25], 90f, new Vector3(RoadWidth + 1f, 4.5f, 2f));
         gate.AddComponent<TriggerZone>();
 
-        var van = VanPrefab.Build(scene, vanIndex, name: "Van");
+        var livery = settings.GetValueOrDefault("livery")?.Trim().ToLowerInvariant() switch
+        {
+            "old" => VanLiveries.Faded,
+            "new" => VanLiveries.Fresh,
+            _ => null,
+        };
+        var van = VanPrefab.Build(scene, vanIndex, name: "Van", paint: livery != null ? new Material(Color.White, livery) : null);
         van.Controller.Teleport(rightLane[0] + new Vector3(0, 0.05f, 0), Maths.LookRotation(Vector3.UnitX, Vector3.UnitY));
         van.DriverSeat.Show();
         van.DoorClosed.Show();

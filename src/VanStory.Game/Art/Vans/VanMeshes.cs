@@ -49,6 +49,58 @@ public static class VanMeshes
     }
 
     public static Mesh Body(VanShape s) => Cache.GetOrAdd((s, "body"), static k => BuildBody(k.Item1));
+
+    /// <summary>
+    /// The body for a van whose paint is a texture, in three sub-meshes: 0 the trim, windows and bumpers, 1 the lamps
+    /// (glowing at night), 2 the painted shell, whose texture coordinates run along the van's side (u from the
+    /// nose back, so the livery reads the same on both sides; v from the roof down).
+    /// </summary>
+    public static Mesh PaintedBody(VanShape s) => Cache.GetOrAdd((s, "painted-body"), static k => BuildPaintedBody(k.Item1));
+
+    /// <summary>The sliding door of a painted van: sub-mesh 0 the painted panel, 1 its window and handle.</summary>
+    public static Mesh PaintedDoor(VanShape s) => Cache.GetOrAdd((s, "painted-door"), static k => BuildDoor(k.Item1, paintable: true));
+
+    public const int PaintSlot = 2;
+
+    /// <summary>
+    /// Adds the body of a painted van under <paramref name="root"/>: one renderer whose slot <see cref="PaintSlot"/> is
+    /// <paramref name="paint"/>, and the door sharing that material, so a new texture on it repaints both. Returns the body and the door.
+    /// </summary>
+    public static (SceneObject body, SceneObject door) AddPaintedBody(Scene scene, SceneObject root, VanShape s, Material paint)
+    {
+        var body = scene.Create("Body", root);
+        body.AddComponent(new MeshRenderer
+        {
+            Mesh = PaintedBody(s),
+            Materials = [new Material(Color.White), new Material(Color.White) { GlowsAtNight = true }, paint],
+            BlobShadowRadius = MathF.Max(s.Length, s.Width) * 0.55f,
+        });
+        if (s.RoofRack) scene.Create("RoofRack", root).AddComponent(new MeshRenderer { Mesh = RoofRack(s) });
+        var door = scene.Create("Door", root);
+        door.Transform.LocalPosition = DoorClosedPosition(s);
+        door.AddComponent(new MeshRenderer { Mesh = PaintedDoor(s), Materials = [paint, new Material(Color.White)] });
+        return (body, door);
+    }
+
+    /// <summary>Where a point of the van's skin falls on a livery texture.</summary>
+    public static Vector2 LiveryUv(VanShape s, Vector3 p) =>
+        new(Math.Clamp((s.Length / 2 - p.Z) / s.Length, 0f, 1f), Math.Clamp((s.Height - p.Y) / (s.Height - BodyBottom + 0.1f), 0f, 1f));
+
+    private static Mesh BuildPaintedBody(VanShape s)
+    {
+        var mb = new MeshBuilder();
+        var loft = Profile(s);
+        Sides(mb, loft, s);
+        Rear(mb, loft, s);
+        Front(mb, loft, s);
+        mb.NextSubMesh();
+        AddLamps(mb, s);
+        mb.NextSubMesh();
+        int shell = mb.VertexCount;
+        Profile(s, paintable: true).Build(mb);
+        mb.MapUvs(shell, p => LiveryUv(s, p));
+        return mb.Build("van-body-painted");
+    }
     public static Mesh Lamps(VanShape s) => Cache.GetOrAdd((s, "lamps"), static k => BuildLamps(k.Item1));
     public static Mesh Door(VanShape s) => Cache.GetOrAdd((s, "door"), static k => BuildDoor(k.Item1));
     public static Mesh RoofRack(VanShape s) => Cache.GetOrAdd((s, "rack"), static k => BuildRack(k.Item1));
@@ -89,7 +141,7 @@ public static class VanMeshes
     private static float ArchRadius(VanShape s) => s.WheelRadius + 0.07f;
 
     /// <summary>The body shell: cross-sections from the rear bevel over the roof, down the windscreen to the nose.</summary>
-    internal static BodyLoft Profile(VanShape s)
+    internal static BodyLoft Profile(VanShape s, bool paintable = false)
     {
         float zr = -s.Length / 2, zf = s.Length / 2, hw = s.Width / 2, H = s.Height, R = s.RoofRadius, b = BodyBottom;
         float cab = s.CabinFront, ws = cab + WindscreenRun(s), hood = HoodTop(s), hc = CabRoof(s);
@@ -123,8 +175,9 @@ public static class VanMeshes
         var loft = new BodyLoft(keys)
         {
             Levels = new[] { belt - 0.14f, belt - 0.04f, belt },
-            Bands = new[] { s.Paint, s.Stripe, s.Paint, s.Upper },
-            Roof = s.Upper,
+            // a painted shell is white under its texture, which carries the colours
+            Bands = paintable ? new[] { Color.White, Color.White, Color.White, Color.White } : new[] { s.Paint, s.Stripe, s.Paint, s.Upper },
+            Roof = paintable ? Color.White : s.Upper,
             Under = Palette.WheelWell,
             Shoulder = belt,
             Lean = Lean,
@@ -282,9 +335,33 @@ public static class VanMeshes
         Plate(mb, zf + 0.1f, 1, 0.004f, 0, (by0 + by1) / 2, Palette.Plate);
     }
 
+    /// <summary>The reverse segments of the tail lights, lit: shown while the van reverses.</summary>
+    public static Mesh ReverseLamps(VanShape s) => Cache.GetOrAdd((s, "reverse"), static k => BuildReverseLamps(k.Item1));
+
+    private static Mesh BuildReverseLamps(VanShape s)
+    {
+        var mb = new MeshBuilder();
+        var loft = Profile(s);
+        float zr = -s.Length / 2, b = BodyBottom;
+        var r = loft.At(zr);
+        float ly0 = b + 0.26f, seg = (s.BeltLine + 0.06f - ly0) / 5;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x0 = side * (loft.SideX(r, ly0) - 0.035f), x1 = side * (loft.SideX(r, ly0) - 0.2f);
+            EndRect(mb, zr, -1, 0.018f, x0, x1, ly0, ly0 + seg, Color.White);
+        }
+        return mb.Build("van-reverse-lamps");
+    }
+
     private static Mesh BuildLamps(VanShape s)
     {
         var mb = new MeshBuilder();
+        AddLamps(mb, s);
+        return mb.Build("van-lamps");
+    }
+
+    private static void AddLamps(MeshBuilder mb, VanShape s)
+    {
         var loft = Profile(s);
         float zf = s.Length / 2, zr = -s.Length / 2, b = BodyBottom, belt = s.BeltLine;
         var f = loft.At(zf);
@@ -309,13 +386,14 @@ public static class VanMeshes
             for (int i = -2; i <= 2; i++)
                 mb.Box(new Vector3(i * 0.26f, y + 0.07f, z + 0.1f), new Vector3(0.16f, 0.08f, 0.02f), Palette.Indicator);
         }
-        return mb.Build("van-lamps");
     }
 
-    private static Mesh BuildDoor(VanShape s)
+    private static Mesh BuildDoor(VanShape s) => BuildDoor(s, paintable: false);
+
+    private static Mesh BuildDoor(VanShape s, bool paintable)
     {
         var mb = new MeshBuilder();
-        var loft = Profile(s);
+        var loft = Profile(s, paintable);
         var o = DoorClosedPosition(s);
         var sec = loft.At(o.Z);
         float half = DoorLength / 2, top = DoorTop(s), bottom = DoorBottom;
@@ -336,7 +414,13 @@ public static class VanMeshes
         }
         foreach (float y in new[] { bottom, top })
             BodyLoft.Quad(mb, new(In(y), y - o.Y, -half), new(Out(y), y - o.Y, -half), new(Out(y), y - o.Y, half), new(In(y), y - o.Y, half),
-                s.Upper, new Vector3(0, y == top ? 1 : -1, 0), default);
+                paintable ? Color.White : s.Upper, new Vector3(0, y == top ? 1 : -1, 0), default);
+        if (paintable)
+        {
+            // the panel in slot 0 takes the livery, seen through the same projection as the body's; glass and handle follow in slot 1
+            mb.MapUvs(0, p => LiveryUv(s, p + o));
+            mb.NextSubMesh();
+        }
         // the door's window, framed, and a handle at its leading edge
         float wy0 = s.BeltLine + 0.05f, wy1 = top - 0.06f, wz0 = -half + 0.1f, wz1 = half - 0.1f;
         void Panel(float z0, float z1, float y0, float y1, float lift, Color colour) =>
@@ -345,7 +429,7 @@ public static class VanMeshes
         Panel(wz0 - 0.035f, wz1 + 0.035f, wy0 - 0.035f, wy1 + 0.035f, 0.004f, Palette.Trim);
         Panel(wz0, wz1, wy0, wy1, 0.008f, Palette.Glass);
         Panel(half - 0.32f, half - 0.16f, s.BeltLine - 0.15f, s.BeltLine - 0.11f, 0.01f, Palette.Chrome);
-        return mb.Build("van-door");
+        return mb.Build(paintable ? "van-door-painted" : "van-door");
     }
 
     private static Mesh BuildRack(VanShape s)

@@ -20,14 +20,15 @@ public static class VanPrefab
     public const float DrivingDrag = 0.01f;
     public const float SeatHeight = 0.9f;
 
-    public static VanRig Build(Scene scene, int index, SceneObject? parent = null, string? name = null, bool controlEnabled = true)
+    /// <param name="paint">For a van whose paint is a texture: the material of its paint slot (see <see cref="VanMeshes.AddPaintedBody"/>).</param>
+    public static VanRig Build(Scene scene, int index, SceneObject? parent = null, string? name = null, bool controlEnabled = true, Material? paint = null)
     {
         var shape = VanModels.Shape(index);
         var setup = shape.Setup;
         var root = scene.Create(name ?? "Van" + index, parent);
         root.Tag = "Player";
 
-        var door = VanMeshes.AddBody(scene, root, shape, withDoor: true)!;
+        var door = paint != null ? VanMeshes.AddPaintedBody(scene, root, shape, paint).door : VanMeshes.AddBody(scene, root, shape, withDoor: true)!;
         door.Name = "dooroff";
         root.AddComponent(new BoxCollider { Size = setup.BodySize, Center = new Vector3(0, setup.BodyCenterHeight, 0) });
         var body = root.AddComponent(new RigidBody
@@ -45,14 +46,17 @@ public static class VanPrefab
             w.Visual = o;
         }
         AddHeadlightBeams(scene, root, shape);
+        var reverse = scene.Create("ReverseLights", root, active: false);
+        reverse.AddComponent(new MeshRenderer { Mesh = VanMeshes.ReverseLamps(shape), Material = new Material(Color.White) { Emission = 1f } });
+        root.AddComponent(new ReverseLights { Van = controller, Lamps = reverse });
         VanSoundsBuilder.Add(scene, root, controller);
 
         var closed = VanMeshes.DoorClosedPosition(shape);
         var rig = new VanRig(
             root, body, controller, driver,
             DoorClosed: door,
-            DoorOpenAnim: DoorAnimation(scene, root, shape, "dooropenanim", opening: true, closed),
-            DoorCloseAnim: DoorAnimation(scene, root, shape, "doorcloseanim", opening: false, closed),
+            DoorOpenAnim: DoorAnimation(scene, root, door, "dooropenanim", opening: true, closed, shape),
+            DoorCloseAnim: DoorAnimation(scene, root, door, "doorcloseanim", opening: false, closed, shape),
             DriverSeat: Seated(scene, root, "driver", new[] { new Vector3(-shape.Width * 0.24f, 0, shape.CabinFront - 0.35f) }, 11 + index),
             CharacterSeats: new[]
             {
@@ -71,12 +75,14 @@ public static class VanPrefab
         return rig;
     }
 
-    private static SceneObject DoorAnimation(Scene scene, SceneObject root, VanShape shape, string name, bool opening, Vector3 closed)
+    /// <summary>A door that slides while shown, looking like the van's own door (its paint included).</summary>
+    private static SceneObject DoorAnimation(Scene scene, SceneObject root, SceneObject door, string name, bool opening, Vector3 closed, VanShape shape)
     {
         var o = scene.Create(name, root, active: false);
         var panel = scene.Create("Panel", o);
         panel.Transform.LocalPosition = closed;
-        panel.AddComponent(new MeshRenderer { Mesh = VanMeshes.Door(shape) });
+        var look = door.Require<MeshRenderer>();
+        panel.AddComponent(new MeshRenderer { Mesh = look.Mesh, Materials = look.Materials });
         o.AddComponent(new DoorSlide { Opening = opening, Panel = panel, ClosedPosition = closed, SlideDistance = VanMeshes.DoorLength * 1.05f });
         return o;
     }

@@ -1,0 +1,68 @@
+using System.Numerics;
+using VanStory.Engine.Rendering;
+using VanStory.Game.Art.Vans;
+using Xunit;
+
+namespace VanStory.Tests.Engine;
+
+public class SubMeshTests
+{
+    [Fact]
+    public void Builder_splits_triangles_into_runs_for_the_material_slots()
+    {
+        var mb = new MeshBuilder();
+        mb.Box(Vector3.Zero, Vector3.One, Color.White);
+        mb.NextSubMesh();
+        mb.Triangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Color.White);
+        mb.NextSubMesh();
+        int first = mb.VertexCount;
+        mb.Quad(Vector3.Zero, Vector3.UnitX, Vector3.One, Vector3.UnitY, Color.White);
+        mb.MapUvs(first, p => new Vector2(p.X, p.Y));
+        var mesh = mb.Build("split");
+
+        Assert.Equal(new[] { new SubMesh(0, 36), new SubMesh(36, 3), new SubMesh(39, 6) }, mesh.SubMeshes);
+        Assert.Equal(new Vector2(1, 1), mesh.Uvs![first + 2]);
+        Assert.Single(new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("whole").SubMeshes);
+    }
+
+    [Theory]
+    [InlineData(0, 6, 3, 3)]   // runs overlap
+    [InlineData(0, 3, 4, 2)]   // a gap, and a run that is not whole triangles
+    [InlineData(0, 3, 0, 0)]   // the last triangle is in no run
+    public void Mesh_refuses_runs_that_do_not_cover_its_triangles_in_order(int s0, int c0, int s1, int c1)
+    {
+        var v = new Vector3[3];
+        Assert.Throws<ArgumentException>(() =>
+            new Mesh("bad", v, v, [0, 1, 2, 0, 1, 2], subMeshes: [new SubMesh(s0, c0), new SubMesh(s1, c1)]));
+    }
+
+    [Fact]
+    public void A_renderer_draws_extra_runs_with_its_last_material_and_never_has_no_material()
+    {
+        var a = new Material(Color.White);
+        var b = new Material(Color.Black);
+        var r = new MeshRenderer { Materials = [a, b] };
+        Assert.Same(a, r.MaterialFor(0));
+        Assert.Same(b, r.MaterialFor(1));
+        Assert.Same(b, r.MaterialFor(5));
+        Assert.Throws<ArgumentException>(() => r.Materials = []);
+        Assert.Same(a, r.Material);
+    }
+
+    [Fact]
+    public void The_painted_van_carries_its_livery_on_slot_two_and_the_two_coats_differ()
+    {
+        var shape = VanModels.Shape(2);
+        var body = VanMeshes.PaintedBody(shape);
+        Assert.Equal(3, body.SubMeshes.Count);
+        var shell = body.SubMeshes[VanMeshes.PaintSlot];
+        var us = Enumerable.Range(shell.IndexStart, shell.IndexCount).Select(i => body.Uvs![body.Indices[i]]).ToList();
+        // the shell is unrolled over the whole texture, nose to tail and roof to sill
+        Assert.True(us.Min(u => u.X) < 0.02f && us.Max(u => u.X) > 0.98f);
+        Assert.True(us.Min(u => u.Y) < 0.1f && us.Max(u => u.Y) > 0.9f);
+
+        static Vector3 Mean(Texture t) => t.Pixels.Aggregate(Vector3.Zero, (s, c) => s + new Vector3(c.R, c.G, c.B)) / t.Pixels.Length;
+        float apart = Vector3.Distance(Mean(VanLiveries.Faded), Mean(VanLiveries.Fresh));
+        Assert.True(apart > 25, $"the two coats average only {apart:0} apart in colour");
+    }
+}
