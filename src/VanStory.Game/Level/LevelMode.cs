@@ -38,11 +38,6 @@ public sealed class LevelMode
     public Func<SceneObject, ILevelDirector>? CreateDirector { get; init; }
     /// <summary>Builds the stories and the handler and sets every editor field of the director and the handler.</summary>
     public Action<LevelSceneContext>? Wire { get; init; }
-    /// <summary>
-    /// The shots a level plays, each with the length its row of the director's or handler's tables gives it, read
-    /// from the live director (the test of every level checks that each timeline lasts exactly that).
-    /// </summary>
-    public Func<ILevelDirector, int, IEnumerable<ShotLength>> Shots { get; init; } = (_, _) => [];
     /// <summary>The live director of this mode's scene, if one has been created.</summary>
     public Func<ILevelDirector?> LiveDirector { get; init; } = () => null;
 
@@ -57,6 +52,18 @@ public sealed class LevelMode
     /// </summary>
     public bool StoryMode { get; init; }
 
-    /// <summary>Whether the mode's scene can be built and played (its plans, director and wiring are in).</summary>
-    public bool Playable => Plan != null && CreateDirector != null && Wire != null;
+    /// <summary>A scene builder of the mode's own, for a mode not yet built by <see cref="LevelScene"/>.</summary>
+    public Func<ISceneBuilder>? OwnScene { get; init; }
+    /// <summary>
+    /// The shots a level plays, each with the length its row of the director's or handler's tables gives it, read
+    /// from the live director (the test of every level checks that each timeline lasts exactly that); null for a
+    /// mode whose sequences are not tables yet.
+    /// </summary>
+    public Func<ILevelDirector, int, IEnumerable<ShotLength>>? Shots { get; init; }
+
+    /// <summary>Whether the mode's scene can be built and played.</summary>
+    public bool Playable => OwnScene != null || (Plan != null && CreateDirector != null && Wire != null);
+
+    /// <summary>The builder of the mode's scene.</summary>
+    public ISceneBuilder SceneBuilder() => OwnScene?.Invoke() ?? new LevelScene(this);
 }

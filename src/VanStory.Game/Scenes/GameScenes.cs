@@ -31,7 +31,7 @@ public static class GameScenes
 
     /// <summary>The level scene of a mode, or a placeholder while the mode is not in the game yet.</summary>
     private static ISceneBuilder LevelSceneOf(int mode, string title) =>
-        LevelModes.For(mode) is { Playable: true } m ? new LevelScene(m) : new PlaceholderScene(title);
+        LevelModes.For(mode) is { Playable: true } m ? m.SceneBuilder() : new PlaceholderScene(title);
 
     /// <summary>
     /// The ad objects come from the first scene; a scene opened straight away by a tool

@@ -14,7 +14,7 @@ public class LevelModeTests
     public static TheoryData<int, int> EveryLevel()
     {
         var data = new TheoryData<int, int>();
-        foreach (var mode in LevelModes.All.Where(m => m.Playable))
+        foreach (var mode in LevelModes.All.Where(m => m.Playable && m.Shots != null))
             for (int level = 0; level < mode.LevelCount; level++) data.Add(mode.Number, level);
         return data;
     }
@@ -26,7 +26,7 @@ public class LevelModeTests
         var mode = LevelModes.For(modeNumber)!;
         using var host = GameHost.Launch(mode.Scene, beforeStart: _ => mode.SetLevel(level));
         host.Step();
-        var shots = mode.Shots(mode.LiveDirector()!, level).ToList();
+        var shots = mode.Shots!(mode.LiveDirector()!, level).ToList();
         Assert.NotEmpty(shots);
         foreach (var shot in shots)
         {
