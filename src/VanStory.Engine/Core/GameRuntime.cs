@@ -4,6 +4,7 @@ using VanStory.Engine.Device;
 using VanStory.Engine.Input;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Sequences;
+using VanStory.Engine.Settings;
 using VanStory.Engine.Storage;
 using VanStory.Engine.Ui;
 namespace VanStory.Engine.Core;
@@ -42,6 +43,7 @@ public sealed class GameRuntime : IDisposable
         Audio = new AudioSettings();
         Ui = new UiSystem(this);
         Store = options.InMemoryStore ? PreferenceStore.InMemory() : PreferenceStore.Open(Path.Combine(DataDir, "prefs.db"), Log);
+        PlayerSettings = PlayerSettings.Load(DataDir, Log);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this, catalogue);
         Scenes.Unloading += _ => Store.Persist();
@@ -54,6 +56,8 @@ public sealed class GameRuntime : IDisposable
     public SequenceScheduler Sequences { get; }
     public MainThreadQueue MainThread { get; }
     public PreferenceStore Store { get; }
+    /// <summary>Window, graphics, bindings and captions: the player's settings kept apart from the store.</summary>
+    public PlayerSettings PlayerSettings { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
     public UiSystem Ui { get; }
@@ -103,6 +107,7 @@ public sealed class GameRuntime : IDisposable
             Scenes.Persistent.RunLateUpdates();
             if (Scenes.Persistent.FlushDestroys()) Sequences.ForgetRemoved();
             Store.Tick(Time.UnscaledDeltaTime);
+            PlayerSettings.Tick(Time.UnscaledDeltaTime);
             Input.EndFrame();
             return;
         }
@@ -120,6 +125,7 @@ public sealed class GameRuntime : IDisposable
         if (removed) Sequences.ForgetRemoved();
         Scenes.EndOfFrame();
         Store.Tick(Time.UnscaledDeltaTime);
+        PlayerSettings.Tick(Time.UnscaledDeltaTime);
         Input.EndFrame();
     }
 
@@ -147,6 +153,7 @@ public sealed class GameRuntime : IDisposable
 
     public void Dispose()
     {
+        PlayerSettings.Save();
         Store.Dispose();
         Physics.Dispose();
         Log.Dispose();

@@ -34,13 +34,21 @@ public static class Palette
     public static readonly Color Lamp = Color.Hex("#FFE8A8");
     public static readonly Color Pole = Color.Hex("#50545C");
 
-    /// <summary>Walls and roofs of a district's buildings.</summary>
-    public sealed record District(string Name, Color[] Walls, Color Roof, Color Ground);
+    /// <summary>Walls and roofs of a district's buildings; roofs are muted tones of the district, never the interface's accents.</summary>
+    public sealed record District(string Name, Color[] Walls, Color[] Roofs, Color Ground);
 
-    public static readonly District Beach = new("Beach", new[] { Color.Hex("#F4F1E6"), Color.Hex("#9ED9D4"), Color.Hex("#F7D08A"), Color.Hex("#E8A87C") }, Color.Hex("#2EC4B6"), Sand);
-    public static readonly District OldTown = new("OldTown", new[] { Color.Hex("#F3E3C3"), Color.Hex("#E9C79A"), Color.Hex("#D98A5F"), Color.Hex("#F6EBD9") }, Color.Hex("#B5543A"), Color.Hex("#CDBA9A"));
-    public static readonly District Park = new("Park", new[] { Color.Hex("#EDE6D3"), Color.Hex("#CFE3B8") }, Color.Hex("#4E7D3A"), Grass);
-    public static readonly District RingRoad = new("RingRoad", new[] { Color.Hex("#B8BDC4"), Color.Hex("#8E959E"), Color.Hex("#D6D2C4") }, Color.Hex("#5C6570"), Color.Hex("#9AA08F"));
+    public static readonly District Beach = new("Beach",
+        new[] { Color.Hex("#F4F1E6"), Color.Hex("#9ED9D4"), Color.Hex("#F7D08A"), Color.Hex("#E8A87C") },
+        new[] { Color.Hex("#3F7A75"), Color.Hex("#A07E4C"), Color.Hex("#568C86"), Color.Hex("#94604B") }, Sand);
+    public static readonly District OldTown = new("OldTown",
+        new[] { Color.Hex("#F3E3C3"), Color.Hex("#E9C79A"), Color.Hex("#D98A5F"), Color.Hex("#F6EBD9") },
+        new[] { Color.Hex("#B5543A"), Color.Hex("#A2472F"), Color.Hex("#C46B45") }, Color.Hex("#CDBA9A"));
+    public static readonly District Park = new("Park",
+        new[] { Color.Hex("#EDE6D3"), Color.Hex("#CFE3B8") },
+        new[] { Color.Hex("#4E7D3A"), Color.Hex("#6B5A45"), Color.Hex("#5E8A4A") }, Grass);
+    public static readonly District RingRoad = new("RingRoad",
+        new[] { Color.Hex("#B8BDC4"), Color.Hex("#8E959E"), Color.Hex("#D6D2C4") },
+        new[] { Color.Hex("#5C6570"), Color.Hex("#6E747C"), Color.Hex("#4F565E") }, Color.Hex("#9AA08F"));
 
     public static readonly Color[] PeopleSkin = { Color.Hex("#F1C9A5"), Color.Hex("#D9A27B"), Color.Hex("#A86E4A"), Color.Hex("#6B4430"), Color.Hex("#F6D9C0") };
     public static readonly Color[] PeopleClothes =

@@ -40,7 +40,7 @@ public static partial class Landmarks
 
     private static void Hotel(LandmarkSite s)
     {
-        s.Building(0, 9, 24, 12, 14, Color.Hex("#F7D08A"), Color.Hex("#2EC4B6"), false);
+        s.Building(0, 9, 24, 12, 14, Color.Hex("#F7D08A"), Palette.Beach.Roofs[0], false);
         s.Block(new Vector3(0, 3.2f, 1.2f), new Vector3(8, 0.3f, 3.2f), Color.Hex("#2EC4B6"), collide: false);
         for (int i = -1; i <= 1; i += 2) s.Solid.Cylinder(new Vector3(3.6f * i, 0, 0.2f), 0.12f, 3.2f, 6, Palette.Chrome, s.Frame);
         s.Glow.Box(new Vector3(0, 12.4f, 2.9f), new Vector3(9, 1.6f, 0.3f), Color.Hex("#FF6B6B"), s.Frame);
@@ -205,7 +205,7 @@ public static partial class Landmarks
         s.Glow.Box(new Vector3(0, 5.4f, 4.45f), new Vector3(20.2f, 0.55f, 0.15f), Color.Hex("#FF3FA4"), s.Frame);
         s.Glow.Box(new Vector3(0, 5.2f, 11), new Vector3(16, 0.05f, 10), Color.Hex("#FFF1C4"), s.Frame);
         for (int i = -1; i <= 1; i += 2) s.Block(new Vector3(3.5f * i, 0.8f, 11), new Vector3(0.9f, 1.6f, 0.6f), Color.Hex("#D7263D"));
-        s.Building(0, 24, 18, 6, 4.5f, Color.Hex("#F4F1E6"), Color.Hex("#2EC4B6"), false);
+        s.Building(0, 24, 18, 6, 4.5f, Color.Hex("#F4F1E6"), Palette.Beach.Roofs[2], false);
         s.Glow.Box(new Vector3(0, 4, 20.9f), new Vector3(10, 0.9f, 0.2f), Color.Hex("#2EC4B6"), s.Frame);
         s.Solid.Cylinder(new Vector3(-s.Length / 2 + 2, 0, 1), 0.2f, 8, 6, Palette.Pole, s.Frame);
         s.Glow.Box(new Vector3(-s.Length / 2 + 2, 8.5f, 1), new Vector3(2.4f, 2.4f, 0.4f), Color.Hex("#FFC93C"), s.Frame);

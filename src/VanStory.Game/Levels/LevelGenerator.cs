@@ -194,6 +194,7 @@ public static class LevelGenerator
             return !placed.Any(o => Vector2.Distance(o.at, q) < o.radius + radius);
         }
         var walls = theme.District.Walls;
+        var roofs = theme.District.Roofs;
         foreach (float side in new[] { 1f, -1f })
         {
             for (float d = 10 + rng.NextSingle() * 4; d < road.Length - 6; d += theme.BuildingSpacing * (0.85f + rng.NextSingle() * 0.3f))
@@ -211,7 +212,7 @@ public static class LevelGenerator
                 float yaw = road.YawDegreesAt(d) + (side > 0 ? -90 : 90);
                 var m = WorldPieces.Pose(at, yaw);
                 var t = tiles.At(d);
-                WorldPieces.Building(t.Solid, t.Glow, m, width, depth, height + baseY, walls[rng.Next(walls.Length)], theme.District.Roof, theme.PitchedRoofs, rng.Next());
+                WorldPieces.Building(t.Solid, t.Glow, m, width, depth, height + baseY, walls[rng.Next(walls.Length)], roofs[rng.Next(roofs.Length)], theme.PitchedRoofs, rng.Next());
                 placed.Add((new Vector2(at.X, at.Z), radius));
                 var o = scene.Create("Building", colliders);
                 o.Transform.Position = at + new Vector3(0, (height + baseY) / 2, 0);

@@ -33,10 +33,7 @@ public static class WorldPieces
             mb.Triangle(T(b), T(c), T(top2), wall);
             mb.Triangle(T(d), T(a), T(top1), wall);
         }
-        else
-        {
-            mb.Box(new Vector3(0, height + 0.2f, 0), new Vector3(width + 0.2f, 0.4f, depth + 0.2f), roof, m);
-        }
+        else FlatRoof(mb, m, width, depth, height, wall, roof, seed);
         var rng = new Random(seed);
         int floors = Math.Max(1, (int)((height - 0.8f) / 3f));
         int cols = Math.Max(1, (int)(width / 2.6f));
@@ -56,6 +53,28 @@ public static class WorldPieces
                 target.Box(new Vector3(x, y, depth / 2 + 0.03f), new Vector3(1.2f, 1.4f, 0.06f), colour, m);
                 mb.Box(new Vector3(x, y - 0.8f, depth / 2 + 0.08f), new Vector3(1.4f, 0.12f, 0.14f), Palette.Kerb, m);
             }
+    }
+
+    /// <summary>
+    /// A flat roof read from above: a parapet a shade darker than the wall, a deck in the roof colour with a
+    /// darker band where the parapet shades it, and a rooftop unit, so it is never one flat slab of colour.
+    /// </summary>
+    public static void FlatRoof(MeshBuilder mb, Matrix4x4 m, float width, float depth, float height, Color wall, Color roof, int seed)
+    {
+        const float rim = 0.3f, lip = 0.45f;
+        var parapet = wall.Scale(0.82f);
+        mb.Box(new Vector3(0, height + 0.06f, 0), new Vector3(width + 0.1f, 0.12f, depth + 0.1f), roof, m);
+        mb.Box(new Vector3(0, height + 0.125f, 0), new Vector3(width - rim * 2 - 0.5f, 0.02f, depth - rim * 2 - 0.5f), roof.Scale(1.08f), m);
+        foreach (float sz in new[] { -1f, 1f })
+        {
+            mb.Box(new Vector3(0, height + lip / 2, sz * (depth / 2 - rim / 2 + 0.05f)), new Vector3(width + 0.1f, lip, rim), parapet, m);
+            mb.Box(new Vector3(sz * (width / 2 - rim / 2 + 0.05f), height + lip / 2, 0), new Vector3(rim, lip, depth - rim * 2 + 0.1f), parapet, m);
+        }
+        var rng = new Random(seed ^ 0x5f3);
+        if (width < 4f || depth < 4f) return;
+        float x = (rng.NextSingle() - 0.5f) * (width - 3f), z = (rng.NextSingle() - 0.5f) * (depth - 3f);
+        mb.Box(new Vector3(x, height + 0.5f, z), new Vector3(1.4f, 0.8f, 1.0f), Palette.Kerb.Scale(0.9f), m);
+        mb.Box(new Vector3(x, height + 0.93f, z), new Vector3(1.5f, 0.06f, 1.1f), Palette.Trim, m);
     }
 
     public static void RoundTree(MeshBuilder mb, Matrix4x4 m, float size = 1f)

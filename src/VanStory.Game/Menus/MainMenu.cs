@@ -31,6 +31,8 @@ public sealed partial class MainMenu
     public SceneObject garage1 = null!, garage2 = null!;
     public SceneObject garage3 = null!, garag44 = null!;
     public SceneObject scene12 = null!;
+    /// <summary>"+100 coins", shown when the AD button's reward is paid.</summary>
+    public SceneObject? coinsToast;
     public SceneObject asssestson = null!;
     public Text totalCoins = null!, totalCoins1 = null!, totalCoins2 = null!, totalCoins3 = null!, totalCoins4 = null!,
         totalCoins5 = null!, totalCoins6 = null!, totalCoins7 = null!, totalCoins8 = null!;
@@ -190,7 +192,12 @@ public sealed partial class MainMenu
 
     public void Getcoin() => AdmobAdManager.instance!.ShowRewardedVideoAd(pasa);
 
-    public void pasa() => Game.Store.SetInt("TotalScore", Game.Store.GetInt("TotalScore") + 100);
+    public void pasa()
+    {
+        Game.Store.SetInt("TotalScore", Game.Store.GetInt("TotalScore") + 100);
+        // the reward is said, not only counted: a badge ticking up is easy to miss
+        if (coinsToast is { } toast) { toast.Hide(); toast.Show(); }
+    }
 
     // Ad hooks: one placement each.
 

@@ -223,7 +223,7 @@ public sealed class MainMenuScene : ISceneBuilder
         string[] captions = { "Settings", "Rate us", "More games", "Privacy", "Exit" };
         _shortcuts = new Button[icons.Length];
         for (int i = 0; i < icons.Length; i++)
-            _shortcuts[i] = UiKit.Shortcut(panel, names[i], icons[i], captions[i], Place.BottomLeft(48 + i * 108, -64, 64, 64));
+            _shortcuts[i] = UiKit.Shortcut(panel, names[i], icons[i], captions[i], Place.BottomLeft(48 + i * 118, -64, 64, 64));
         _shortcuts[1].Bind(_menu.rateus);
         _shortcuts[2].Bind(_menu.MoreGame);
         _shortcuts[3].Bind(_menu.privacypolic);
@@ -444,12 +444,19 @@ public sealed class MainMenuScene : ISceneBuilder
 
     private void BuildWelcomeBack()
     {
-        var toast = UiKit.Element(_canvas, "scene12", Place.Top(0, 112, 460, 60), active: false);
-        toast.AddComponent(new Image { Color = Theme.Teal, CornerRadius = 30, Shadow = true, RaycastTarget = false });
-        UiKit.Icon(toast, "Icon", "trophy", Place.Left(18, 0, 32, 32), Theme.Ink);
-        UiKit.Label(toast, "Text", "Welcome back! Nice driving.", Place.Left(60, 0, 380, 60), Theme.BodySize, Theme.Ink, TextAlign.Left, bold: true);
+        // shown after home as well as after a last level, so it praises nothing
+        _menu.scene12 = Toast("scene12", "home", "Welcome back to Portmar!", Theme.Teal, Place.Top(0, 112, 460, 60));
+        _menu.coinsToast = Toast("CoinsToast", "coin", "+100 coins", Theme.Yellow, Place.TopRight(-100, 176, 260, 60));
+    }
+
+    private SceneObject Toast(string name, string icon, string text, Color fill, Place place)
+    {
+        var toast = UiKit.Element(_canvas, name, place, active: false);
+        toast.AddComponent(new Image { Color = fill, CornerRadius = 30, Shadow = true, RaycastTarget = false });
+        UiKit.Icon(toast, "Icon", icon, Place.Left(18, 0, 32, 32), Theme.Ink);
+        UiKit.Label(toast, "Text", text, Place.Left(60, 0, place.Size.X - 80, 60), Theme.BodySize, Theme.Ink, TextAlign.Left, bold: true);
         toast.AddComponent(new HideAfter { Seconds = 4f });
-        _menu.scene12 = toast;
+        return toast;
     }
 
     private void BuildSettings()

@@ -3,7 +3,7 @@ using VanStory.Engine.Input;
 
 namespace VanStory.Game.Ui;
 
-/// <summary>Escape (or the pad's Start) pauses a level while it is being driven and resumes it from the pause panel.</summary>
+/// <summary>The pause binding (Escape, P, the pad's Start) pauses a level while it is being driven and resumes it from the pause panel.</summary>
 public sealed class LevelScreenKeys : Component
 {
     public SceneObject DrivingControls { get; set; } = null!;
@@ -14,7 +14,7 @@ public sealed class LevelScreenKeys : Component
     public override void Update()
     {
         var k = Game.Input;
-        if (!k.GetKeyDown(Key.Escape) && !k.GetPadDown(PadButton.Start)) return;
+        if (!Game.PlayerSettings.Bindings.Pressed(k, DriveActions.Pause)) return;
         if (PausePanel.IsLive) Resume();
         else if (DrivingControls.IsLive) Pause();
     }

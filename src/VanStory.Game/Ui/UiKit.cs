@@ -171,7 +171,11 @@ public static class UiKit
     public static Button Shortcut(SceneObject parent, string name, string icon, string caption, Place place, params Action[] onClick)
     {
         var b = IconButton(parent, name, icon, place, ButtonStyle.Secondary, onClick);
-        Label(b.Object, "Caption", caption, Place.Bottom(0, Theme.SmallSize + 10, place.Size.X + 40, Theme.SmallSize + 6), Theme.SmallSize, Theme.White, bold: true, shadow: true);
+        // a navy pill behind the caption: the menu's backdrop is pale sand, where white text alone is lost
+        float width = caption.Length * Theme.SmallSize * 0.62f + 16f;
+        var plate = Box(b.Object, "CaptionPlate", Place.Bottom(0, Theme.SmallSize + 12, width, Theme.SmallSize + 10), Theme.PanelFill, (Theme.SmallSize + 10) / 2);
+        plate.RaycastTarget = false;
+        Label(plate.Object, "Caption", caption, Place.Center(0, 0, width, Theme.SmallSize + 6), Theme.SmallSize, Theme.White, bold: true);
         return b;
     }
 

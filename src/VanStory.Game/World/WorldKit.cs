@@ -5,6 +5,8 @@ using VanStory.Engine.Rendering;
 using VanStory.Game.Art;
 using VanStory.Game.Art.Vans;
 
+using VanStory.Game.Levels;
+
 namespace VanStory.Game.World;
 
 /// <summary>
@@ -82,7 +84,7 @@ public static class WorldKit
             var s = lot.Size;
             var wall = district.Walls[rnd.Next(district.Walls.Length)];
             walls.Box(new Vector3(0, s.Y / 2, 0), s, wall, m);
-            walls.Box(new Vector3(0, s.Y + 0.15f, 0), new Vector3(s.X + 0.3f, 0.3f, s.Z + 0.3f), district.Roof, m);
+            WorldPieces.FlatRoof(walls, m, s.X, s.Z, s.Y, wall, district.Roofs[rnd.Next(district.Roofs.Length)], rnd.Next());
             walls.Box(new Vector3(0, 1.1f, s.Z / 2 + 0.02f), new Vector3(1.2f, 2.2f, 0.05f), Palette.Trim, m);
             int floors = Math.Max(1, (int)((s.Y - 1f) / 3f));
             for (int f = 0; f < floors; f++)

@@ -23,6 +23,9 @@ public sealed class ChaseCamera : Component
         (15f, 11f, 0.5f, 5f),
     };
 
+    /// <summary>Heading follows at this share of a view's sharpness: about a tenth of a second behind the van.</summary>
+    private const float YawSharpnessShare = 1.4f;
+
     private Vector3 _lastTargetPos;
     private float _yaw;
     private bool _placed;
@@ -37,7 +40,7 @@ public sealed class ChaseCamera : Component
     public override void Update()
     {
         var k = Game.Input;
-        if (k.GetKeyDown(Key.C) || k.GetPadDown(PadButton.RightShoulder))
+        if (Game.PlayerSettings.Bindings.Pressed(k, DriveActions.Camera))
             CameraMode = CameraMode == ThirdPerson ? HighView : ThirdPerson;
     }
 
@@ -54,11 +57,12 @@ public sealed class ChaseCamera : Component
         bool snap = !_placed || Vector3.Distance(tp, _lastTargetPos) > SnapDistance;
         _lastTargetPos = tp;
 
-        float t = snap ? 1f : Maths.Damp(view.Sharpness * 0.6f, dt);
-        _yaw = snap ? targetYaw : _yaw + WrapRadians(targetYaw - _yaw) * t;
+        // The camera swings round on the van's heading with a short lag and sits on that line: it is never
+        // left out to the side by a lagging position. Only its height is smoothed, over bumps.
+        _yaw = snap ? targetYaw : _yaw + WrapRadians(targetYaw - _yaw) * Maths.Damp(view.Sharpness * YawSharpnessShare, dt);
         var back = new Vector3(MathF.Sin(_yaw), 0, MathF.Cos(_yaw));
-        var desired = tp - back * view.Distance + Vector3.UnitY * view.Height;
-        var pos = snap ? desired : Vector3.Lerp(Transform.Position, desired, Maths.Damp(view.Sharpness, dt));
+        var pos = tp - back * view.Distance + Vector3.UnitY * view.Height;
+        if (!snap) pos.Y = Maths.Lerp(Transform.Position.Y, pos.Y, Maths.Damp(view.Sharpness, dt));
         pos.Y = MathF.Max(pos.Y, GroundHeight(pos, van) + GroundClearance);
 
         Transform.Position = pos;
@@ -66,6 +70,9 @@ public sealed class ChaseCamera : Component
         Transform.LookAt(look);
         _placed = true;
     }
+
+    /// <summary>Joins the van at once on the next frame (after a put-back).</summary>
+    public void Recentre() => _placed = false;
 
     private float GroundHeight(Vector3 at, VanController van)
     {

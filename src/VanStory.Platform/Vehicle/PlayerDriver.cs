@@ -4,14 +4,15 @@ using VanStory.Engine.Input;
 namespace VanStory.Platform.Vehicle;
 
 /// <summary>
-/// The player at the wheel: arrows or WASD, space for the handbrake, H for the horn, a gamepad, and the
-/// on-screen controls of the current scheme, all at once. Keys steer in steps that ramp like a hand on a wheel.
+/// The player at the wheel: the keys and pad buttons of the bindings table (arrows or WASD, space for the
+/// handbrake, H for the horn by default), the gamepad's stick and triggers, and the on-screen controls of the
+/// current scheme, all at once. Keys steer in steps that ramp like a hand on a wheel.
 /// Gamepad axes the host feeds: <see cref="SteerAxis"/>, <see cref="ThrottleAxis"/>, <see cref="BrakeAxis"/>.
 /// </summary>
 public sealed class PlayerDriver : Component, IVanDriver
 {
     public const string SteerAxis = Axes.Horizontal, ThrottleAxis = Axes.Throttle, BrakeAxis = Axes.Brake;
-    public const float KeySteerRate = 4f, KeySteerReturnRate = 6f;
+    public const float KeySteerRate = 9f, KeySteerReturnRate = 9f;
     private const float StickDeadZone = 0.12f;
 
     private float _keySteer;
@@ -37,24 +38,29 @@ public sealed class PlayerDriver : Component, IVanDriver
     public override void Update()
     {
         var k = Game.Input;
+        var settings = Game.PlayerSettings;
+        var b = settings.Bindings;
         float dt = Game.Time.DeltaTime;
-        bool left = k.GetKey(Key.Left) || k.GetKey(Key.A) || k.GetPad(PadButton.DpadLeft);
-        bool right = k.GetKey(Key.Right) || k.GetKey(Key.D) || k.GetPad(PadButton.DpadRight);
+        bool left = b.Held(k, DriveActions.SteerLeft);
+        bool right = b.Held(k, DriveActions.SteerRight);
         float keyTarget = (right ? 1 : 0) - (left ? 1 : 0);
         float rate = keyTarget == 0 || MathF.Sign(keyTarget) != MathF.Sign(_keySteer) ? KeySteerReturnRate : KeySteerRate;
-        _keySteer = Maths.MoveTowards(_keySteer, keyTarget, rate * dt);
+        // sensitivity: a quicker hand on the keys, a livelier stick
+        _keySteer = Maths.MoveTowards(_keySteer, keyTarget, rate * settings.SteeringSensitivity * dt);
 
         float stick = k.GetAxis(SteerAxis);
         if (MathF.Abs(stick) < StickDeadZone) stick = 0;
+        stick *= settings.SteeringSensitivity;
 
-        float throttle = k.GetKey(Key.Up) || k.GetKey(Key.W) || k.GetPad(PadButton.South) ? 1 : 0;
-        float brake = k.GetKey(Key.Down) || k.GetKey(Key.S) || k.GetPad(PadButton.West) ? 1 : 0;
+        float throttle = b.Held(k, DriveActions.Throttle) ? 1 : 0;
+        float brake = b.Held(k, DriveActions.Brake) ? 1 : 0;
         throttle = MathF.Max(throttle, k.GetAxis(ThrottleAxis));
         brake = MathF.Max(brake, k.GetAxis(BrakeAxis));
-        bool handbrake = k.GetKey(Key.Space) || k.GetPad(PadButton.East);
-        bool horn = k.GetKey(Key.H) || k.GetPad(PadButton.North);
+        bool handbrake = b.Held(k, DriveActions.Handbrake);
+        bool horn = b.Held(k, DriveActions.Horn);
 
         float steer = _keySteer != 0 ? _keySteer : stick;
+        if (settings.InvertSteering) steer = -steer;
         if (Controls is { IsActiveAndEnabled: true } c)
         {
             if (steer == 0) steer = c.Steer;

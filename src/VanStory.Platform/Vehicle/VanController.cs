@@ -35,20 +35,29 @@ public sealed class VanController : Component
     public const float TyreGrip = 1.05f;
     /// <summary>Share of a corner's sideways velocity the tyre takes out in one step.</summary>
     public const float LateralStiffness = 0.85f;
-    public const float BrakeForcePerWheel = 5200f;
-    public const float HandbrakeRearGrip = 0.45f;
+    /// <summary>About 0.7 g with all four wheels braking.</summary>
+    public const float BrakeForcePerWheel = 3100f;
+    public const float HandbrakeRearGrip = 0.25f;
+    /// <summary>The handbrake locks the rear wheels and, as a lever on a van's combined system does, drags the front a little.</summary>
+    public const float HandbrakeFrontShare = 0.3f;
     public const float RollingResistance = 0.015f;
     /// <summary>Half of air density x drag coefficient x frontal area: a van is a brick.</summary>
     public const float AeroDrag = 1.5f;
-    public const float EngineBraking = 250f;
+    /// <summary>Drag torque of the engine off the throttle, N m: through the gears it slows the van hardest in first,
+    /// so a van at 50 km/h rolls to rest in about 10 s while a fast one keeps most of its speed for a while.</summary>
+    public const float EngineBrakeTorque = 80f;
     /// <summary>Below this speed with no pedal pressed, the brakes hold the van.</summary>
     public const float HoldSpeed = 0.5f;
     /// <summary>Pressing brake below this forward speed selects reverse.</summary>
     public const float ReverseEngageSpeed = 1.0f;
-    public const float MaxReverseSpeed = 20f / 3.6f;
+    public const float MaxReverseSpeed = 15f / 3.6f;
+    /// <summary>The reverse drive fades out over this much speed below the cap, so it settles rather than overshoots.</summary>
+    private const float ReverseTaper = 1.2f;
 
-    public const float MaxSteerDegrees = 34f, HighSpeedSteerDegrees = 9f, SteerFadeSpeed = 30f;
-    public const float SteerDegreesPerSecond = 110f;
+    public const float MaxSteerDegrees = 34f, HighSpeedSteerDegrees = 4f;
+    /// <summary>The lock at speed is what keeps the tyres near their grip: more would only slide the front.</summary>
+    public const float SteerLateralAccel = 8.5f;
+    public const float SteerDegreesPerSecond = 240f;
     /// <summary>Anti-roll bar: this share of the spring rate resists a difference between left and right.</summary>
     public const float AntiRollShare = 0.9f;
     /// <summary>Tyre forces act this far up from the road toward the centre of mass; less roll, less tipping.</summary>
@@ -117,8 +126,15 @@ public sealed class VanController : Component
     }
 
     /// <summary>The steering lock at a speed: full lock when parking, a few degrees on the open road.</summary>
-    public static float SteerLimitDegrees(float speed) =>
-        Maths.Lerp(MaxSteerDegrees, HighSpeedSteerDegrees, Maths.Clamp01(MathF.Abs(speed) / SteerFadeSpeed));
+    public static float SteerLimitDegrees(float speed)
+    {
+        float v2 = speed * speed;
+        if (v2 < 1e-3f) return MaxSteerDegrees;
+        float grip = MathF.Atan(SteerLateralAccel * Wheelbase / v2) * Maths.Rad2Deg;
+        return Math.Clamp(grip, HighSpeedSteerDegrees, MaxSteerDegrees);
+    }
+
+    private const float Wheelbase = 3.15f;
 
     private void BuildWheels()
     {
@@ -185,7 +201,8 @@ public sealed class VanController : Component
         // Pedals: brake pedal below walking pace means reverse; throttle while rolling back brakes first.
         bool wantForward = input.Throttle > 0.02f, wantBack = input.Brake > 0.02f;
         float drive = 0, brake = 0;
-        if (wantBack && EngineRunning && fwdSpeed < ReverseEngageSpeed) drive = fwdSpeed > -MaxReverseSpeed ? -input.Brake : 0;
+        if (wantBack && EngineRunning && fwdSpeed < ReverseEngageSpeed)
+            drive = -input.Brake * Maths.Clamp01((MaxReverseSpeed + fwdSpeed) / ReverseTaper);
         else if (wantBack) brake = input.Brake;
         if (wantForward && fwdSpeed < -ReverseEngageSpeed) brake = MathF.Max(brake, input.Throttle);
         else if (wantForward && !wantBack) drive = input.Throttle;
@@ -228,7 +245,11 @@ public sealed class VanController : Component
             if (w.IsDriven && drivenGrounded > 0) longitudinal += driveForce / drivenGrounded;
             float stopForce = MathF.Abs(vAlong) * cornerMass / dt;
             if (locked) longitudinal -= MathF.Sign(vAlong) * MathF.Min(stopForce, grip);
-            else if (brake > 0) longitudinal -= MathF.Sign(vAlong) * MathF.Min(stopForce, brake * BrakeForcePerWheel);
+            else
+            {
+                float wheelBrake = input.Handbrake ? MathF.Max(brake, HandbrakeFrontShare) : brake;
+                if (wheelBrake > 0) longitudinal -= MathF.Sign(vAlong) * MathF.Min(stopForce, wheelBrake * BrakeForcePerWheel);
+            }
 
             float total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
             float slip = 0;
@@ -258,7 +279,7 @@ public sealed class VanController : Component
         if (flatSpeed > 1e-3f)
         {
             float resist = AeroDrag * flatSpeed * flatSpeed;
-            if (grounded > 0) resist += RollingResistance * s.Mass * 9.81f + (EngineRunning && drive == 0 ? EngineBraking : 0);
+            if (grounded > 0) resist += RollingResistance * s.Mass * 9.81f + (drive == 0 ? EngineBrakeForce(fwdSpeed) : 0);
             resist = MathF.Min(resist, flatSpeed * s.Mass / dt);
             body.ApplyImpulse(-flat / flatSpeed * resist * dt, null);
         }
@@ -298,6 +319,14 @@ public sealed class VanController : Component
         if (!EngineRunning || pedal == 0 || engineRate >= RedlineRadPerSecond) return 0;
         if (pedal > 0 && fwdSpeed > GovernedSpeed) return 0;
         return pedal * MathF.Max(0, MaxEngineTorque) * ratio / r;
+    }
+
+    /// <summary>The engine's drag at the road in the gear the box is in; it fades out at walking pace, where the hold brake takes over.</summary>
+    private float EngineBrakeForce(float fwdSpeed)
+    {
+        if (!EngineRunning || Gear < 1 || fwdSpeed <= 0) return 0;
+        float ratio = GearRatios[Gear - 1];
+        return EngineBrakeTorque * ratio / _setup.WheelRadius * Maths.Clamp01(fwdSpeed - HoldSpeed);
     }
 
     private static VanInput Sanitise(VanInput i)

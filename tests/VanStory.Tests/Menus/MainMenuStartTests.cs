@@ -103,9 +103,12 @@ public class MainMenuStartTests
         Assert.Equal(9, labels.Distinct().Count());
         Assert.All(labels, l => Assert.Equal("450", l.Value));
 
+        Assert.False(host.IsShown("Canvas/CoinsToast"));
         m.pasa();
         host.Step();
         Assert.All(labels, l => Assert.Equal("550", l.Value));
+        Assert.True(host.IsShown("Canvas/CoinsToast"));
+        Assert.Equal("+100 coins", host.Label("Canvas/CoinsToast/Text"));
 
         host.Click("Canvas/Minpanel/Garage");
         host.Click("Canvas/garage1/Right");

@@ -93,4 +93,54 @@ public class ChaseCameraAndControlsTests
         ControlSchemes.Current = 7;
         Assert.Equal(ControlSchemes.TouchButtons, ControlSchemes.Current);
     }
+
+    [Fact]
+    public void Keyboard_steering_reaches_full_lock_quickly_when_slow_and_less_lock_at_speed()
+    {
+        using var f = new VanFixture(s =>
+        {
+            var van = s.Find("Van")!;
+            van.GetComponent<VanController>()!.Driver = null;
+            van.AddComponent(new PlayerDriver());
+        });
+        var wheel = f.Van.Wheels[0];
+        f.Host.Hold(Key.Right, true);
+        double start = f.Host.Time;
+        while (wheel.SteerDegrees < VanController.MaxSteerDegrees * 0.95f && f.Host.Time - start < 2) f.Host.Step();
+        Assert.InRange(f.Host.Time - start, 0.1, 0.35);
+        f.Host.Hold(Key.Right, false);
+        f.Host.Hold(Key.Up, true);
+        f.Host.Advance(12);
+        Assert.True(f.Speed > 20f, $"only {f.Speed:0.0} m/s after 12 s of throttle");
+        f.Host.Hold(Key.Right, true);
+        f.Host.Advance(0.5);
+        Assert.InRange(wheel.SteerDegrees, VanController.HighSpeedSteerDegrees - 0.1f, 12f);
+    }
+
+    [Fact]
+    public void Camera_swings_round_with_the_heading_through_a_turn()
+    {
+        ChaseCamera cam = null!;
+        using var f = new VanFixture(s =>
+        {
+            var o = s.Create("ChaseCamera");
+            o.AddComponent<Camera>();
+            cam = o.AddComponent(new ChaseCamera { Target = s.Find("Van")!.GetComponent<VanController>() });
+        });
+        f.Driver.Input = new VanInput(1, 0, 0);
+        f.Host.Advance(4);
+        f.Driver.Input = new VanInput(0.5f, 0, 1);
+        float worst = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            f.Host.Step();
+            var toVan = f.Van.Transform.Position - cam.Transform.Position;
+            toVan.Y = 0;
+            var heading = f.Van.Transform.Forward;
+            heading.Y = 0;
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(toVan), Vector3.Normalize(heading)), -1, 1)) * 180 / MathF.PI;
+            worst = MathF.Max(worst, angle);
+        }
+        Assert.True(worst < 15f, $"the camera fell {worst:0} degrees off the van's heading in the turn");
+    }
 }

@@ -335,6 +335,24 @@ public static class VanMeshes
         Plate(mb, zf + 0.1f, 1, 0.004f, 0, (by0 + by1) / 2, Palette.Plate);
     }
 
+    /// <summary>The reverse segments of the tail lights, lit: shown while the van reverses.</summary>
+    public static Mesh ReverseLamps(VanShape s) => Cache.GetOrAdd((s, "reverse"), static k => BuildReverseLamps(k.Item1));
+
+    private static Mesh BuildReverseLamps(VanShape s)
+    {
+        var mb = new MeshBuilder();
+        var loft = Profile(s);
+        float zr = -s.Length / 2, b = BodyBottom;
+        var r = loft.At(zr);
+        float ly0 = b + 0.26f, seg = (s.BeltLine + 0.06f - ly0) / 5;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x0 = side * (loft.SideX(r, ly0) - 0.035f), x1 = side * (loft.SideX(r, ly0) - 0.2f);
+            EndRect(mb, zr, -1, 0.018f, x0, x1, ly0, ly0 + seg, Color.White);
+        }
+        return mb.Build("van-reverse-lamps");
+    }
+
     private static Mesh BuildLamps(VanShape s)
     {
         var mb = new MeshBuilder();

@@ -46,6 +46,9 @@ public static class VanPrefab
             w.Visual = o;
         }
         AddHeadlightBeams(scene, root, shape);
+        var reverse = scene.Create("ReverseLights", root, active: false);
+        reverse.AddComponent(new MeshRenderer { Mesh = VanMeshes.ReverseLamps(shape), Material = new Material(Color.White) { Emission = 1f } });
+        root.AddComponent(new ReverseLights { Van = controller, Lamps = reverse });
         VanSoundsBuilder.Add(scene, root, controller);
 
         var closed = VanMeshes.DoorClosedPosition(shape);

@@ -1,0 +1,62 @@
+using VanStory.Engine.Hosting;
+using VanStory.Engine.Input;
+using VanStory.Game.Level;
+using VanStory.Tests.Flow;
+
+namespace VanStory.Tests.Settings;
+
+/// <summary>Pausing a level from the keyboard and the pad, through the whole game.</summary>
+[Collection("Game")]
+public class PauseKeysTests
+{
+    /// <summary>The pause panel comes up a moment after the press and goes a little later on resume.</summary>
+    private const double PanelDelay = 0.3, ResumeDelay = 0.6;
+
+    private static HeadlessHost Driving()
+    {
+        var host = GameHost.Launch(startScene: "gameplay", settings: new Dictionary<string, string> { ["network"] = "false" });
+        host.RunUntil(() => host.IsShown("LevelCanvas/skipbtn/Skip"), 10, "the skip button");
+        host.Click("LevelCanvas/skipbtn/Skip");
+        host.RunUntil(() => Gamemanager.instances!.playbtns.IsLive, 5, "the hand-over");
+        return host;
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void The_pause_key_pauses_the_level_and_resumes_it(Key key)
+    {
+        using var host = Driving();
+        host.Press(key);
+        host.Advance(PanelDelay);
+        Assert.True(host.IsShown("LevelCanvas/Pausepnl"));
+        Assert.False(Gamemanager.instances!.playbtns.IsLive);
+
+        host.Press(key);
+        host.Advance(ResumeDelay);
+        Assert.False(host.IsShown("LevelCanvas/Pausepnl"));
+        Assert.True(Gamemanager.instances!.playbtns.IsLive);
+    }
+
+    [Fact]
+    public void The_pads_start_button_pauses_and_a_rebound_key_takes_over_from_p()
+    {
+        using var host = Driving();
+        host.Game.Input.SetPadButton(PadButton.Start, true);
+        host.Step();
+        host.Game.Input.SetPadButton(PadButton.Start, false);
+        host.Advance(PanelDelay);
+        Assert.True(host.IsShown("LevelCanvas/Pausepnl"));
+        host.Press(Key.Escape);
+        host.Advance(ResumeDelay);
+        Assert.False(host.IsShown("LevelCanvas/Pausepnl"));
+
+        host.Game.PlayerSettings.Bindings.SetKey(DriveActions.Pause, 1, Key.F1);
+        host.Press(Key.P);
+        host.Advance(PanelDelay);
+        Assert.False(host.IsShown("LevelCanvas/Pausepnl"));
+        host.Press(Key.F1);
+        host.Advance(PanelDelay);
+        Assert.True(host.IsShown("LevelCanvas/Pausepnl"));
+    }
+}
