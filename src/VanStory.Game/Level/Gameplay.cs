@@ -13,7 +13,7 @@ namespace VanStory.Game.Level;
 /// level's content and plays its opening timeline, then gives the player the chase camera and the interface.
 /// The mid and finish timelines belong to the van's handler <see cref="Playervarek"/>. Also the shared in-level buttons.
 /// </summary>
-public sealed class Gameplay : Component, ILevelControlTargets
+public sealed class Gameplay : Component, ILevelControlTargets, ILevelDirector
 {
     public const string SceneName = "gameplayVarek";
     public const int QualityLevel = 0;
@@ -245,6 +245,16 @@ public sealed class Gameplay : Component, ILevelControlTargets
     public void Streeingctrl1() => Controls.Streeingctrl1();
     public void Buttonctrl1() => Controls.Buttonctrl1();
     public void ADS() => Controls.ADS();
+
+    public LevelButtons Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1);
+
+    SceneObject ILevelDirector.Van => Player;
+    SceneObject ILevelDirector.ChaseCamera => RCCamera;
+    SceneObject ILevelDirector.DrivingControls => gameUI;
+    SceneObject? ILevelDirector.SkipButton => null;
+    SceneObject ILevelDirector.CompletionPanel => LevelWinPanel;
+    SceneObject? ILevelDirector.FailPanel => null;
+    SceneObject? ILevelDirector.DoorControl => null;
 
     SkyMaterial ILevelControlTargets.RainSky => skybox2;
     SkyMaterial ILevelControlTargets.DaySky => skybox3;

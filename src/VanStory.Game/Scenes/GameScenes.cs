@@ -26,7 +26,7 @@ public static class GameScenes
         .Add("MainMenu", new MainMenuScene())
         .Add("gameplay", new GameplayScene())
         .Add("scene2", new ParkingScene())
-        .Add("gameplayVarek", new PlaceholderScene("Varek's Journey"));
+        .Add("gameplayVarek", new StoryScene());
 
     /// <summary>
     /// The ad objects come from the first scene; a scene opened straight away by a tool

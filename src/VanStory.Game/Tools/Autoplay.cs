@@ -33,6 +33,7 @@ public sealed class Autoplay : Component
     {
         [1] = (Gamemanager.SceneName, l => MainMenu.LevelNo = l, () => Gamemanager.instances),
         [2] = (gamemanger2.SceneName, l => MainMenu.LevelNo2 = l, () => gamemanger2.instances),
+        [3] = (Gameplay.SceneName, l => MainMenu.LevelNo3 = l, () => Gameplay.instance),
     };
 
     private Autopilot? _pilot;
