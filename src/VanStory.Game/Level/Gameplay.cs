@@ -86,14 +86,7 @@ public sealed class Gameplay : Component, ILevelControlTargets, ILevelDirector
     public SceneObject level4finishtrigger = null!;
     public SceneObject level5finishtrigger = null!;
 
-    private static readonly LevelMode Mode = new()
-    {
-        Scene = SceneName,
-        GetLevel = () => MainMenu.LevelNo3,
-        SetLevel = i => MainMenu.LevelNo3 = i,
-        LastLevel = 5,
-        StoryMode = true,
-    };
+    private static LevelMode Mode => Mode3.Definition;
 
     private InLevelControls? _controls;
     private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode);

@@ -18,14 +18,12 @@ public sealed class GuideArrow : Component
     public IReadOnlyList<string> StopNames { get; set; } = [];
     public SceneObject Arrow { get; set; } = null!;
     public Text? Label { get; set; }
-    /// <summary>A stop counts while it is live (its group shown too), not just while it is itself shown.</summary>
-    public bool StopsMustBeLive { get; set; }
 
     public override void LateUpdate()
     {
         int next = -1;
         for (int i = 0; i < Stops.Count; i++)
-            if (StopsMustBeLive ? Stops[i].IsLive : Stops[i].ActiveSelf) { next = i; break; }
+            if (Stops[i].IsLive) { next = i; break; }
         bool show = next >= 0 && ChaseCamera.IsLive && Van.IsLive;
         Arrow.SetActive(show);
         if (Label != null) (Label.Object.Parent ?? Label.Object).SetActive(show);

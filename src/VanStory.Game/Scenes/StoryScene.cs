@@ -80,7 +80,7 @@ public sealed class StoryScene : ISceneBuilder
         var worldRoot = scene.Create("World");
         var levelsRoot = scene.Create("Levels");
         var slots = scene.Create("Slots");
-        var build = story != null ? LevelGenerator.Build(scene, story.Plan, worldRoot, levelsRoot, 31 + level) : null;
+        var build = story != null ? LevelGenerator.Build(scene, story.Plan, new LevelTags { Finish = story.FinishTag }, worldRoot, levelsRoot, 31 + level) : null;
         SceneObject Slot(SceneObject? made, string name, bool shown = false) => made ?? scene.Create(name, slots, active: shown);
         SceneObject For(int chapter, Func<SceneObject> made, string name, bool shown = false) => chapter == level && build != null ? made() : Slot(null, name, shown);
 
@@ -122,8 +122,7 @@ public sealed class StoryScene : ISceneBuilder
         Course? course = null;
         if (build != null)
         {
-            build.FinishPoint.Tag = story!.FinishTag;
-            if (story.HasMid) midVolume = Volume(scene, build.Content, story.MidTag, build.Road, story.MidAt);
+            if (story!.HasMid) midVolume = Volume(scene, build.Content, story.MidTag, build.Road, story.MidAt);
             if (story.AdAt >= 0) Volume(scene, build.Content, "ADCube", build.Road, story.AdAt).Name = "ADCube";
             course = Course.Build(scene, build, story);
             Route(build, story, midPose, midVolume);
@@ -258,7 +257,7 @@ public sealed class StoryScene : ISceneBuilder
         foreach (var m in course.MarkersAfter) { stops.Add(m); names.Add("Next gate"); }
         stops.Add(build.FinishPoint);
         names.Add(build.Plan.Destination);
-        guide.AddComponent(new GuideArrow { Van = van.Root, ChaseCamera = chaseCamera, Stops = stops, StopNames = names, Arrow = arrow, Label = screen.Guide, StopsMustBeLive = true });
+        guide.AddComponent(new GuideArrow { Van = van.Root, ChaseCamera = chaseCamera, Stops = stops, StopNames = names, Arrow = arrow, Label = screen.Guide });
     }
 
     /// <summary>What the cockpit view shows of the van's inside: dashboard, wheel and seats.</summary>
