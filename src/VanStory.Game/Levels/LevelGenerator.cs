@@ -64,7 +64,8 @@ public static class LevelGenerator
         var end = Pose(scene, content.Parent!, "endpos " + plan.Name, road.Beside(finish + EndPoseAhead, LaneOffset + 0.4f), road.RotationAt(finish + EndPoseAhead));
         var finishPoint = Finish(scene, content, road, tiles, finish);
         var route = Route(content, plan, spots, finishPoint);
-        tiles.Emit(scene, world, plan.Theme);
+        var water = tiles.Emit(scene, world, plan.Theme);
+        LevelEdges.Build(scene, world, colliders, content, plan, water);
         return new LevelBuild(plan, world, content, start, end, finishPoint, spots, obstacles, route);
     }
 
@@ -421,8 +422,10 @@ public static class LevelGenerator
 
         public Tile At(float d) => _tiles[Math.Clamp((int)(d / TileLength), 0, _tiles.Length - 1)];
 
-        public void Emit(Scene scene, SceneObject world, SceneryTheme theme)
+        /// <summary>Makes the stretches' objects; returns the water meshes with their poses.</summary>
+        public List<(Mesh, Matrix4x4)> Emit(Scene scene, SceneObject world, SceneryTheme theme)
         {
+            var water = new List<(Mesh, Matrix4x4)>();
             for (int i = 0; i < _tiles.Length; i++)
             {
                 var t = _tiles[i];
@@ -437,9 +440,12 @@ public static class LevelGenerator
                 if (t.Water.VertexCount > 0)
                 {
                     var w = scene.Create("Water", o);
-                    w.AddComponent(new MeshRenderer { Mesh = t.Water.Build("water"), Material = new Material(Color.White) { Emission = 0.2f } });
+                    var mesh = t.Water.Build("water");
+                    w.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White) { Emission = 0.2f, IsWater = true } });
+                    water.Add((mesh, w.Transform.LocalToWorld));
                 }
             }
+            return water;
         }
     }
 

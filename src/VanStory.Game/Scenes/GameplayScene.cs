@@ -234,20 +234,13 @@ public sealed class GameplayScene : ISceneBuilder
         return fences;
     }
 
-    /// <summary>The arrow over the van and the label at the top of the screen that lead to each stop in turn.</summary>
+    /// <summary>The route guide to each stop in turn, and the guests waiting at the pick-up bays.</summary>
     private static void Guide(Scene scene, LevelBuild build, VanRig van, SceneObject chaseCamera, LevelScreen screen)
     {
-        var guide = scene.Create("Guide", build.Content);
-        var arrow = scene.Create("Arrow", guide, active: false);
-        var mesh = scene.Create("Mesh", arrow);
-        mesh.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.5f } });
         var names = new List<string>();
         foreach (var stop in build.Route.Stops)
             names.Add(stop == build.FinishPoint ? build.Plan.Destination : (names.Count == 0 ? "First guest" : "Second guest"));
-        guide.AddComponent(new GuideArrow
-        {
-            Van = van.Root, ChaseCamera = chaseCamera, Stops = build.Route.Stops, StopNames = names, Arrow = arrow, Label = screen.Guide,
-        });
+        RouteGuide.Build(scene, build, van.Root, chaseCamera, screen.playbtns, screen.Guide, screen.GuideCompass, names);
         foreach (var (which, spot) in build.PartySpots)
             for (int i = 0; i < (which == 1 ? 3 : 2); i++)
             {
