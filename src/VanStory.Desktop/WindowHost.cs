@@ -82,10 +82,11 @@ public static class WindowHost
                 game.BeginDraw();
                 try
                 {
+                    ui.Prepare(game, w, h);
                     bool smoothed = fxaa.Begin(w, h);
                     renderer.Render(game, w, h);
-                    if (smoothed) fxaa.End();
-                    ui.Paint(game);
+                    if (smoothed) fxaa.End(ui.TakeUnderlay());
+                    ui.PaintOver(game);
                 }
                 finally { game.EndDraw(); }
 
@@ -109,12 +110,14 @@ public static class WindowHost
                 if (options.RunFor is { } limit && game.Time.Time >= limit - 1e-9) break;
             }
             if (frameTimes != null) Console.WriteLine(frameTimes.Report());
+            if (frameTimes != null) Console.WriteLine($"ui: painted {ui.Repaints} times");
             Console.WriteLine($"scene: {game.CurrentScene.Name}");
         }
         finally
         {
             game.Dispose();
             audio.Dispose();
+            ui.Dispose();
             text.Dispose();
             renderer.Dispose();
             fxaa.Dispose();

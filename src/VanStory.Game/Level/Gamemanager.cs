@@ -12,7 +12,7 @@ namespace VanStory.Game.Level;
 /// Directs a level of mode 1: places the garage's van on the level's start pose, plays the opening (or its skip)
 /// and hands the van over; also the level-0 door ending and the shared in-level buttons.
 /// </summary>
-public sealed partial class Gamemanager : ILevelControlTargets
+public sealed partial class Gamemanager : ILevelControlTargets, ILevelDirector
 {
     public const string SceneName = "gameplay";
     public const int QualityLevel = 0;
@@ -460,6 +460,19 @@ public sealed partial class Gamemanager : ILevelControlTargets
     public void musicon() => Controls.musicon();
     public void garage() => Controls.garage();
     public void ADS() => Controls.ADS();
+
+    public LevelButtons Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1)
+    {
+        Skip = skipcutscenes, SkipWithAd = rewededad, Music = musicon, Garage = garage, Door = dooropen,
+    };
+
+    SceneObject ILevelDirector.Van => Van;
+    SceneObject ILevelDirector.ChaseCamera => rcccamera;
+    SceneObject ILevelDirector.DrivingControls => playbtns;
+    SceneObject? ILevelDirector.SkipButton => skipbtn;
+    SceneObject ILevelDirector.CompletionPanel => Van.Require<Player>().completpnl;
+    SceneObject? ILevelDirector.FailPanel => Van.Require<Player>().FailedPnl;
+    SceneObject? ILevelDirector.DoorControl => Van.Require<Player>().door;
 
     SkyMaterial ILevelControlTargets.RainSky => skybox2;
     SkyMaterial ILevelControlTargets.DaySky => skybox3;

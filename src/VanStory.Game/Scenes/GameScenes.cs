@@ -25,7 +25,7 @@ public static class GameScenes
         .Add("Loading", new LoadingScene())
         .Add("MainMenu", new MainMenuScene())
         .Add("gameplay", new GameplayScene())
-        .Add("scene2", new PlaceholderScene("Parking Pro"))
+        .Add("scene2", new ParkingScene())
         .Add("gameplayVarek", new PlaceholderScene("Varek's Journey"));
 
     /// <summary>

@@ -59,11 +59,16 @@ public sealed class GameplayScene : ISceneBuilder
         var directorObject = scene.Create("Gamemanager");
         var director = directorObject.AddComponent<Gamemanager>();
         var plan = playable ? Mode1Plans.For(level) : null;
-        var screen = LevelScreen.Build(scene, director, new LevelScreenText(
+        var screen = LevelScreen.Build(scene, director.Buttons, new LevelScreenText(
             "Tonight's guest list",
             "Pick up both guests: stop in the glowing bays. Then follow the arrow to the party at the petrol station.",
             playable ? Completions[level] : "",
             scene.Game.Store.GetInt("TotalScore")));
+
+        screen.completpnl.AddComponent<locklevel1>();
+        screen.completpnl.AddComponent<complt>();
+        screen.FailedPnl.AddComponent<b>();
+        screen.Map_Panel.AddComponent<OnEnableMap3>();
 
         // the level being played, and empty slots for the others
         var worldRoot = scene.Create("World");

@@ -10,6 +10,7 @@ using VanStory.Game.Levels;
 using VanStory.Game.Menus;
 using VanStory.Platform.Ads;
 using VanStory.Platform.Vehicle;
+using VanStory.Platform.Waypoints;
 
 namespace VanStory.Game.Tools;
 
@@ -28,9 +29,10 @@ public sealed class Autoplay : Component
     public const float PayoutSeconds = 2.5f;
     private const float ButtonWaitSeconds = 2f;
 
-    private static readonly Dictionary<int, (string scene, Action<int> pick)> Modes = new()
+    private static readonly Dictionary<int, (string scene, Action<int> pick, Func<ILevelDirector?> live)> Modes = new()
     {
-        [1] = (Gamemanager.SceneName, l => MainMenu.LevelNo = l),
+        [1] = (Gamemanager.SceneName, l => MainMenu.LevelNo = l, () => Gamemanager.instances),
+        [2] = (gamemanger2.SceneName, l => MainMenu.LevelNo2 = l, () => gamemanger2.instances),
     };
 
     private Autopilot? _pilot;
@@ -76,7 +78,7 @@ public sealed class Autoplay : Component
     private IEnumerator Run()
     {
         _startedAt = Game.Time.UnscaledTime;
-        var (scene, pick) = Modes[Mode];
+        var (scene, pick, live) = Modes[Mode];
         // as the level button: the index, its placements, two seconds, then the scene
         pick(Level);
         CallAds.instance?.LevelLodingInterstitial();
@@ -84,49 +86,52 @@ public sealed class Autoplay : Component
         yield return Wait.Seconds(ButtonWaitSeconds);
         CallAds.instance?.Rec_Hide();
         Game.Scenes.LoadScene(scene);
-        yield return Wait.Until(() => Game.CurrentScene.Name == scene && Gamemanager.instances is { } d && d.Object.Scene == Game.CurrentScene);
+        yield return Wait.Until(() => Game.CurrentScene.Name == scene && live() is Component d && d.Object.Scene == Game.CurrentScene);
         var loadedAt = Game.Time.Time;
-        var director = Gamemanager.instances!;
-        var van = director.players[VanIndex.Current];
+        var director = live()!;
+        var van = director.Van;
         var controller = van.Require<VanController>();
         Log.Info($"Autoplay {Mode}:{Level}: level loaded");
 
-        if (SkipOpenings)
+        if (SkipOpenings && director.SkipButton is { } skip)
         {
-            yield return Wait.Until(() => director.skipbtn.IsLive);
-            Press(director.skipbtn, "Skip");
+            yield return Wait.Until(() => skip.IsLive);
+            Press(skip, "Skip");
         }
-        yield return Wait.Until(() => controller.ControlEnabled && director.rcccamera.IsLive && director.playbtns.IsLive);
+        yield return Wait.Until(() => controller.ControlEnabled && director.ChaseCamera.IsLive && director.DrivingControls.IsLive);
         Log.Info($"Autoplay {Mode}:{Level}: hand-over after {Game.Time.Time - loadedAt:0.0} s");
 
-        var handler = van.Require<Player>();
-        var route = director.levels[Level].Require<LevelRoute>();
-        var watch = new List<SceneObject>(handler.obstacles);
+        var completion = director.CompletionPanel;
+        var failed = director.FailPanel;
+        var door = director.DoorControl;
+        bool Failed() => failed?.IsLive == true;
+        var route = Game.CurrentScene.AllComponents.OfType<LevelRoute>().First(r => r.Object.ActiveSelf);
+        var watch = new List<SceneObject>();
         foreach (var c in Game.CurrentScene.AllComponents)
-            if (c is TrafficScript t) watch.Add(t.Object);
+            if (c is TrafficScript || (c is WaypointMover && c.Object.GetComponent<TrafficScript>() == null)) watch.Add(c.Object);
 
         for (Leg = 0; Leg < route.Legs.Count; Leg++)
         {
             var stop = route.Stops[Leg];
             DriveLeg(controller, route.Legs[Leg], watch);
-            yield return Wait.Until(() => !stop.ActiveSelf || _pilot!.IsStuck || handler.FailedPnl.IsLive);
+            yield return Wait.Until(() => !stop.ActiveSelf || _pilot!.IsStuck || Failed());
             if (_pilot!.IsStuck) { Fail($"stuck on leg {Leg + 1} at {van.Transform.Position}"); yield break; }
-            if (handler.FailedPnl.IsLive) break;
+            if (Failed()) break;
             if (Leg == route.Legs.Count - 1) break;
             StopDriving(controller);
             // the pick-up takes the van, then gives it back
-            yield return Wait.Until(() => !director.playbtns.IsLive);
-            yield return Wait.Until(() => director.playbtns.IsLive && van.Require<RigidBody>().Drag < 1f);
+            yield return Wait.Until(() => !director.DrivingControls.IsLive);
+            yield return Wait.Until(() => director.DrivingControls.IsLive && van.Require<RigidBody>().Drag < 1f);
         }
         StopDriving(controller);
 
-        yield return Wait.Until(() => handler.completpnl.IsLive || handler.FailedPnl.IsLive || handler.door.IsLive);
-        if (handler.door.IsLive && !handler.completpnl.IsLive)
+        yield return Wait.Until(() => completion.IsLive || Failed() || door?.IsLive == true);
+        if (door?.IsLive == true && !completion.IsLive)
         {
-            Press(handler.door, "Open");
-            yield return Wait.Until(() => handler.completpnl.IsLive || handler.FailedPnl.IsLive);
+            Press(door, "Open");
+            yield return Wait.Until(() => completion.IsLive || Failed());
         }
-        if (handler.FailedPnl.IsLive) { Fail("the level failed (fail panel shown)"); yield break; }
+        if (Failed()) { Fail("the level failed (fail panel shown)"); yield break; }
 
         CompletedAfter = Game.Time.Time - loadedAt;
         Log.Info($"Autoplay {Mode}:{Level}: level complete after {CompletedAfter:0.0} s of game time");
