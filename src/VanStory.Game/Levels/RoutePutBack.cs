@@ -54,7 +54,7 @@ public sealed class RoutePutBack : Component
     /// <summary>Put-backs so far (for tests and the log).</summary>
     public int Count { get; private set; }
     public bool Busy => Now - _fadeStart < FadeSeconds * 2;
-    public string CaptionText => _caption is { } c && c.Object.ActiveSelf ? c.Value : "";
+    public string CaptionText => _caption is { } c && c.Object.Parent!.ActiveSelf ? c.Value : "";
     private double Now => Game.Time.Time;
 
     public override void Awake()
