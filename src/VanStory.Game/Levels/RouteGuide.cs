@@ -14,7 +14,7 @@ namespace VanStory.Game.Levels;
 public static class RouteGuide
 {
     public static GuideArrow Build(Scene scene, LevelBuild build, SceneObject van, SceneObject chaseCamera, SceneObject drivingControls,
-        Text? label, Sketch? compass, IReadOnlyList<string> stopNames)
+        Text? label, Sketch? compass, IReadOnlyList<SceneObject> stops, IReadOnlyList<string> stopNames)
     {
         var track = new RoadTrack(build.Road);
         var guide = scene.Create("Guide", build.Content);
@@ -23,7 +23,7 @@ public static class RouteGuide
         mesh.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.5f } });
         var arrowGuide = guide.AddComponent(new GuideArrow
         {
-            Van = van, ChaseCamera = chaseCamera, Stops = build.Route.Stops, StopNames = stopNames, Arrow = arrow, Label = label,
+            Van = van, ChaseCamera = chaseCamera, Stops = stops, StopNames = stopNames, Arrow = arrow, Label = label,
             Compass = compass, Track = track,
         });
 

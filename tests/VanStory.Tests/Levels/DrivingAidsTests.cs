@@ -24,7 +24,7 @@ internal sealed class LevelDrive : IDisposable
     {
         Host = TestHosts.Scene(s =>
         {
-            Build = LevelGenerator.Build(s, Mode1Plans.For(level), s.Create("World"), s.Create("Levels"), 11);
+            Build = LevelGenerator.Build(s, Mode1Plans.For(level), LevelTags.Mode1, s.Create("World"), s.Create("Levels"), 11);
             Build.Content.Show();
             var rig = VanPrefab.Build(s, 0);
             rig.Root.Transform.Position = Build.Start.Transform.Position;
@@ -36,7 +36,7 @@ internal sealed class LevelDrive : IDisposable
             var canvas = UiKit.Canvas(s, "Hud");
             var label = UiKit.Label(UiKit.Element(canvas, "Guide", Place.Top(0, 20, 400, 50)), "Label", "", Place.Center(0, 0, 400, 50));
             var compass = UiKit.Element(canvas, "Compass", Place.TopLeft(0, 0, 30, 30)).AddComponent<Sketch>();
-            Guide = RouteGuide.Build(s, Build, rig.Root, cam, canvas, label, compass, Build.Route.Stops.Select(_ => "Stop").ToList());
+            Guide = RouteGuide.Build(s, Build, rig.Root, cam, canvas, label, compass, Build.Route.GuideStops, Build.Route.GuideStops.Select(_ => "Stop").ToList());
             PutBack = Build.Content.Require<RoutePutBack>();
         });
         Host.Advance(1);
