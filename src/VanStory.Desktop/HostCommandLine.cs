@@ -12,8 +12,8 @@ public sealed class HostCommandLine
     private readonly Option<double?> _runFor = Seconds("--run-for", "Game seconds to run, then print the scene and exit (as fast as possible with --headless)");
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save a PNG of the window at the time given by --at, then exit", HelpName = "FILE" };
     private readonly Option<double?> _at = Seconds("--at", "Game seconds at which --screenshot is taken");
-    private readonly Option<string?> _size = new("--size") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
-    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    private readonly Option<string?> _size = new("--size") { Description = "Window size in pixels (default: as last left, first 1280x720)", HelpName = "WxH" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open full screen at the screen's size (F11 or Alt+Enter toggles; default: as last left)" };
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene first (e.g. testdrive)", HelpName = "NAME" };
     private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play: a mode (1 to 3), MODE:LEVEL (level 0 to 4) or all; alone, a test drive", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
@@ -101,6 +101,7 @@ public sealed class HostCommandLine
             RunFor = r.GetValue(_runFor),
             ScreenshotPath = r.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             ScreenshotAt = r.GetValue(_at) ?? 0,
+            SizeGiven = r.GetValue(_size) != null,
             Width = size.Item1,
             Height = size.Item2,
             Fullscreen = r.GetValue(_fullscreen),
