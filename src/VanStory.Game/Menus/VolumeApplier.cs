@@ -1,5 +1,6 @@
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
+using VanStory.Game.State;
 
 namespace VanStory.Game.Menus;
 
@@ -39,10 +40,10 @@ public abstract class VolumeApplier : Component
             }
             if (sliders.Sound.Value == 0f) All_Sounds = true;
         }
-        if (All_Misics && Game.Store.GetFloat("Music00") == 1f) Silence(MusicsClipS, Game.Store.GetFloat("Music"));
-        if (All_Sounds && Game.Store.GetFloat("Sound00") == 1f) Silence(SoundClipS, Game.Store.GetFloat("Sound"));
-        if (Game.Store.GetFloat("Music00") == 1f) MusicClip.Volume = Game.Store.GetFloat("Music");
-        if (Game.Store.GetFloat("Sound00") == 1f) SoundClip.Volume = Game.Store.GetFloat("Sound");
+        if (All_Misics && Game.Store.GetFloat(StoreKeys.MusicSet) == 1f) Silence(MusicsClipS, Game.Store.GetFloat(StoreKeys.Music));
+        if (All_Sounds && Game.Store.GetFloat(StoreKeys.SoundSet) == 1f) Silence(SoundClipS, Game.Store.GetFloat(StoreKeys.Sound));
+        if (Game.Store.GetFloat(StoreKeys.MusicSet) == 1f) MusicClip.Volume = Game.Store.GetFloat(StoreKeys.Music);
+        if (Game.Store.GetFloat(StoreKeys.SoundSet) == 1f) SoundClip.Volume = Game.Store.GetFloat(StoreKeys.Sound);
     }
 
     private static void Silence(AudioSource[] sources, float firstVolume)

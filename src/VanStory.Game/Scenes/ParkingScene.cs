@@ -9,6 +9,7 @@ using VanStory.Game.Audio;
 using VanStory.Game.Level;
 using VanStory.Game.Levels;
 using VanStory.Game.Menus;
+using VanStory.Game.State;
 using VanStory.Game.Stories;
 using VanStory.Game.Ui;
 using VanStory.Platform.Vehicle;
@@ -55,7 +56,7 @@ public sealed class ParkingScene : ISceneBuilder
         snow.AddComponent(new ParticleEmitter { Kind = ParticleKind.Snow, Count = 900, Color = new Color(250, 250, 255, 230) });
 
         var director = scene.Create("gamemanger2").AddComponent<gamemanger2>();
-        var screen = LevelScreen.Build(scene, director.Buttons, new LevelScreenText("", "", playable ? Completions[level] : "", scene.Game.Store.GetInt("TotalScore"))
+        var screen = LevelScreen.Build(scene, director.Buttons, new LevelScreenText("", "", playable ? Completions[level] : "", scene.Game.Store.GetInt(StoreKeys.TotalScore))
         {
             CompletionTitle = "Parked to perfection!",
             FailReason = "You hit a bollard. Keep to your lane!",

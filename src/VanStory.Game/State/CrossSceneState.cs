@@ -26,23 +26,24 @@ public static class CrossSceneState
         "VanMeshes.Cache", "VanMeshes.Wheels", "PersonModel.Cache", "GameSounds.Clips", "TrafficCars.Cache", "Markers.Cars",
         // one entry per running game, dropped with it
         "AdNetwork.Networks", "RemoteConfigClient.Clients", "SettingReader.Reported",
-        // fixed tables: names, colours, shapes, level steps
-        "SkyPresets.Names", "TestDriveScene.ShowcaseViews", "ToolScenes.Builders", "Landmarks.Kinds", "GameSounds.Major",
-        "MainMenuScene.ModeNames", "MainMenuScene.ModeTaglines", "MainMenuScene.ModeIcons", "MainMenuScene.LevelNames",
-        "Mode1.Completions", "ParkingScene.Completions",
+        // fixed tables: scenes, set pieces, vans, level steps
+        "TestDriveScene.ShowcaseViews", "ToolScenes.Builders", "Landmarks.Kinds", "VanModels.Vans", "VanModels.Shapes",
         "Gamemanager.Openings", "Gamemanager.Skips", "Gamemanager.DoorEnding", "Player.Party1", "Player.Party2", "Player.Finishes",
-        "Palette.PeopleSkin", "Palette.PeopleClothes", "Palette.Hair", "Palette.CarPaint", "VanModels.Vans", "VanModels.Shapes",
-        "Portraits.Backdrops", "Portraits.Skins", "Portraits.Hairs", "Portraits.Shirts", "Portraits.FlagPalettes",
-        "ChaseCamera.Views", "VanController.GearRatios",
     };
 
     /// <summary>Every assignable static field of <see cref="Assemblies"/>.</summary>
     public static IEnumerable<FieldInfo> MutableStatics() => StaticFields().Where(f => !f.IsInitOnly);
 
-    /// <summary>Read-only static fields whose value can change inside: collections and arrays.</summary>
+    /// <summary>
+    /// Read-only static fields whose value can change inside: collections, and arrays of anything but texts and
+    /// values (an array of names or colours is a table).
+    /// </summary>
     public static IEnumerable<FieldInfo> SharedMutableStatics() => StaticFields().Where(f =>
-        f.IsInitOnly && (f.FieldType.IsArray || (typeof(IEnumerable).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string) && !IsReadOnlyView(f.FieldType))
-            || f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>)));
+        f.IsInitOnly && (f.FieldType.IsArray ? !IsTableElement(f.FieldType.GetElementType()!)
+            : typeof(IEnumerable).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string) && !IsReadOnlyView(f.FieldType)
+              || f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>)));
+
+    private static bool IsTableElement(Type t) => t == typeof(string) || t.IsValueType || t.IsArray && IsTableElement(t.GetElementType()!);
 
     public static void ResetAll()
     {
