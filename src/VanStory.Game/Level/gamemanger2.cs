@@ -53,18 +53,8 @@ public sealed partial class gamemanger2 : ILevelControlTargets, ILevelDirector
     public SkyMaterial skybox5 = null!;
     public SceneObject[] AD_Images = null!;
 
-    private static readonly LevelMode Mode = new()
-    {
-        Scene = SceneName,
-        GetLevel = () => MainMenu.LevelNo2,
-        SetLevel = i => MainMenu.LevelNo2 = i,
-        SetReturnFlag = () => profile = true,
-        SetGarageFlags = () => { g3 = true; g4 = true; },
-        PausePlacement = ads => ads.HomeInterstitial(),
-    };
-
     private InLevelControls? _controls;
-    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode);
+    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode2.Definition);
 
     private static int L => MainMenu.LevelNo2;
     private static int van => VanIndex.Current;

@@ -70,7 +70,7 @@ public sealed class ParkingScene : ISceneBuilder
         var worldRoot = scene.Create("World");
         var levelsRoot = scene.Create("Levels");
         var shotsRoot = scene.Create("Cutscenes");
-        var build = course != null ? LevelGenerator.Build(scene, course.Plan, worldRoot, levelsRoot, 21 + level) : null;
+        var build = course != null ? LevelGenerator.Build(scene, course.Plan, LevelTags.Mode1, worldRoot, levelsRoot, 21 + level) : null;
         var parking = build != null ? ParkingLayout.Build(scene, build, course!) : null;
         SceneObject[] PerLevel(string name, Func<SceneObject?> played, bool shown = false) =>
             Enumerable.Range(0, LevelCount).Select(i => (i == level ? played() : null) ?? scene.Create(name + i, shotsRoot, active: shown)).ToArray();
