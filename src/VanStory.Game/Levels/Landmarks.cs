@@ -56,7 +56,7 @@ public static class Landmarks
     {
         float len = s.Length;
         s.Patch(0, 9, len, 18, Palette.Sand);
-        s.Water.Box(new Vector3(0, -0.01f, 168), new Vector3(len + 60, 0.02f, 300), Sea, s.Frame);
+        s.Water.Box(new Vector3(0, -0.01f, 418), new Vector3(len + 60, 0.02f, 800), Sea, s.Frame); // out to the horizon
         s.Solid.Box(new Vector3(0, 0.3f, 0.3f), new Vector3(len, 0.6f, 0.5f), White, s.Frame);
         for (float x = -len / 2 + 6; x < len / 2 - 4; x += 11)
         {

@@ -204,19 +204,12 @@ public sealed class ParkingScene : ISceneBuilder
         cam.AddComponent(new Camera { Depth = DoorCameraDepth, FieldOfView = 48f });
     }
 
-    /// <summary>The arrow over the van and the label at the top of the screen that lead to the next bay.</summary>
+    /// <summary>The route guide (arrows, minimap, road chevrons) that leads to the next bay.</summary>
     private static void Guide(Scene scene, LevelBuild build, ParkingCourse course, VanRig van, SceneObject chaseCamera, LevelScreen screen)
     {
-        var guide = scene.Create("Guide", build.Content);
-        var arrow = scene.Create("Arrow", guide, active: false);
-        var mesh = scene.Create("Mesh", arrow);
-        mesh.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.5f } });
         var route = build.Content.Require<LevelRoute>();
         var names = route.Stops.Select(s => s == build.FinishPoint ? build.Plan.Destination : course.PickupKind == 1 ? "Wedding party" : "Fan zone").ToList();
-        guide.AddComponent(new GuideArrow
-        {
-            Van = van.Root, ChaseCamera = chaseCamera, Stops = route.Stops, StopNames = names, Arrow = arrow, Label = screen.Guide,
-        });
+        RouteGuide.Build(scene, build, van.Root, chaseCamera, screen.playbtns, screen.Guide, screen.GuideCompass, route.Stops, names);
     }
 }
 
