@@ -233,13 +233,6 @@ internal sealed class Mode2Panels
     public SceneObject PNL4 { get; }
     public SceneObject pnl2mid { get; }
 
-    private static SceneObject Card(SceneObject canvas, string name, string icon, string title, string body)
-    {
-        var card = UiKit.Card(canvas, name, Place.Top(0, 90, 640, 170), active: false);
-        card.AddComponent(new PanelTransition { Kind = TransitionKind.SlideDown });
-        UiKit.Icon(card, "Icon", icon, Place.Left(28, 0, 56, 56), Theme.Yellow);
-        UiKit.Label(card, "Title", title, Place.TopLeft(104, 22, 510, 40), Theme.ButtonSize, Theme.Yellow, TextAlign.Left, bold: true);
-        UiKit.Label(card, "Body", body, Place.TopLeft(104, 66, 510, 84), Theme.SmallSize + 2, Theme.White, TextAlign.Left, wrap: true);
-        return card;
-    }
+    private static SceneObject Card(SceneObject canvas, string name, string icon, string title, string body) =>
+        UiKit.InstructionCard(canvas, name, icon, title, body);
 }
