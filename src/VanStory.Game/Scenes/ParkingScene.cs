@@ -198,7 +198,8 @@ public sealed class ParkingScene : ISceneBuilder
         var shape = VanModels.Shape(van);
         var door = VanMeshes.DoorClosedPosition(shape);
         var cam = scene.Create("DoorCamera", doorAnim);
-        cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 5.5f, 2.3f, door.Z + 4.5f);
+        // close in: the old town's houses stand a few metres from the kerb
+        cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 3f, 2.4f, door.Z + 5.5f);
         cam.Transform.LocalRotation = Maths.LookRotation(Vector3.Normalize(door - cam.Transform.LocalPosition), Vector3.UnitY);
         cam.AddComponent(new Camera { Depth = DoorCameraDepth, FieldOfView = 48f });
     }
