@@ -5,7 +5,7 @@ using VanStory.Game.Art;
 namespace VanStory.Game.Levels;
 
 /// <summary>The set pieces of Portmar, by name, and how much road each takes up.</summary>
-public static class Landmarks
+public static partial class Landmarks
 {
     private static readonly Color Stone = Color.Hex("#CDBA9A");
     private static readonly Color Sea = Color.Hex("#2E9FB8");
@@ -27,6 +27,11 @@ public static class Landmarks
         ["petrol"] = (40, PetrolStation),
         ["billboard"] = (10, Billboard),
         ["market"] = (30, Market),
+        ["garage"] = (26, Garage),
+        ["cottage"] = (24, Cottage),
+        ["harbour"] = (90, Harbour),
+        ["paint-shop"] = (30, PaintShop),
+        ["festival"] = (60, Festival),
     };
 
     public static bool Exists(string kind) => Kinds.ContainsKey(kind);

@@ -198,7 +198,8 @@ public sealed class ParkingScene : ISceneBuilder
         var shape = VanModels.Shape(van);
         var door = VanMeshes.DoorClosedPosition(shape);
         var cam = scene.Create("DoorCamera", doorAnim);
-        cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 5.5f, 2.3f, door.Z + 4.5f);
+        // close in: the old town's houses stand a few metres from the kerb
+        cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 3f, 2.4f, door.Z + 5.5f);
         cam.Transform.LocalRotation = Maths.LookRotation(Vector3.Normalize(door - cam.Transform.LocalPosition), Vector3.UnitY);
         cam.AddComponent(new Camera { Depth = DoorCameraDepth, FieldOfView = 48f });
     }
@@ -232,13 +233,6 @@ internal sealed class Mode2Panels
     public SceneObject PNL4 { get; }
     public SceneObject pnl2mid { get; }
 
-    private static SceneObject Card(SceneObject canvas, string name, string icon, string title, string body)
-    {
-        var card = UiKit.Card(canvas, name, Place.Top(0, 90, 640, 170), active: false);
-        card.AddComponent(new PanelTransition { Kind = TransitionKind.SlideDown });
-        UiKit.Icon(card, "Icon", icon, Place.Left(28, 0, 56, 56), Theme.Yellow);
-        UiKit.Label(card, "Title", title, Place.TopLeft(104, 22, 510, 40), Theme.ButtonSize, Theme.Yellow, TextAlign.Left, bold: true);
-        UiKit.Label(card, "Body", body, Place.TopLeft(104, 66, 510, 84), Theme.SmallSize + 2, Theme.White, TextAlign.Left, wrap: true);
-        return card;
-    }
+    private static SceneObject Card(SceneObject canvas, string name, string icon, string title, string body) =>
+        UiKit.InstructionCard(canvas, name, icon, title, body);
 }

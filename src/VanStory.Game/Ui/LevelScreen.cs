@@ -96,14 +96,8 @@ public sealed class LevelScreen
         Caption = UiKit.Label(box, "Text", "", Place.Center(0, 0, 860, 76), Theme.BodySize, Theme.White, wrap: true, shadow: true);
     }
 
-    private void BuildInstructions(LevelScreenText text)
-    {
-        pnl5 = UiKit.Card(Canvas, "pnl5", Place.Top(0, 90, 620, 170), active: false);
-        pnl5.AddComponent(new PanelTransition { Kind = TransitionKind.SlideDown });
-        UiKit.Icon(pnl5, "Icon", "flag", Place.Left(28, 0, 56, 56), Theme.Yellow);
-        UiKit.Label(pnl5, "Title", text.InstructionTitle, Place.TopLeft(104, 22, 490, 40), Theme.ButtonSize, Theme.Yellow, TextAlign.Left, bold: true);
-        UiKit.Label(pnl5, "Body", text.Instructions, Place.TopLeft(104, 66, 490, 84), Theme.SmallSize + 2, Theme.White, TextAlign.Left, wrap: true);
-    }
+    private void BuildInstructions(LevelScreenText text) =>
+        pnl5 = UiKit.InstructionCard(Canvas, "pnl5", "flag", text.InstructionTitle, text.Instructions, 620);
 
     private void BuildDoor(LevelButtons buttons)
     {
