@@ -4,6 +4,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Sequences;
 using VanStory.Game.Ads;
+using VanStory.Game.Levels;
 using VanStory.Game.Menus;
 
 namespace VanStory.Game.Level;
@@ -57,24 +58,24 @@ public sealed class gameplay2 : Component
 
     public override void OnTriggerEnter(Contact other)
     {
-        if (other.Tag == "Player3")
+        if (other.Tag == TriggerTags.EffectPoint2)
         {
             Sounds.Play();
             other.Object.Destroy();
             Particles.Show();
             StartSequence(nameof(Player3cll), Player3cll());
         }
-        if (other.Tag == "finish1")
+        if (other.Tag == TriggerTags.Finish2)
         {
             finishpoint1[L].Hide();
             Van.Transform.Position = Endpos[L].Transform.Position;
             Van.Transform.Rotation = Endpos[L].Transform.Rotation;
             StartSequence(nameof(finshcll1), finshcll1());
         }
-        if (other.Tag == "hit2") SetObstaclesMoving(false);
-        if (other.Tag == "parkingpick") StartSequence(nameof(parkingpickcll), parkingpickcll());
-        if (other.Tag == "parkingpick1") StartSequence(nameof(parkingpick1cll), parkingpick1cll());
-        if (other.Tag == "AdCube1")
+        if (other.Tag == TriggerTags.Hit2) SetObstaclesMoving(false);
+        if (other.Tag == TriggerTags.ParkingPick) StartSequence(nameof(parkingpickcll), parkingpickcll());
+        if (other.Tag == TriggerTags.ParkingPick1) StartSequence(nameof(parkingpick1cll), parkingpick1cll());
+        if (other.Tag == TriggerTags.AdVolume2)
         {
             if (CallAds.PanelAD_Mid) Map_Panel.Show();
             other.Object.Hide();
@@ -83,12 +84,12 @@ public sealed class gameplay2 : Component
 
     public override void OnTriggerExit(Contact other)
     {
-        if (other.Tag == "hit2") StartSequence(nameof(HITT), HITT());
+        if (other.Tag == TriggerTags.Hit2) StartSequence(nameof(HITT), HITT());
     }
 
     public override void OnCollisionEnter(Contact other)
     {
-        if (other.Tag == "fail1") StartSequence(nameof(failcllll), failcllll());
+        if (other.Tag == TriggerTags.Fail2) StartSequence(nameof(failcllll), failcllll());
     }
 
     private void SetObstaclesMoving(bool moving)
