@@ -41,10 +41,24 @@ public static class Mode2
         CreateDirector = o => o.AddComponent<gamemanger2>(),
         Wire = Wire,
         LiveDirector = () => gamemanger2.instances,
+        Shots = Shots,
         SetReturnFlag = () => gamemanger2.profile = true,
         SetGarageFlags = () => { gamemanger2.g3 = true; gamemanger2.g4 = true; },
         PausePlacement = ads => ads.HomeInterstitial(),
     };
+
+    private static IEnumerable<ShotLength> Shots(ILevelDirector director, int level)
+    {
+        var d = (gamemanger2)director;
+        var handler = director.Van.Require<gameplay2>();
+        var shots = gamemanger2.Openings[level].Shots(d, "opening").Concat(gameplay2.Finishes[level].Shots(handler, "finish"));
+        return Mode2Plans.For(level).PickupKind switch
+        {
+            1 => shots.Concat(gameplay2.First.Shots(handler, "first pick-up")),
+            2 => shots.Concat(gameplay2.Second.Shots(handler, "second pick-up")),
+            _ => shots,
+        };
+    }
 
     private static void Wire(LevelSceneContext c)
     {
