@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using VanStory.Engine.Core;
 using VanStory.Engine.Ui;
@@ -19,6 +18,8 @@ public sealed class GuideArrow : Component
     public SceneObject Arrow { get; set; } = null!;
     public Text? Label { get; set; }
 
+    private int _labelStop = -1, _labelMetres = -1;
+
     public override void LateUpdate()
     {
         int next = -1;
@@ -35,7 +36,13 @@ public sealed class GuideArrow : Component
         float distance = dir.Length();
         Arrow.Transform.Position = from + new Vector3(0, HeightAboveVan + 0.15f * MathF.Sin((float)Game.Time.Time * 3f), 0);
         if (distance > 0.1f) Arrow.Transform.Rotation = Maths.LookRotation(dir / distance, Vector3.UnitY);
-        if (Label != null)
-            Label.Value = StopNames[next] + "  " + ((int)MathF.Round(distance)).ToString(CultureInfo.InvariantCulture) + " m";
+        int metres = (int)MathF.Round(distance);
+        // the label is made anew only when what it says changes
+        if (Label != null && (next != _labelStop || metres != _labelMetres))
+        {
+            _labelStop = next;
+            _labelMetres = metres;
+            Label.Value = StopNames[next] + "  " + NumberLabels.Of(metres, " m");
+        }
     }
 }

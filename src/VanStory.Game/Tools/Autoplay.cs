@@ -33,6 +33,9 @@ public sealed class Autoplay : Component
         [1] = (Gamemanager.SceneName, l => MainMenu.LevelNo = l),
     };
 
+    /// <summary>The modes it can play, each with levels 0 to 4 (benchmarks go through them all).</summary>
+    public static IReadOnlyCollection<int> PlayableModes => Modes.Keys;
+
     private Autopilot? _pilot;
     private AutoplayDriver? _driver;
     private double _startedAt;
@@ -67,8 +70,9 @@ public sealed class Autoplay : Component
 
     public override void Update()
     {
-        foreach (var c in Game.Scenes.Persistent.AllComponents)
-            if (c is TestAdOverlay { IsActiveAndEnabled: true, CanClose: true } ad) ad.Close();
+        var all = Game.Scenes.Persistent.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is TestAdOverlay { IsActiveAndEnabled: true, CanClose: true } ad) ad.Close();
         if (Failure == null && CompletedAfter == null && Game.Time.UnscaledTime - _startedAt > TimeoutSeconds)
             Fail($"timed out after {TimeoutSeconds} s");
     }
