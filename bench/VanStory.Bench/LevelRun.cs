@@ -28,7 +28,7 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>Every level of every mode the game can play, as "MODE:LEVEL".</summary>
     public static IEnumerable<string> All() =>
-        Autoplay.PlayableModes.Order().SelectMany(m => Enumerable.Range(0, 5).Select(l => $"{m}:{l}"));
+        (Autoplay.ParsePlan(Autoplay.AllModes) ?? []).Select(p => $"{p.mode}:{p.level}");
 
     public Autoplay Autoplay => Game.Scenes.Persistent.Find("Autoplay")?.GetComponent<Autoplay>()
         ?? throw new InvalidOperationException($"autoplay didn't start for {Level}");
