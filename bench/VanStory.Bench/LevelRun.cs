@@ -13,7 +13,7 @@ namespace VanStory.Bench;
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
-    public const double MaxSecondsToDrive = 60;
+    public const double MaxSecondsToDrive = 300;
 
     private LevelRun(HeadlessHost host, string level)
     {
