@@ -103,17 +103,17 @@ public static class Mode2Stories
         {
             var bouquet = shot.Prop("Bouquet", Bouquet(), new Vector3(0.3f, 1.05f, 0.3f), 0, people[0].Object);
             _ = bouquet;
-            shot.Camera_(0, new Vector3(7, 2.4f, 7), k.AtDoor + Up(1.1f), 46)
-                .Camera_(6, new Vector3(7.5f, 1.7f, 1), k.AtDoor + Up(1.2f), 40)
-                .Camera_(12, new Vector3(4, 4.5f, -9), k.AtDoor + Up(1), 50);
+            shot.Camera_(0, new Vector3(3.8f, 2.6f, 8.5f), k.AtDoor + Up(1.1f), 46)
+                .Camera_(6, new Vector3(4f, 1.8f, 3.5f), k.AtDoor + Up(1.2f), 40)
+                .Camera_(12, new Vector3(2.5f, 4.5f, -9), k.AtDoor + Up(1), 50);
             shot.Say(0.4f, 5.8f, "Perfect parking! The bride and her bridesmaids climb in, dress and all.");
             shot.Say(6.2f, 11.8f, "Now to the church on the cliff. Keep clear of the bollards in the lane!");
         }
         else
         {
             foreach (var p in people) shot.Prop("Scarf", Scarf(), new Vector3(0, 1.45f, 0), 0, p.Object);
-            shot.Camera_(0, new Vector3(6.5f, 2.8f, 8), k.AtDoor + Up(1.1f), 48)
-                .Camera_(6, new Vector3(8, 2, -1), k.AtDoor + Up(1.3f), 44)
+            shot.Camera_(0, new Vector3(3.8f, 2.8f, 9), k.AtDoor + Up(1.1f), 48)
+                .Camera_(6, new Vector3(4f, 2, -3), k.AtDoor + Up(1.3f), 44)
                 .Camera_(12, new Vector3(2, 5, -11), new Vector3(0, 1.5f, 2), 52);
             shot.Say(0.4f, 5.8f, "Right in the bay! The fans pile in, scarves and flags everywhere.");
             shot.Say(6.2f, 11.8f, "Kick-off is soon. Follow the teal gates to the stadium bay.");
@@ -162,8 +162,8 @@ public static class Mode2Stories
         var lobby = k.FromEnd(road.Beside(road.At("hotel") + 16, LevelGenerator.EdgeOffset + 6));
         var fc = k.FollowingShot("TourFinish", 13f, 220);
         k.Alight(fc, 7, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), lobby }, 0.3f, 0.8f, 8f, PersonPose.Wave);
-        fc.Camera_(0, new Vector3(6, 2, 6), k.AtDoor + Up(1.1f), 46)
-          .Camera_(6, new Vector3(8.5f, 3.5f, -4), (k.AtDoor + lobby) * 0.5f + Up(1), 50)
+        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
+          .Camera_(6, new Vector3(4f, 3.6f, -6), (k.AtDoor + lobby) * 0.5f + Up(1), 50)
           .Camera_(13, new Vector3(4, 8, -14), lobby + Up(2), 55);
         fc.Say(0.4f, 6f, "Spot on! The tourists wave goodbye on the hotel steps.");
         fc.Say(6.5f, 12.8f, "Five stars for the driver, they say. Tour complete!");
@@ -208,8 +208,8 @@ public static class Mode2Stories
         confetti.Transform.LocalPosition = new Vector3(6, 3, 2);
         confetti.AddComponent(new ParticleEmitter { Kind = ParticleKind.Confetti, Count = 220, Radius = 5, Height = 5, FollowCamera = false });
         fc.Camera_(0, new Vector3(-4, 2.5f, 12), new Vector3(2, 1.5f, 0), 50)
-          .Camera_(6, new Vector3(8, 2.2f, 10), new Vector3(5, 1.5f, 3), 46)
-          .Camera_(13, new Vector3(-8, 12, -10), churchLocal + Up(6), 55)
+          .Camera_(6, new Vector3(4f, 2.2f, 11), new Vector3(5, 1.5f, 3), 46)
+          .Camera_(13, new Vector3(-3, 13, -10), churchLocal + Up(6), 55)
           .Camera_(20, new Vector3(-16, 22, 6), churchLocal + Up(4), 58)
           .Camera_(26, new Vector3(-6, 30, 28), churchLocal, 60);
         fc.Say(0.5f, 6.5f, "The church on the cliff! Every guest is out on the steps.");
@@ -267,9 +267,9 @@ public static class Mode2Stories
         }
         for (int i = 0; i < crew2.Count; i++)
             fc.Walk(crew2[i], 8f + i * 0.5f, 14f + i * 0.5f, new[] { k.AtDoor + new Vector3(3.5f, 0, 3f), stall + new Vector3(i - 1.5f, 0, 1.5f) }, after: PersonPose.Cheer);
-        fc.Camera_(0, new Vector3(6, 2, 6), k.AtDoor + Up(1.1f), 46)
-          .Camera_(7, new Vector3(8.5f, 2.5f, 0), sellerLocal + Up(1.2f), 46)
-          .Camera_(13, new Vector3(5, 6, -8), stall + Up(1.5f), 52)
+        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
+          .Camera_(7, new Vector3(4f, 2.6f, -2), sellerLocal + Up(1.2f), 46)
+          .Camera_(13, new Vector3(3, 6, -8), stall + Up(1.5f), 52)
           .Camera_(20, new Vector3(2, 10, -16), stall + Up(2), 56);
         fc.Say(0.4f, 6.5f, "Right on the mark! The crew hops out at the market.");
         fc.Say(7f, 13.5f, "The fishmongers come for the crates: sardines, squid and one grumpy crab.");
@@ -339,8 +339,8 @@ public static class Mode2Stories
             fc.At(0, () => p.Object.Hide()).At(7, () => p.Object.Show());
             fc.Walk(p, 7.3f + i * 0.3f, 15f + i * 0.3f, new[] { p.Transform.LocalPosition, stadiumLocal + new Vector3(i - 1.5f, 0, -1) }, after: PersonPose.Cheer);
         }
-        fc.Camera_(0, new Vector3(6.5f, 2.2f, 6), k.AtDoor + Up(1.1f), 46)
-          .Camera_(7, new Vector3(9, 3, 2), gateLocal + Up(1.2f), 48)
+        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
+          .Camera_(7, new Vector3(4f, 3, -1), gateLocal + Up(1.2f), 48)
           .Camera_(14, new Vector3(4, 8, -10), stadiumLocal + Up(3), 54)
           .Camera_(20, new Vector3(-4, 16, -18), stadiumLocal + Up(6), 58);
         fc.Say(0.4f, 6.5f, "Stadium bay, dead centre! The fans jump out singing.");
@@ -365,10 +365,10 @@ public static class Mode2Stories
         s1.At(17.9f, () => door.Hide()).At(0, () => door.Show());
         k.Board(s1, aides, k.AtDoor, 8f, 1.8f, 2.4f);
         k.Board(s1, new[] { mayor }, k.AtDoor, 14.2f, 0, 2.2f);
-        s1.Camera_(0, new Vector3(14, 9, 20), new Vector3(3, 2, 0), 55)
-          .Camera_(6, new Vector3(7.5f, 2.2f, 7), k.AtDoor + Up(1.2f), 46)
-          .Camera_(12, new Vector3(8, 1.8f, -2), k.AtDoor + Up(1.3f), 42)
-          .Camera_(18, new Vector3(6, 3, -8), k.AtDoor + Up(1), 50);
+        s1.Camera_(0, new Vector3(3, 10, 22), new Vector3(3, 2, 0), 55)
+          .Camera_(6, new Vector3(3.8f, 2.2f, 8), k.AtDoor + Up(1.2f), 46)
+          .Camera_(12, new Vector3(4f, 1.9f, -3), k.AtDoor + Up(1.3f), 42)
+          .Camera_(18, new Vector3(3, 3, -9), k.AtDoor + Up(1), 50);
         s1.Say(0.5f, 5.5f, "Today the mayor opens Portmar's new pier.");
         s1.Say(6f, 12f, "Her aides carry the ribbon, the scissors and a very long speech.");
         s1.Say(12.5f, 17.8f, "The mayor climbs in last. Park in the pier bay: the whole town is watching.");
@@ -386,9 +386,9 @@ public static class Mode2Stories
         var ribbonLocal = k.FromEnd(ribbonAt);
         var fc = k.FollowingShot("PierFinish", 13f, 630);
         k.Alight(fc, 4, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), ribbonLocal + new Vector3(0, 0, 2.5f) }, 0.3f, 0.9f, 6f, PersonPose.Wave);
-        fc.Camera_(0, new Vector3(6, 2, 6), k.AtDoor + Up(1.1f), 46)
-          .Camera_(6, new Vector3(9, 2.5f, -2), ribbonLocal + Up(1.2f), 46)
-          .Camera_(13, new Vector3(6, 9, -12), ribbonLocal + Up(1), 55);
+        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
+          .Camera_(6, new Vector3(4f, 2.6f, -3), ribbonLocal + Up(1.2f), 46)
+          .Camera_(13, new Vector3(3, 9, -12), ribbonLocal + Up(1), 55);
         fc.Say(0.4f, 6f, "The pier bay, perfectly parked. The band strikes up!");
         fc.Say(6.5f, 12.8f, "Snip! The new pier is open. The mayor thanks her favourite driver.");
         cast.FinishCamera = fc.Holder;
