@@ -18,7 +18,8 @@ public static class CrossSceneState
 
     /// <summary>
     /// Read-only statics holding mutable objects that every run may share: caches of procedural meshes, sounds and
-    /// models (the same input builds the same thing) and tables filled once. "Type.field".
+    /// models (the same input builds the same thing) and tables filled once. "Type.field". Arrays of texts and values
+    /// and level step tables are tables by their type and need no entry.
     /// </summary>
     public static readonly IReadOnlySet<string> SharedTables = new HashSet<string>(StringComparer.Ordinal)
     {
@@ -26,9 +27,8 @@ public static class CrossSceneState
         "VanMeshes.Cache", "VanMeshes.Wheels", "PersonModel.Cache", "GameSounds.Clips", "TrafficCars.Cache", "Markers.Cars",
         // one entry per running game, dropped with it
         "AdNetwork.Networks", "RemoteConfigClient.Clients", "SettingReader.Reported",
-        // fixed tables: scenes, set pieces, vans, level steps
+        // fixed tables: scenes, set pieces, vans
         "TestDriveScene.ShowcaseViews", "ToolScenes.Builders", "Landmarks.Kinds", "VanModels.Vans", "VanModels.Shapes",
-        "Gamemanager.Openings", "Gamemanager.Skips", "Gamemanager.DoorEnding", "Player.Party1", "Player.Party2", "Player.Finishes",
     };
 
     /// <summary>Every assignable static field of <see cref="Assemblies"/>.</summary>
@@ -40,10 +40,13 @@ public static class CrossSceneState
     /// </summary>
     public static IEnumerable<FieldInfo> SharedMutableStatics() => StaticFields().Where(f =>
         f.IsInitOnly && (f.FieldType.IsArray ? !IsTableElement(f.FieldType.GetElementType()!)
-            : typeof(IEnumerable).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string) && !IsReadOnlyView(f.FieldType)
+            : typeof(IEnumerable).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string) && !IsReadOnlyView(f.FieldType) && !IsStepTable(f.FieldType)
               || f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>)));
 
-    private static bool IsTableElement(Type t) => t == typeof(string) || t.IsValueType || t.IsArray && IsTableElement(t.GetElementType()!);
+    private static bool IsTableElement(Type t) => t == typeof(string) || t.IsValueType || IsStepTable(t) || t.IsArray && IsTableElement(t.GetElementType()!);
+
+    // a level's steps are written once, in the class that plays them
+    private static bool IsStepTable(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Level.LevelSteps<>);
 
     public static void ResetAll()
     {
