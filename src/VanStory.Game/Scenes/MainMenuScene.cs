@@ -345,21 +345,21 @@ public sealed class MainMenuScene : ISceneBuilder
         {
             int level = i;
             string title = LevelNames[2][i];
-            var place = Place.Top(0, 96 + i * 118, 900, 104);
+            var place = Place.Top(0, 148 + i * 110, 900, 96);
             var row = UiKit.Button(screen, "Chapter" + (i + 1), "", null, place, ButtonStyle.Secondary,
                 () => list.levelfuntion(level), () => ShowLevelLoading(2, title));
             rows[i] = row;
             row.Object.Require<Image>().Color = Theme.PanelFill;
             UiKit.Label(row.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Left(30, 0, 60, 70), 48f, Theme.Yellow, bold: true);
-            UiKit.Label(row.Object, "Name", title, Place.TopLeft(110, 16, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
-            UiKit.Label(row.Object, "Blurb", ChapterBlurbs[i], Place.TopLeft(110, 58, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+            UiKit.Label(row.Object, "Name", title, Place.TopLeft(110, 12, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
+            UiKit.Label(row.Object, "Blurb", ChapterBlurbs[i], Place.TopLeft(110, 54, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
             UiKit.Icon(row.Object, "Play", "play", Place.Right(-30, 0, 44, 44), Theme.Yellow);
             if (i == 0) continue;
             var cover = UiKit.Element(screen, "Lock" + (i + 1), place);
             cover.AddComponent(new Image { Color = Theme.NavyDeep, CornerRadius = Theme.Radius, OutlineColor = Theme.Coral.WithAlpha(0.6f), OutlineWidth = 2 });
             UiKit.Icon(cover, "LockIcon", "lock", Place.Left(36, 0, 44, 44), Theme.Coral);
-            UiKit.Label(cover, "Name", title, Place.TopLeft(110, 16, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
-            UiKit.Label(cover, "Hint", "Finish chapter " + i + " first", Place.TopLeft(110, 58, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+            UiKit.Label(cover, "Name", title, Place.TopLeft(110, 12, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
+            UiKit.Label(cover, "Hint", "Finish chapter " + i + " first", Place.TopLeft(110, 54, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
             row.Object.AddComponent(new BlockedWhileShown { Target = row, Cover = cover });
             locks[i - 1] = cover;
         }
