@@ -260,7 +260,9 @@ public static class LevelGenerator
                 var at = road.Beside(d, side * (RoadHalfWidth + 0.5f));
                 at.Y = road.PointAt(d).Y + KerbHeight;
                 var t = tiles.At(d);
-                WorldPieces.Lamp(t.Solid, t.Glow, WorldPieces.Pose(at, road.YawDegreesAt(d) + (side > 0 ? 90 : -90)));
+                var lamp = WorldPieces.Pose(at, road.YawDegreesAt(d) + (side > 0 ? 90 : -90));
+                WorldPieces.Lamp(t.Solid, t.Glow, lamp);
+                NightLights.StreetLamp(scene, colliders, Vector3.Transform(WorldPieces.LampHead, lamp));
             }
             if (theme.Trees == TreeKind.None) continue;
             for (float d = 14 + rng.NextSingle() * 6; d < road.Length - 6; d += theme.TreeSpacing * (0.8f + rng.NextSingle() * 0.4f))
