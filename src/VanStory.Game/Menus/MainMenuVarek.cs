@@ -2,6 +2,7 @@ using System.Collections;
 using VanStory.Engine.Core;
 using VanStory.Engine.Sequences;
 using VanStory.Game.Ads;
+using VanStory.Game.State;
 
 namespace VanStory.Game.Menus;
 
