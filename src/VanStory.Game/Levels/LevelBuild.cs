@@ -18,4 +18,6 @@ public sealed record LevelBuild(
     LevelRoute Route)
 {
     public RoadPath Road => Plan.Road;
+    /// <summary>The solid scenery as simple shapes, for checking cutscene cameras' views.</summary>
+    public SightBlockers Sight { get; init; } = new();
 }

@@ -41,6 +41,7 @@ public static class LevelGenerator
         var tiles = new Tiles(road.Length);
         var colliders = scene.Create("Colliders", world);
         var rng = new Random(seed);
+        var sight = new SightBlockers();
 
         Ground(scene, world, road, plan.Theme);
         Road(scene, colliders, road, tiles);
@@ -51,9 +52,9 @@ public static class LevelGenerator
             claimed.Add((lm.At - len / 2, lm.At + len / 2, lm.Side));
             var t = tiles.At(lm.At);
             var frame = Frame(road, lm.At, lm.Side, lm.Offset);
-            Landmarks.Build(lm.Kind, new LandmarkSite(scene, colliders, t.Solid, t.Glow, t.Water, frame, len, rng.Next()));
+            Landmarks.Build(lm.Kind, new LandmarkSite(scene, colliders, t.Solid, t.Glow, t.Water, frame, len, rng.Next(), sight, $"the {lm.Kind} at {lm.At:0} m"));
         }
-        Scenery(scene, colliders, road, plan.Theme, tiles, claimed, rng);
+        Scenery(scene, colliders, road, plan.Theme, tiles, claimed, rng, sight);
 
         var obstacles = new List<SceneObject>();
         var spots = new Dictionary<int, SceneObject>();
@@ -62,10 +63,10 @@ public static class LevelGenerator
         var start = Pose(scene, content.Parent!, "starpos " + plan.Name, road.Beside(plan.StartAt, LaneOffset), road.RotationAt(plan.StartAt));
         float finish = plan.Finish;
         var end = Pose(scene, content.Parent!, "endpos " + plan.Name, road.Beside(finish + EndPoseAhead, LaneOffset + 0.4f), road.RotationAt(finish + EndPoseAhead));
-        var finishPoint = Finish(scene, content, road, tiles, finish);
+        var finishPoint = Finish(scene, content, road, tiles, finish, sight);
         var route = Route(content, plan, spots, finishPoint);
         tiles.Emit(scene, world, plan.Theme);
-        return new LevelBuild(plan, world, content, start, end, finishPoint, spots, obstacles, route);
+        return new LevelBuild(plan, world, content, start, end, finishPoint, spots, obstacles, route) { Sight = sight };
     }
 
     private static Matrix4x4 Frame(RoadPath road, float at, float side, float offset)
@@ -183,8 +184,9 @@ public static class LevelGenerator
     }
 
     private static void Scenery(Scene scene, SceneObject colliders, RoadPath road, SceneryTheme theme, Tiles tiles,
-        List<(float from, float to, float side)> claimed, Random rng)
+        List<(float from, float to, float side)> claimed, Random rng, SightBlockers sight)
     {
+        static string Where(float d, float side) => $"{d:0} m along the road ({(side > 0 ? "right" : "left")})";
         var placed = new List<(Vector2 at, float radius)>();
         bool Free(float d, float side) => !claimed.Any(c => c.side == side && d > c.from - 4 && d < c.to + 4);
         bool Clear(Vector3 p, float radius, float minFromRoad)
@@ -218,6 +220,7 @@ public static class LevelGenerator
                 o.Transform.Position = at + new Vector3(0, (height + baseY) / 2, 0);
                 o.Transform.Rotation = Maths.FromEulerDegrees(new Vector3(0, yaw, 0));
                 o.AddComponent(new BoxCollider { Size = new Vector3(width, height + baseY, depth) });
+                sight.Box("the building " + Where(d, side), o.Transform.LocalMatrix, new Vector3(width, height + baseY + 1f, depth));
             }
             float lampStart = 16 + (side > 0 ? 0 : theme.LampSpacing / 2);
             for (float d = lampStart; d < road.Length - 4; d += theme.LampSpacing)
@@ -226,6 +229,7 @@ public static class LevelGenerator
                 at.Y = road.PointAt(d).Y + KerbHeight;
                 var t = tiles.At(d);
                 WorldPieces.Lamp(t.Solid, t.Glow, WorldPieces.Pose(at, road.YawDegreesAt(d) + (side > 0 ? 90 : -90)));
+                sight.Column("the lamp post " + Where(d, side), at, WorldPieces.LampHeight, WorldPieces.LampRadius);
             }
             if (theme.Trees == TreeKind.None) continue;
             for (float d = 14 + rng.NextSingle() * 6; d < road.Length - 6; d += theme.TreeSpacing * (0.8f + rng.NextSingle() * 0.4f))
@@ -245,6 +249,9 @@ public static class LevelGenerator
                     default: WorldPieces.RoundTree(t.Solid, m, size); break;
                 }
                 placed.Add((new Vector2(at.X, at.Z), 1.2f));
+                var (trunk, crown, crownAt) = WorldPieces.TreeSize(theme.Trees, size);
+                sight.Column($"the {theme.Trees.ToString().ToLowerInvariant()} tree " + Where(d, side), at, crownAt, trunk);
+                sight.Ball($"the crown of the {theme.Trees.ToString().ToLowerInvariant()} tree " + Where(d, side), at + new Vector3(0, crownAt, 0), crown);
             }
         }
     }
@@ -373,14 +380,18 @@ public static class LevelGenerator
         }
     }
 
-    private static SceneObject Finish(Scene scene, SceneObject content, RoadPath road, Tiles tiles, float at)
+    private static SceneObject Finish(Scene scene, SceneObject content, RoadPath road, Tiles tiles, float at, SightBlockers sight)
     {
         var v = Volume(scene, content, "finishpoint", "finish", road.Beside(at, LaneOffset), road.RotationAt(at), new Vector3(3.8f, 3, FinishVolumeLength));
         Markers.Bay(scene, v, FinishVolumeLength, Color.Hex("#2EC4B6"));
         var t = tiles.At(at);
         var yaw = road.YawDegreesAt(at);
         foreach (float side in new[] { -1f, 1f })
-            t.Solid.Box(road.Beside(at, side * (RoadHalfWidth + 0.4f)) + new Vector3(0, 2.8f, 0), new Vector3(0.35f, 5.6f, 0.35f), Palette.Chrome);
+        {
+            var post = road.Beside(at, side * (RoadHalfWidth + 0.4f));
+            t.Solid.Box(post + new Vector3(0, 2.8f, 0), new Vector3(0.35f, 5.6f, 0.35f), Palette.Chrome);
+            sight.Column($"the finish gate's {(side > 0 ? "right" : "left")} post", post, 5.6f, 0.25f);
+        }
         for (int k = 0; k < 10; k++)
             for (int row = 0; row < 2; row++)
             {
