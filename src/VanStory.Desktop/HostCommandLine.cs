@@ -12,11 +12,11 @@ public sealed class HostCommandLine
     private readonly Option<double?> _runFor = Seconds("--run-for", "Game seconds to run, then print the scene and exit (as fast as possible with --headless)");
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save a PNG of the window at the time given by --at, then exit", HelpName = "FILE" };
     private readonly Option<double?> _at = Seconds("--at", "Game seconds at which --screenshot is taken");
-    private readonly Option<string?> _size = new("--size") { Description = "Window size in pixels (default 1280x720)", HelpName = "WxH" };
-    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open the window full screen" };
+    private readonly Option<string?> _size = new("--size") { Description = "Window size in pixels (default: as last left, first 1280x720)", HelpName = "WxH" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Open full screen at the screen's size (F11 or Alt+Enter toggles; default: as last left)" };
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene first (e.g. testdrive)", HelpName = "NAME" };
-    private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play (optionally a chosen level)", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play: a mode (1 to 3), MODE:LEVEL (level 0 to 4) or all; alone, a test drive", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
     private readonly Option<bool> _skipOpenings = new("--skip-openings") { Description = "Skip the level openings" };
     private readonly Option<bool> _wallClock = new("--wall-clock") { Description = "--at counts seconds of wall-clock time, not game time (to catch what shows while the game is paused, such as a full-screen ad)" };
     private readonly Option<bool> _fpsReport = new("--fps-report") { Description = "Draw as fast as possible and print frame-rate figures at exit (a rendering benchmark)" };
@@ -30,6 +30,13 @@ public sealed class HostCommandLine
         foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _skipOpenings, _wallClock, _fpsReport, _set })
             Root.Options.Add(o);
         _size.Validators.Add(r => { if (ParseSize(r.GetValueOrDefault<string?>()) == null) r.AddError($"--size must be WIDTHxHEIGHT with both at least {MinSide}, e.g. 1280x720; got '{r.GetValueOrDefault<string?>()}'"); });
+        _autoplay.Validators.Add(r =>
+        {
+            // "--autoplay=" reaches here with no value at all, as the bare flag does
+            string? value = r.Tokens.Count > 0 ? r.Tokens[0].Value : _args.Contains("--autoplay=") ? "" : null;
+            if (value != null && !AutoplayValueValid(value))
+                r.AddError($"--autoplay takes a mode (1 to 3), MODE:LEVEL with a level from 0 to 4, or all; got '{value}'");
+        });
         _set.Validators.Add(r =>
         {
             foreach (var kv in r.GetValueOrDefault<string[]>() ?? [])
@@ -43,7 +50,35 @@ public sealed class HostCommandLine
 
     public const int MinSide = 64;
 
-    public ParseResult Parse(string[] args) => Root.Parse(args);
+    public ParseResult Parse(string[] args)
+    {
+        _args = args;
+        return Root.Parse(args);
+    }
+
+    private string[] _args = [];
+
+    /// <summary>The parse errors as messages; an option given more than once says so, not how many values it got.</summary>
+    public static IEnumerable<string> ErrorMessages(ParseResult r)
+    {
+        var repeated = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in r.Errors)
+        {
+            if (e.SymbolResult is OptionResult { IdentifierTokenCount: > 1 } o && o.Option.Arity.MaximumNumberOfValues == 1)
+            {
+                if (repeated.Add(o.Option.Name)) yield return $"{o.Option.Name} was given {o.IdentifierTokenCount} times; give it once";
+                continue;
+            }
+            yield return e.Message;
+        }
+    }
+
+    /// <summary>1, 2, 3, all, or MODE:LEVEL with a mode from 1 to 3 and a level from 0 to 4.</summary>
+    public static bool AutoplayValueValid(string value)
+    {
+        if (value is "1" or "2" or "3" or "all") return true;
+        return value.Length == 3 && value[0] is >= '1' and <= '3' && value[1] == ':' && value[2] is >= '0' and <= '4';
+    }
 
     /// <summary>The checked options of a parse without errors.</summary>
     public HostOptions ToOptions(ParseResult r)
@@ -66,6 +101,7 @@ public sealed class HostCommandLine
             RunFor = r.GetValue(_runFor),
             ScreenshotPath = r.GetValue(_screenshot) is { } shot ? Path.GetFullPath(shot) : null,
             ScreenshotAt = r.GetValue(_at) ?? 0,
+            SizeGiven = r.GetValue(_size) != null,
             Width = size.Item1,
             Height = size.Item2,
             Fullscreen = r.GetValue(_fullscreen),

@@ -13,8 +13,11 @@ public sealed record HostOptions
     public double ScreenshotAt { get; init; }
     /// <summary>The screenshot time is wall-clock seconds since start, not game time.</summary>
     public bool ScreenshotAtWallClock { get; init; }
+    /// <summary>--size was given: it wins over the window size the player last left.</summary>
+    public bool SizeGiven { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+    /// <summary>--fullscreen: open full screen whatever was stored.</summary>
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
     public string? StartScene { get; init; }

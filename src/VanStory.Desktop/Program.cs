@@ -10,7 +10,7 @@ public static class Program
     {
         var cli = new HostCommandLine();
         var parsed = cli.Parse(args);
-        if (parsed.Errors.Count > 0) return UsageError(parsed.Errors.Select(e => e.Message));
+        if (parsed.Errors.Count > 0) return UsageError(HostCommandLine.ErrorMessages(parsed));
         if (parsed.Action != null) return parsed.Invoke(); // --help, --version
 
         var options = cli.ToOptions(parsed);

@@ -24,15 +24,14 @@ public static class WindowHost
         JitWarmUp.Start(typeof(VanStoryGame).Assembly, typeof(GameRuntime).Assembly, typeof(VanStory.Platform.Vehicle.Autopilot).Assembly,
             typeof(Jitter2.World).Assembly, typeof(WindowHost).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // the game first: the window opens as the player's settings last left it
+        var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: true), new RealClock());
         // no multisampling: the 3D picture is smoothed by FxaaPass, the UI smooths its own edges
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.FpsReport) flags |= ConfigFlags.VSyncHint;
-        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "VanStory");
-        if (!Raylib.IsWindowReady())
+        var placement = WindowPlacement.Open(options, game.PlayerSettings);
+        if (placement == null)
         {
             Console.Error.WriteLine("The window couldn't be opened.");
+            game.Dispose();
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -41,7 +40,6 @@ public static class WindowHost
         Raylib.SetTargetFPS(options.FpsReport ? 0 : rate > 0 ? rate : FallbackRefreshRate);
         var frameTimes = options.FpsReport ? new FrameTimes() : null;
 
-        var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: true), new RealClock());
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
         var fxaa = new FxaaPass();
@@ -71,6 +69,7 @@ public static class WindowHost
                 focused = nowFocused;
                 minimised = nowMinimised;
 
+                placement.Update();
                 input.Feed(game.Input);
                 game.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 game.Frame();
@@ -82,10 +81,11 @@ public static class WindowHost
                 game.BeginDraw();
                 try
                 {
-                    bool smoothed = fxaa.Begin(w, h);
+                    ui.Prepare(game, w, h);
+                    bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
                     renderer.Render(game, w, h);
-                    if (smoothed) fxaa.End();
-                    ui.Paint(game);
+                    if (smoothed) fxaa.End(ui.TakeUnderlay());
+                    ui.PaintOver(game);
                 }
                 finally { game.EndDraw(); }
 
@@ -109,12 +109,14 @@ public static class WindowHost
                 if (options.RunFor is { } limit && game.Time.Time >= limit - 1e-9) break;
             }
             if (frameTimes != null) Console.WriteLine(frameTimes.Report());
+            if (frameTimes != null) Console.WriteLine($"ui: painted {ui.Repaints} times");
             Console.WriteLine($"scene: {game.CurrentScene.Name}");
         }
         finally
         {
             game.Dispose();
             audio.Dispose();
+            ui.Dispose();
             text.Dispose();
             renderer.Dispose();
             fxaa.Dispose();

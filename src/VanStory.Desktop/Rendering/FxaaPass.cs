@@ -16,6 +16,9 @@ public sealed class FxaaPass : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        // the UI's settled layer, premultiplied, laid over the result in the same pass
+        uniform sampler2D overlay;
+        uniform int hasOverlay;
         out vec4 finalColor;
         // below this local contrast a pixel is left alone (most of the picture: flat, fogged colour)
         const float EdgeMin = 0.0312;
@@ -24,7 +27,18 @@ public sealed class FxaaPass : IDisposable
         const float ReduceMin = 1.0 / 128.0;
         const float SpanMax = 8.0;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 smoothed();
         void main()
+        {
+            vec3 c = smoothed();
+            if (hasOverlay != 0)
+            {
+                vec4 o = texelFetch(overlay, ivec2(gl_FragCoord.xy), 0);
+                c = c * (1.0 - o.a) + o.rgb;
+            }
+            finalColor = vec4(c, 1.0);
+        }
+        vec3 smoothed()
         {
             vec2 uv = fragTexCoord;
             // unfiltered fetches for the neighbourhood: the filtered ones are only needed along an edge
@@ -38,11 +52,7 @@ public sealed class FxaaPass : IDisposable
             float lM = luma(m);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(EdgeMin, lMax * EdgeRelative))
-            {
-                finalColor = vec4(m, 1.0);
-                return;
-            }
+            if (lMax - lMin < max(EdgeMin, lMax * EdgeRelative)) return m;
             // blur along the edge: across the luma gradient's normal, as far as the contrast suggests
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * ReduceMul, ReduceMin);
@@ -51,12 +61,12 @@ public sealed class FxaaPass : IDisposable
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lB = luma(b);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            return (lB < lMin || lB > lMax) ? a : b;
         }
         """;
 
     private readonly Shader _shader;
-    private readonly int _texel;
+    private readonly int _texel, _overlay, _hasOverlay;
     private RenderTexture2D _target;
     private bool _inTarget;
 
@@ -65,6 +75,8 @@ public sealed class FxaaPass : IDisposable
         _shader = Raylib.LoadShaderFromMemory(null, Fragment);
         IsValid = Raylib.IsShaderValid(_shader);
         _texel = Raylib.GetShaderLocation(_shader, "texel");
+        _overlay = Raylib.GetShaderLocation(_shader, "overlay");
+        _hasOverlay = Raylib.GetShaderLocation(_shader, "hasOverlay");
     }
 
     public bool IsValid { get; }
@@ -90,15 +102,18 @@ public sealed class FxaaPass : IDisposable
         return true;
     }
 
-    /// <summary>Copies the target to the window through the filter.</summary>
-    public void End()
+    /// <summary>Copies the target to the window through the filter, with a premultiplied overlay of the window's size laid over it.</summary>
+    public void End(Texture2D? overlay = null)
     {
         if (!_inTarget) return;
         _inTarget = false;
         Raylib.EndTextureMode();
         var tex = _target.Texture;
         Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+        bool over = overlay is { } o && o.Width == tex.Width && o.Height == tex.Height;
+        Raylib.SetShaderValue(_shader, _hasOverlay, over ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.BeginShaderMode(_shader);
+        if (over) Raylib.SetShaderValueTexture(_shader, _overlay, overlay!.Value);
         Rlgl.DisableColorBlend();
         // render targets are stored bottom-up
         Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Color.White);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using VanStory.Engine.Settings;
 using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
 using EngineCamera = VanStory.Engine.Rendering.Camera;
@@ -57,7 +58,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var env = game.CurrentScene.Environment;
         var sky = env.Sky;
-        int quality = game.Device.QualityLevel;
+        // the player's choice: low trims the extras everywhere, high keeps them even where a level asks for less
+        int quality = game.PlayerSettings.Quality switch
+        {
+            GraphicsQuality.Low => 0,
+            GraphicsQuality.High => Math.Max(1, game.Device.QualityLevel),
+            _ => game.Device.QualityLevel,
+        };
         float time = (float)game.Time.Time;
         Light? sun = null;
         Collect(game, quality, ref sun);

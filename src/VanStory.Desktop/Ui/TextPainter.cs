@@ -85,10 +85,10 @@ public sealed class TextPainter : IDisposable
 
     public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(FontFor(bold), text, size, Spacing(size));
 
-    /// <summary>A label laid out in its rectangle: alignment, vertical alignment, wrapping and an optional shadow.</summary>
-    public void Draw(string value, UiRectF r, float size, bool bold, TextAlign align, float vAlign, bool wrap, bool shadow, EColor color)
+    /// <summary>A label laid out in its rectangle: alignment, vertical alignment, wrapping and an optional shadow. Returns the box its ink covers.</summary>
+    public UiRectF Draw(string value, UiRectF r, float size, bool bold, TextAlign align, float vAlign, bool wrap, bool shadow, EColor color)
     {
-        if (string.IsNullOrEmpty(value) || size < 1 || color.A == 0) return;
+        if (string.IsNullOrEmpty(value) || size < 1 || color.A == 0) return default;
         var font = FontFor(bold);
         Layout(value, r.W, size, bold, wrap);
         float lineH = size * LineHeight;
@@ -96,6 +96,7 @@ public sealed class TextPainter : IDisposable
         float y = r.Y + (r.H - total) * Math.Clamp(vAlign, 0f, 1f);
         var shadowColor = EColor.Black.WithAlpha(color.A / 255f * 0.35f);
         var shadowOffset = new Vector2(0, MathF.Max(1, size * 0.06f));
+        float left = float.MaxValue, right = float.MinValue, top = y;
         foreach (var line in _lines)
         {
             float w = Raylib.MeasureTextEx(font, line, size, Spacing(size)).X;
@@ -108,8 +109,12 @@ public sealed class TextPainter : IDisposable
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (shadow) Raylib.DrawTextEx(font, line, pos + shadowOffset, size, Spacing(size), shadowColor.ToRl());
             Raylib.DrawTextEx(font, line, pos, size, Spacing(size), color.ToRl());
+            left = MathF.Min(left, pos.X);
+            right = MathF.Max(right, pos.X + w);
             y += lineH;
         }
+        // glyphs may hang a little below the line and the shadow lower still
+        return new UiRectF(left, top, MathF.Max(0, right - left), total + size * 0.3f + shadowOffset.Y);
     }
 
     /// <summary>One centred bold or regular line (icons, badges).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EColor = VanStory.Engine.Rendering.Color;
 using Image = VanStory.Engine.Ui.Image;
 using Raylib_cs;
@@ -13,12 +14,14 @@ namespace VanStory.Desktop.Ui;
 /// Paints the live UI over the 3D pass in the UI's draw order: images, text, sliders, text fields and
 /// focus rings, with visual scale, opacity and the look of control states (hover, pressed, disabled).
 /// </summary>
-public sealed class UiPainter
+public sealed class UiPainter : IDisposable
 {
     public const float HoverGrowth = 1.05f;
     public const float PressedShade = 0.8f;
     public const float DisabledAlpha = 0.45f;
     public const float ShadowAlpha = 0.3f;
+    /// <summary>Reference pixels past an element's box that its painting may reach.</summary>
+    public const float CoverMargin = 24f;
 
     public static readonly EColor Accent = EColor.Hex("#FFC93C");
     public static readonly EColor Navy = EColor.Hex("#1B2A41");
@@ -26,6 +29,17 @@ public sealed class UiPainter
     private readonly GpuTextureCache _textures;
     private readonly IconPainter _icons;
     private readonly HashSet<string> _reported = new();
+    private readonly UiLayer _below = new(), _above = new();
+    private ulong _belowKey, _aboveKey;
+    private readonly Dictionary<RectTransform, Seen> _seen = new();
+    private readonly List<RectTransform> _stale = new();
+    private ulong[] _looks = new ulong[256];
+    private long _frame;
+    private UiLayer? _painting;
+    private IReadOnlyList<RectTransform>? _order;
+    private int _first, _last;
+    private float _time;
+    private bool _belowReady, _aboveReady, _belowTaken;
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -36,23 +50,196 @@ public sealed class UiPainter
 
     public TextPainter Text { get; }
 
-    public void Paint(GameRuntime game)
+    /// <summary>An element that changed within this many frames is painted live; the rest comes from the layers.</summary>
+    public const int SettleFrames = 20;
+
+    /// <summary>Layer paintings made (the other frames reused them).</summary>
+    public long Repaints { get; private set; }
+
+    private sealed class Seen
+    {
+        public ulong Look;
+        public long Changed = long.MinValue / 2, Frame;
+    }
+
+    /// <summary>
+    /// The UI is painted in three runs of its draw order: the settled elements below the first one that is still
+    /// changing (a pulse, a counter, a panel easing in) come from one layer, those above the last from another,
+    /// and the run between them is painted live. A layer is repainted only when something in it changes.
+    /// <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it draws off-screen); the lower
+    /// one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>), which lays it over the
+    /// picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
+    /// </summary>
+    public void Prepare(GameRuntime game, int width, int height)
     {
         var order = game.Ui.DrawOrder();
-        if (order.Count == 0) return;
+        _order = order;
+        _frame++;
+        _belowTaken = false;
+        int n = order.Count;
+        _first = n;
+        _last = -1;
+        if (n == 0) { Forget(); return; }
+        float time = (float)game.Time.UnscaledTime;
+        _time = time;
+        if (_looks.Length < n) _looks = new ulong[Math.Max(n, _looks.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var rt = order[i];
+            ulong look = Look(rt, time);
+            _looks[i] = look;
+            if (!_seen.TryGetValue(rt, out var seen)) _seen[rt] = seen = new Seen { Look = look };
+            else if (seen.Look != look) { seen.Look = look; seen.Changed = _frame; }
+            seen.Frame = _frame;
+            if (_frame - seen.Changed < SettleFrames)
+            {
+                if (_first == n) _first = i;
+                _last = i;
+            }
+        }
+        if (_frame % 600 == 0) Forget();
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        float blink = (float)game.Time.UnscaledTime;
-        foreach (var rt in order)
+        _belowReady = Refresh(game, order, 0, _first, _below, ref _belowKey, width, height);
+        _aboveReady = Refresh(game, order, _last + 1, n, _above, ref _aboveKey, width, height);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The lower layer, for a pass that lays it over the picture itself; null when there is none.</summary>
+    public Texture2D? TakeUnderlay()
+    {
+        if (!_belowReady || _first == 0) return null;
+        _belowTaken = true;
+        return _below.Texture;
+    }
+
+    /// <summary>Draws on the window what the smoothing pass did not: the lower layer (unless taken), the live run and the upper layer.</summary>
+    public void PaintOver(GameRuntime game)
+    {
+        var order = _order;
+        if (order == null || order.Count == 0) return;
+        int n = order.Count;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (!_belowTaken)
         {
-            try { PaintElement(rt, blink); }
+            if (_belowReady) _below.Composite();
+            else PaintRun(game, order, 0, _first, _time);
+        }
+        if (_last >= _first) PaintRun(game, order, _first, _last + 1, _time);
+        if (_aboveReady) _above.Composite();
+        else PaintRun(game, order, _last + 1, n, _time);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Repaints a layer whose run looks different from when it was painted; false when the run has to be painted live.</summary>
+    private bool Refresh(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, UiLayer layer, ref ulong key, int width, int height)
+    {
+        if (to <= from) return false;
+        var h = new LookHash();
+        h.Add((uint)width); h.Add((uint)height); h.Add((uint)from); h.Add((uint)to);
+        for (int i = from; i < to; i++) h.Add(_looks[i]);
+        if (h.Value == key && layer.Holds(width, height)) return true;
+        if (!layer.BeginPaint(width, height)) return false;
+        _painting = layer;
+        PaintRun(game, order, from, to, _time);
+        _painting = null;
+        layer.EndPaint();
+        key = h.Value;
+        Repaints++;
+        return true;
+    }
+
+    private void PaintRun(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, float time)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var rt = order[i];
+            try { PaintElement(rt, time); }
             catch (Exception e)
             {
                 if (_reported.Add(rt.Object.Path)) game.Log.Error($"Couldn't draw {rt.Object.Path}: {e.Message}");
             }
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Drops what is known of elements no longer drawn (an unloaded scene's).</summary>
+    private void Forget()
+    {
+        _stale.Clear();
+        foreach (var (rt, seen) in _seen)
+            if (seen.Frame != _frame) _stale.Add(rt);
+        foreach (var rt in _stale) _seen.Remove(rt);
+    }
+
+    /// <summary>
+    /// A hash of everything <see cref="PaintElement"/> reads for one element: equal from one frame to the next, its
+    /// painting would come out the same. Whatever the painting comes to depend on must be added here too.
+    /// </summary>
+    private static ulong Look(RectTransform rt, float time)
+    {
+        var h = new LookHash();
+        var o = rt.Object;
+        float alpha = rt.EffectiveAlpha;
+        h.Add(alpha);
+        if (alpha <= 0.004f) return h.Value;
+        var rect = VisualRect(rt, out bool dimmed);
+        h.Add(rect.X); h.Add(rect.Y); h.Add(rect.W); h.Add(rect.H); h.Add(dimmed);
+        h.Add(rt.Canvas?.ScaleFactor ?? 1f);
+        var sel = o.GetComponent<Selectable>();
+        if (sel != null)
+        {
+            h.Add(sel.IsActiveAndEnabled); h.Add(sel.Interactable); h.Add(sel.IsPressed); h.Add(sel.IsHovered); h.Add(sel.IsFocused);
+        }
+        if (o.GetComponent<Image>() is { IsActiveAndEnabled: true } img)
+        {
+            h.Add(img.Color); h.Add((uint)img.Shape); h.Add(img.CornerRadius); h.Add(img.Icon); h.Add((uint)(img.Texture?.Id ?? 0));
+            h.Add(img.OutlineColor); h.Add(img.OutlineWidth); h.Add(img.Shadow); h.Add(img.FillAmount);
+            h.Add(img.GradientTop.HasValue); h.Add(img.GradientTop ?? default);
+        }
+        else h.Add(0u);
+        if (sel is Slider slider) h.Add(slider.Normalized);
+        if (sel is InputField field)
+        {
+            h.Add(field.Text); h.Add(field.Placeholder); h.Add(field.IsEditing);
+            h.Add(field.IsEditing && (time % 1.0f) < 0.6f);
+        }
+        if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+        {
+            h.Add(text.Value); h.Add(text.FontSize); h.Add(text.Color); h.Add(text.Bold); h.Add((uint)text.Align);
+            h.Add(text.VerticalAlign); h.Add(text.Wrap); h.Add(text.Shadow);
+        }
+        else h.Add(1u);
+        return h.Value;
+    }
+
+    private struct LookHash
+    {
+        private ulong _h;
+
+        public LookHash() => _h = 0xCBF29CE484222325UL;
+
+        public readonly ulong Value => _h ^ (_h >> 31);
+
+        public void Add(ulong v)
+        {
+            _h = (_h ^ v) * 0x100000001B3UL;
+            _h ^= _h >> 29;
+        }
+
+        public void Add(uint v) => Add((ulong)v);
+        public void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
+        public void Add(bool v) => Add(v ? 0x9E3779B9u : 0x7F4A7C15u);
+        public void Add(EColor c) => Add((uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24));
+
+        public void Add(string? s)
+        {
+            if (s == null) { Add(0u); return; }
+            Add((uint)s.Length);
+            Add((uint)string.GetHashCode(s.AsSpan(), StringComparison.Ordinal));
+        }
     }
 
     private void PaintElement(RectTransform rt, float time)
@@ -64,6 +251,8 @@ public sealed class UiPainter
         if (dimmed) alpha *= DisabledAlpha;
         if (rect.W <= 0 && rect.H <= 0) return;
         float k = rt.Canvas?.ScaleFactor ?? 1f;
+        // shadows, rings and knobs reach a little past the box
+        _painting?.Cover(rect.Inset(-CoverMargin * k));
         var sel = o.GetComponent<Selectable>();
         bool pressed = sel is { IsPressed: true, IsActiveAndEnabled: true, Interactable: true };
 
@@ -74,7 +263,10 @@ public sealed class UiPainter
         if (sel is InputField { IsActiveAndEnabled: true } field)
             PaintField(field, rect, k, alpha, time, o.GetComponent<Image>() is { IsActiveAndEnabled: true });
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
-            Text.Draw(text.Value, rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
+        {
+            var ink = Text.Draw(text.Value, rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
+            _painting?.Cover(ink.Inset(-2));
+        }
         if (sel is { IsFocused: true, IsActiveAndEnabled: true })
         {
             float radius = (o.GetComponent<Image>() is { Shape: ImageShape.Circle } ? rect.Min / 2 : (o.GetComponent<Image>()?.CornerRadius ?? 12f) * k) + 5 * k;
@@ -196,9 +388,9 @@ public sealed class UiPainter
         if (empty)
         {
             if (!f.IsEditing && f.Placeholder.Length > 0)
-                Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha));
+                _painting?.Cover(Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha)));
         }
-        else Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha));
+        else _painting?.Cover(Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha)));
         if (f.IsEditing && (time % 1.0f) < 0.6f)
         {
             float w = empty ? 0 : Text.Measure(f.Text, size, false).X;
@@ -207,4 +399,9 @@ public sealed class UiPainter
         }
     }
 
+    public void Dispose()
+    {
+        _below.Dispose();
+        _above.Dispose();
+    }
 }

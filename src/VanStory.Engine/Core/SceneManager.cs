@@ -3,7 +3,8 @@ namespace VanStory.Engine.Core;
 
 /// <summary>
 /// Loads scenes by name. A plain load replaces the scene at the end of the current frame; an
-/// asynchronous load completes a few frames later and nobody waits for it. Objects kept alive
+/// asynchronous load completes a few frames later and nobody waits for it. Of requests made while one is
+/// pending the last wins (plain or asynchronous), with a log line naming the load it replaced. Objects kept alive
 /// (<see cref="KeepAlive"/>) live in the persistent root and survive every load. A name the
 /// catalogue lacks is refused with an error line and the current scene stays.
 /// </summary>
@@ -49,12 +50,16 @@ public sealed class SceneManager
             return;
         }
         if (_game.IsDrawing) throw new InvalidOperationException("A scene can't change while the host draws");
-        // a later plain load wins over a pending asynchronous one, as the engine replaces the scene once
-        if (_pendingName == null || frames <= _pendingFrames)
+        if (_pendingName == name)
         {
-            _pendingName = name;
-            _pendingFrames = frames;
+            // the same scene asked for twice comes as soon as either asks
+            _pendingFrames = Math.Min(_pendingFrames, frames);
+            return;
         }
+        // the last request wins, plain or asynchronous, and the one it replaces is said
+        if (_pendingName != null) _game.Log.Info($"Scene load of '{_pendingName}' replaced by a load of '{name}'");
+        _pendingName = name;
+        _pendingFrames = frames;
     }
 
     /// <summary>Marks a root object to survive scene loads.</summary>

@@ -16,6 +16,7 @@ public sealed class WindowState
     public bool Fullscreen { get; set; }
 }
 
+/// <summary>Low trims the costly extras (half the particles, stars and clouds) everywhere; medium leaves it to the game; high keeps them everywhere.</summary>
 public enum GraphicsQuality { Low, Medium, High }
 
 public enum CaptionSize { Small, Medium, Large }
@@ -55,7 +56,7 @@ public sealed class PlayerSettings
     public CaptionSize CaptionSize { get => _captionSize; set => Set(ref _captionSize, value); }
 
     private bool _vsync = true, _edge = true, _invert, _captions = true;
-    private GraphicsQuality _quality = GraphicsQuality.High;
+    private GraphicsQuality _quality = GraphicsQuality.Medium;
     private CaptionSize _captionSize = CaptionSize.Medium;
 
     /// <summary>Raised after any change, bindings included.</summary>

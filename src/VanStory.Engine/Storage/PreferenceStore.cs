@@ -9,8 +9,9 @@ namespace VanStory.Engine.Storage;
 /// allocate nothing once a key exists; a key read as another type than it holds reads as the default.
 /// The store persists itself (one transaction with the keys changed since the last time) at <see cref="Flush"/>,
 /// about every <see cref="PersistInterval"/> seconds while dirty, at each scene load, on pause and at exit.
-/// A store file that can't be read is moved aside and the game starts on defaults; without a writable file
-/// the store keeps working in memory. Main thread only.
+/// A store file that can't be read is moved aside and the game starts on defaults; a row that can't be read
+/// is left out alone. A file that can be read but not written is read, and the store works in memory; so it
+/// does without a usable file. Main thread only.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -173,8 +174,12 @@ public sealed class PreferenceStore : IDisposable
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             var rows = new List<PreferenceEntry>();
-            _file = SqlitePreferenceFile.Open(path, rows);
+            var dropped = new List<string>();
+            _file = SqlitePreferenceFile.Open(path, rows, dropped);
             foreach (var row in rows) _entries[row.Key] = row;
+            foreach (var reason in dropped) _log?.Error($"Preference store {path}: {reason}; that key reads its default");
+            if (_file == null)
+                _log?.Error($"Preference store {path} can be read but not written; playing on in memory, and progress will not be saved this run");
             return;
         }
         catch (SqliteException e) when (existed && e.SqliteErrorCode is SqliteBusy or SqliteLocked)
@@ -206,7 +211,7 @@ public sealed class PreferenceStore : IDisposable
         }
         try
         {
-            _file = SqlitePreferenceFile.Open(path, new List<PreferenceEntry>());
+            _file = SqlitePreferenceFile.Open(path, new List<PreferenceEntry>(), new List<string>());
             _log?.Error($"Preference store {path} can't be read ({damage.Message}); moved it to {aside} and starting on defaults");
         }
         catch (Exception e)

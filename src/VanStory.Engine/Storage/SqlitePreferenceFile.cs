@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace VanStory.Engine.Storage;
@@ -5,8 +6,15 @@ namespace VanStory.Engine.Storage;
 /// <summary>
 /// The store's database file: one table of key, kind and value. Opening checks the file and reads every row;
 /// a file that is not ours or is damaged throws <see cref="SqliteException"/> or <see cref="InvalidDataException"/>.
+/// A row that does not hold a value of its kind is left out (and reported), not taken for damage.
 /// Write-ahead logging with full sync: a commit is on disk when <see cref="Write"/> returns, and a crash at any
-/// moment leaves the last committed state.
+/// moment leaves the last committed state. The log is folded back into the file every few commits and cut
+/// short, so the files stay the size of the values however long the game runs.
+/// <para>
+/// Encoding: ints as INTEGER; floats as REAL, except NaN, which SQLite can't hold as a real and is kept as
+/// its 32 bits in an INTEGER (older files hold NaN as NULL); texts as TEXT, except texts UTF-8 can't carry
+/// exactly (lone surrogates), which are kept as UTF-16 code units in a BLOB.
+/// </para>
 /// </summary>
 internal sealed class SqlitePreferenceFile : IDisposable
 {
@@ -16,6 +24,10 @@ internal sealed class SqlitePreferenceFile : IDisposable
         "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK (kind IN (1, 2, 3)), value ANY) STRICT, WITHOUT ROWID";
     // Seconds a statement waits for another connection's lock; persists run on the main thread.
     private const int LockWaitSeconds = 1;
+    // Pages the write-ahead log may hold before it is folded into the file, and the size it is cut back to.
+    private const int CheckpointPages = 8;
+    private const int LogSizeLimitBytes = 32 * 1024;
+    private const int SqliteReadOnly = 8;
 
     private readonly SqliteConnection _db;
     private readonly SqliteCommand _upsert;
@@ -33,13 +45,79 @@ internal sealed class SqlitePreferenceFile : IDisposable
         _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
     }
 
-    /// <summary>Opens or creates the file at <paramref name="path"/> and adds its rows to <paramref name="rows"/>.</summary>
-    public static SqlitePreferenceFile Open(string path, List<PreferenceEntry> rows)
+    /// <summary>
+    /// Opens or creates the file at <paramref name="path"/> and adds its rows to <paramref name="rows"/>; rows left
+    /// out go to <paramref name="dropped"/> as reasons. Null when the file can be read but not written: the rows
+    /// are read and the file is closed again.
+    /// </summary>
+    public static SqlitePreferenceFile? Open(string path, List<PreferenceEntry> rows, List<string> dropped)
+    {
+        var db = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            // SQLite opens a file it may not write read-only without saying so.
+            if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+            {
+                db.Dispose();
+                ReadOnly(path, rows, dropped);
+                return null;
+            }
+            CheckIntegrity(db);
+            PrepareSchema(db, create: true);
+            Execute(db, "PRAGMA journal_mode = WAL");
+            Execute(db, "PRAGMA synchronous = FULL");
+            Execute(db, $"PRAGMA wal_autocheckpoint = {CheckpointPages}");
+            Execute(db, $"PRAGMA journal_size_limit = {LogSizeLimitBytes}");
+            ReadRows(db, rows, dropped);
+            return new SqlitePreferenceFile(db);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteReadOnly)
+        {
+            // a read-only folder (no room for the log files) or a read-only medium
+            db.Dispose();
+            rows.Clear();
+            dropped.Clear();
+            ReadOnly(path, rows, dropped);
+            return null;
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads a file that can't be written; a log left beside it by a crash is read when it can be.</summary>
+    private static void ReadOnly(string path, List<PreferenceEntry> rows, List<string> dropped)
+    {
+        try
+        {
+            ReadAll(Connect(path, SqliteOpenMode.ReadOnly), rows, dropped);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or 14)
+        {
+            // SQLite can't set up the shared log index next to the file: read the file alone, as it stands
+            rows.Clear();
+            dropped.Clear();
+            ReadAll(Connect("file:" + Uri.EscapeDataString(Path.GetFullPath(path)).Replace("%2F", "/") + "?immutable=1", SqliteOpenMode.ReadOnly), rows, dropped);
+        }
+    }
+
+    private static void ReadAll(SqliteConnection db, List<PreferenceEntry> rows, List<string> dropped)
+    {
+        using (db)
+        {
+            CheckIntegrity(db);
+            if (PrepareSchema(db, create: false)) ReadRows(db, rows, dropped);
+        }
+    }
+
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
     {
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = dataSource,
+            Mode = mode,
             // A pooled connection would keep the file open after Dispose.
             Pooling = false,
             DefaultTimeout = LockWaitSeconds,
@@ -48,12 +126,7 @@ internal sealed class SqlitePreferenceFile : IDisposable
         try
         {
             db.Open();
-            CheckIntegrity(db);
-            PrepareSchema(db);
-            Execute(db, "PRAGMA journal_mode = WAL");
-            Execute(db, "PRAGMA synchronous = FULL");
-            ReadRows(db, rows);
-            return new SqlitePreferenceFile(db);
+            return db;
         }
         catch
         {
@@ -71,12 +144,13 @@ internal sealed class SqlitePreferenceFile : IDisposable
         {
             _key.Value = e.Key;
             _kind.Value = (int)e.Kind;
+            // the type would otherwise stay the one inferred from an earlier value (an int bound as a real)
+            _value.ResetSqliteType();
             _value.Value = e.Kind switch
             {
                 PreferenceKind.Int => e.Int,
-                // SQLite stores a NaN real as NULL; reading NULL back as NaN keeps the value.
-                PreferenceKind.Float => float.IsNaN(e.Float) ? DBNull.Value : (double)e.Float,
-                _ => e.Text,
+                PreferenceKind.Float => float.IsNaN(e.Float) ? BitConverter.SingleToInt32Bits(e.Float) : (object)(double)e.Float,
+                _ => Utf8Exact(e.Text) ? e.Text : (object)Utf16Bytes(e.Text),
             };
             _upsert.ExecuteNonQuery();
         }
@@ -98,7 +172,8 @@ internal sealed class SqlitePreferenceFile : IDisposable
         if (first != "ok") throw new InvalidDataException($"integrity check failed: {first}");
     }
 
-    private static void PrepareSchema(SqliteConnection db)
+    /// <summary>Checks the file is ours; an empty one gets the table when <paramref name="create"/>. False when it has no table.</summary>
+    private static bool PrepareSchema(SqliteConnection db, bool create)
     {
         var objects = new List<(string Type, string Name, string? Sql)>();
         using (var cmd = db.CreateCommand())
@@ -107,53 +182,86 @@ internal sealed class SqlitePreferenceFile : IDisposable
             using var reader = cmd.ExecuteReader();
             while (reader.Read()) objects.Add((reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
         }
+        if (objects.Count == 0 && !create) return false;
         if (objects.Count == 0)
         {
             using var tx = db.BeginTransaction();
             Execute(db, $"PRAGMA application_id = {ApplicationId}", tx);
             Execute(db, TableSql, tx);
             tx.Commit();
-            return;
+            return true;
         }
         long id = Scalar(db, "PRAGMA application_id");
         bool ours = id == ApplicationId && objects.Count == 1
             && objects[0] is { Type: "table", Name: "prefs" } && objects[0].Sql == TableSql;
         if (!ours) throw new InvalidDataException("not a preference store (unexpected tables)");
+        return true;
     }
 
-    private static void ReadRows(SqliteConnection db, List<PreferenceEntry> rows)
+    private static void ReadRows(SqliteConnection db, List<PreferenceEntry> rows, List<string> dropped)
     {
         using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs";
+        // typeof() names what each cell holds; the reader's own field types follow earlier rows for a NULL.
+        cmd.CommandText = "SELECT key, kind, typeof(value), value FROM prefs";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
-            var e = new PreferenceEntry(reader.GetString(0)) { Kind = (PreferenceKind)reader.GetInt64(1) };
-            var stored = reader.GetFieldType(2);
-            switch (e.Kind)
-            {
-                case PreferenceKind.Int when stored == typeof(long):
-                    long v = reader.GetInt64(2);
-                    if (v is < int.MinValue or > int.MaxValue) throw Bad(e.Key);
-                    e.Int = (int)v;
-                    break;
-                case PreferenceKind.Float when stored == typeof(double):
-                    e.Float = (float)reader.GetDouble(2);
-                    break;
-                case PreferenceKind.Float when reader.IsDBNull(2):
-                    e.Float = float.NaN;
-                    break;
-                case PreferenceKind.Text when stored == typeof(string):
-                    e.Text = reader.GetString(2);
-                    break;
-                default:
-                    throw Bad(e.Key);
-            }
-            rows.Add(e);
+            string key = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            if (Row(reader, key) is { } e) rows.Add(e);
+            else dropped.Add($"the value of key '{key}' does not match its kind");
         }
     }
 
-    private static InvalidDataException Bad(string key) => new($"the value of key '{key}' does not match its type");
+    /// <summary>The row as an entry, or null when its cell does not hold a value of its kind.</summary>
+    private static PreferenceEntry? Row(SqliteDataReader reader, string key)
+    {
+        if (reader.IsDBNull(1)) return null;
+        var e = new PreferenceEntry(key) { Kind = (PreferenceKind)reader.GetInt64(1) };
+        string stored = reader.GetString(2);
+        switch (e.Kind, stored)
+        {
+            case (PreferenceKind.Int, "integer"):
+                long v = reader.GetInt64(3);
+                if (v is < int.MinValue or > int.MaxValue) return null;
+                e.Int = (int)v;
+                return e;
+            case (PreferenceKind.Float, "real"):
+                e.Float = (float)reader.GetDouble(3);
+                return e;
+            case (PreferenceKind.Float, "integer"):
+                long bits = reader.GetInt64(3);
+                if (bits is < int.MinValue or > int.MaxValue) return null;
+                e.Float = BitConverter.Int32BitsToSingle((int)bits);
+                return e;
+            case (PreferenceKind.Float, "null"):
+                // how older files hold NaN
+                e.Float = float.NaN;
+                return e;
+            case (PreferenceKind.Text, "text"):
+                e.Text = reader.GetString(3);
+                return e;
+            case (PreferenceKind.Text, "blob"):
+                var bytes = (byte[])reader.GetValue(3);
+                if (bytes.Length % 2 != 0) return null;
+                e.Text = new string(MemoryMarshal.Cast<byte, char>(bytes));
+                return e;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>True when UTF-8 carries the text exactly (it has no lone surrogates).</summary>
+    private static bool Utf8Exact(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
+    }
+
+    private static byte[] Utf16Bytes(string text) => MemoryMarshal.AsBytes(text.AsSpan()).ToArray();
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? tx = null)
     {

@@ -12,7 +12,7 @@ namespace VanStory.Game.Level;
 /// Directs a level of mode 1: places the garage's van on the level's start pose, plays the opening (or its skip)
 /// and hands the van over; also the level-0 door ending and the shared in-level buttons.
 /// </summary>
-public sealed partial class Gamemanager : ILevelControlTargets
+public sealed partial class Gamemanager : ILevelControlTargets, ILevelDirector
 {
     public const string SceneName = "gameplay";
     public const int QualityLevel = 0;
@@ -64,18 +64,8 @@ public sealed partial class Gamemanager : ILevelControlTargets
     public SkyMaterial skybox5 = null!;
     public SceneObject[] AD_Images = null!;
 
-    private static readonly LevelMode Mode = new()
-    {
-        Scene = SceneName,
-        GetLevel = () => MainMenu.LevelNo,
-        SetLevel = i => MainMenu.LevelNo = i,
-        SetReturnFlag = () => profile = true,
-        SetGarageFlags = () => { g1 = true; g2 = true; },
-        PausePlacement = ads => ads.PauseInterstitial(),
-    };
-
     private InLevelControls? _controls;
-    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode);
+    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode1.Definition);
 
     private static int L => MainMenu.LevelNo;
     private static int van => VanIndex.Current;
@@ -107,187 +97,83 @@ public sealed partial class Gamemanager : ILevelControlTargets
         Game.CurrentScene.Environment.AmbientColor = InLevelControls.DimAmbient;
     }
 
-    public IEnumerator Cutscenecll()
-    {
-        switch (L)
-        {
-            case 0: return Opening0();
-            case 1: return Opening1();
-            case 2: return Opening2();
-            case 3: return Opening3();
-            case 4: return Opening4();
-            default: return Enumerable.Empty<object>().GetEnumerator();
-        }
-    }
+    private const float End = 0;
 
-    private IEnumerator Opening0()
-    {
-        rcccamera.Hide();
-        Van.Hide();
-        lvl4last.Show();
-        gamesound.Hide();
-        beachassests.Show();
-        cutscenes[L].Show();
-        skipbtn.Show();
-        yield return Wait.Seconds(13f);
+    /// <summary>The opening of each level, one row per step: its actions, then the wait.</summary>
+    public static readonly LevelSteps<Gamemanager>[] Openings =
+    [
+        // level 0 (13 s + 14 s)
+        [
+            new(13f, d => { d.rcccamera.Hide(); d.Van.Hide(); d.lvl4last.Show(); d.gamesound.Hide(); d.beachassests.Show(); d.cutscenes[L].Show(); d.skipbtn.Show(); }) { Plays = d => d.cutscenes[L] },
+            new(14f, d => { d.cutscenes[L].Hide(); d.scenelvl4.Show(); }) { Plays = d => d.scenelvl4 },
+            new(End, d => { d.scenelvl4.Hide(); d.skipbtn.Hide(); d.rcccamera.Show(); d.Van.Show(); d.EnableVan(); d.empty[van].Show(); d.characterseat4[van].Show(); d.playbtns.Show(); d.driver[van].Show(); d.levels[L].Show(); d.lvl4last.Hide(); d.gamesound.Show(); d.dooroff[van].Show(); d.fences.Show(); }),
+        ],
+        // level 1 (24 s + 2 s + 10 s + 2 s + 5 s)
+        [
+            new(24f, d => { d.skipbtn.Show(); d.soundscutscene2.Show(); d.cutscenes[L].Show(); }) { Plays = d => d.cutscenes[L] },
+            new(2f, d => { d.cutscenes[L].Hide(); d.Van.Show(); d.dooroff[van].Hide(); d.dooropenanim[van].Show(); }),
+            new(10f, d => { d.dooropenanim[van].Hide(); d.scenepick2[van].Show(); }) { Plays = d => d.scenepick2[van] },
+            new(2f, d => { d.scenepick2[van].Hide(); d.doorcloseanim[van].Show(); d.characterseat2[van].Show(); }),
+            new(5f, d => { d.doorcloseanim[van].Hide(); d.skipbtn.Hide(); d.rcccamera.Show(); d.soundscutscene2.Hide(); d.gamesound.Show(); d.playbtns.Show(); d.EnableVan(); d.driver[van].Show(); d.dooroff[van].Show(); d.levels[L].Show(); d.roof[van].Show(); }),
+            new(End, d => { d.roof[van].Hide(); d.roof2[van].Show(); d.fences.Show(); }),
+        ],
+        // level 2 (28 s + 3 s + 14 s + 2 s)
+        [
+            new(28f, d => { d.sound5.Show(); d.rcccamera.Hide(); d.playbtns.Hide(); d.Van.Hide(); d.skipbtn.Show(); d.assestson.Show(); d.cutscenes[L].Show(); }) { Plays = d => d.cutscenes[L] },
+            new(3f, d => { d.cutscenes[L].Hide(); d.Van.Show(); d.dooroff[van].Hide(); d.dooropenanim[van].Show(); }),
+            new(14f, d => { d.dooropenanim[van].Hide(); d.pickscene5[van].Show(); }) { Plays = d => d.pickscene5[van] },
+            new(2f, d => { d.pickscene5[van].Hide(); d.doorcloseanim[van].Show(); d.characterseat3[van].Show(); }),
+            new(End, d => { d.doorcloseanim[van].Hide(); d.skipbtn.Hide(); d.rcccamera.Show(); d.playbtns.Show(); d.EnableVan(); d.empty[van].Show(); d.driver[van].Show(); d.levels[L].Show(); d.sound5.Hide(); d.gamesound.Show(); d.dooroff[van].Show(); d.fences.Show(); }),
+        ],
+        // level 3 (27 s + 32 s)
+        [
+            new(27f, d => { d.skipbtn.Show(); d.soundscutscene.Show(); d.cutscenes[L].Show(); }) { Plays = d => d.cutscenes[L] },
+            new(32f, d => { d.cutscenes[L].Hide(); d.Van.Show(); d.dooroff[van].Hide(); d.scenepick[van].Show(); }) { Plays = d => d.scenepick[van] },
+            new(End, d => { d.scenepick[van].Hide(); d.bags[van].Show(); d.empty[van].Show(); d.skipbtn.Hide(); d.rcccamera.Show(); d.playbtns.Show(); d.EnableVan(); d.characterseat[van].Show(); d.driver[van].Show(); d.dooroff[van].Show(); d.levels[L].Show(); d.soundscutscene.Hide(); d.gamesound.Show(); }),
+        ],
+        // level 4 (21 s + 6 s)
+        [
+            new(21f, d => { d.SetNightLook(); d.directonlight.Hide(); d.Van.Hide(); d.levels[L].Show(); d.petrolpumbon.Show(); d.soundscutscene.Show(); d.gamesound.Hide(); d.skipbtn.Show(); d.cutscenes[L].Show(); }) { Plays = d => d.cutscenes[L] },
+            new(6f, d => { d.cutscenes[L].Hide(); d.skipbtn.Hide(); d.gamesound.Show(); d.soundscutscene.Hide(); d.rcccamera.Show(); d.playbtns.Show(); d.EnableVan(); d.empty[van].Show(); d.Van.Show(); d.driver[van].Show(); d.fences.Show(); d.pnl5.Show(); }),
+            new(End, d => d.pnl5.Hide()),
+        ],
+    ];
 
-        cutscenes[L].Hide();
-        scenelvl4.Show();
-        yield return Wait.Seconds(14f);
+    /// <summary>The skip of each level: the log line, then the state the end of the opening leaves.</summary>
+    public static readonly LevelSteps<Gamemanager>[] Skips =
+    [
+        [
+            new(End, d => { d.Log.Info("0"); d.scenelvl4.Hide(); d.cutscenes[L].Hide(); d.skipbtn.Hide(); d.rcccamera.Show(); d.Van.Show(); d.EnableVan(); d.playbtns.Show(); d.characterseat4[van].Show(); d.driver[van].Show(); d.levels[L].Show(); d.lvl4last.Hide(); d.gamesound.Show(); d.dooroff[van].Show(); d.beachassests.Show(); d.empty[van].Show(); d.fences.Show(); }),
+        ],
+        [
+            new(5f, d => { d.Log.Info("01"); d.scenepick[van].Hide(); d.cutscenes[L].Hide(); d.Van.Show(); d.soundscutscene2.Hide(); d.gamesound.Show(); d.scenepick2[van].Hide(); d.skipbtn.Hide(); d.rcccamera.Show(); d.playbtns.Show(); d.EnableVan(); d.characterseat2[van].Show(); d.driver[van].Show(); d.dooroff[van].Show(); d.levels[L].Show(); d.roof[van].Show(); }),
+            new(End, d => { d.roof[van].Hide(); d.roof2[van].Show(); d.empty[van].Show(); d.fences.Show(); }),
+        ],
+        [
+            new(End, d => { d.Log.Info("02"); d.cutscenes[L].Hide(); d.pickscene5[van].Hide(); d.skipbtn.Hide(); d.playbtns.Show(); d.EnableVan(); d.Van.Show(); d.rcccamera.Show(); d.levels[L].Show(); d.sound5.Hide(); d.gamesound.Show(); d.dooroff[van].Show(); d.assestson.Show(); d.characterseat3[van].Show(); d.driver[van].Show(); d.empty[van].Show(); d.fences.Show(); VehiclePackage.SetCameraTarget(d.rcccamera, d.Van); }),
+        ],
+        [
+            new(0.2f, d => d.Log.Info("03")),
+            new(End, d => { d.cutscenes[L].Hide(); d.Van.Show(); d.scenepick[van].Hide(); d.skipbtn.Hide(); d.rcccamera.Show(); d.playbtns.Show(); d.EnableVan(); d.characterseat[van].Show(); d.driver[van].Show(); d.dooroff[van].Show(); d.levels[L].Show(); d.soundscutscene.Hide(); d.gamesound.Show(); d.bags[van].Show(); d.empty[van].Show(); }),
+        ],
+        [
+            new(6f, d => { d.Log.Info("04"); d.cutscenes[L].Hide(); d.skipbtn.Hide(); d.SetNightLook(); d.directonlight.Hide(); d.levels[L].Show(); d.petrolpumbon.Show(); d.gamesound.Show(); d.soundscutscene.Hide(); d.rcccamera.Show(); d.playbtns.Show(); d.EnableVan(); d.empty[van].Show(); d.Van.Show(); d.driver[van].Show(); d.fences.Show(); d.pnl5.Show(); }),
+            new(End, d => d.pnl5.Hide()),
+        ],
+    ];
 
-        scenelvl4.Hide();
-        skipbtn.Hide();
-        rcccamera.Show();
-        Van.Show();
-        EnableVan();
-        empty[van].Show();
-        characterseat4[van].Show();
-        playbtns.Show();
-        driver[van].Show();
-        levels[L].Show();
-        lvl4last.Hide();
-        gamesound.Show();
-        dooroff[van].Show();
-        fences.Show();
-    }
+    /// <summary>The level-0 ending after the door control: the passengers leave, then the completion panel.</summary>
+    public static readonly LevelSteps<Gamemanager> DoorEnding =
+    [
+        new(3f, d => { d.levels[0].Hide(); d.rcccamera.Hide(); d.cameradoor[van].Show(); d.dooroff[van].Hide(); }),
+        new(4f, d => { d.cameradoor[van].Hide(); Player.instancess!.finishcamera[0].Show(); }) { Plays = d => d.Van.Require<Player>().finishcamera[0], Span = 2 },
+        new(13f, d => Player.HidePassengers()),
+        new(End, d => { Player.instancess!.finishcamera[0].Hide(); d.rcccamera.Show(); Player.instancess!.completpnl.Show(); d.Game.Audio.ListenerVolume = 0f; }),
+    ];
 
-    private IEnumerator Opening1()
-    {
-        skipbtn.Show();
-        soundscutscene2.Show();
-        cutscenes[L].Show();
-        yield return Wait.Seconds(24f);
+    private static LevelSteps<Gamemanager>? ForLevel(LevelSteps<Gamemanager>[] table) => L >= 0 && L < table.Length ? table[L] : null;
 
-        cutscenes[L].Hide();
-        Van.Show();
-        dooroff[van].Hide();
-        dooropenanim[van].Show();
-        yield return Wait.Seconds(2f);
-
-        dooropenanim[van].Hide();
-        scenepick2[van].Show();
-        yield return Wait.Seconds(10f);
-
-        scenepick2[van].Hide();
-        doorcloseanim[van].Show();
-        characterseat2[van].Show();
-        yield return Wait.Seconds(2f);
-
-        doorcloseanim[van].Hide();
-        skipbtn.Hide();
-        rcccamera.Show();
-        soundscutscene2.Hide();
-        gamesound.Show();
-        playbtns.Show();
-        EnableVan();
-        driver[van].Show();
-        dooroff[van].Show();
-        levels[L].Show();
-        roof[van].Show();
-        yield return Wait.Seconds(5f);
-
-        roof[van].Hide();
-        roof2[van].Show();
-        fences.Show();
-    }
-
-    private IEnumerator Opening2()
-    {
-        sound5.Show();
-        rcccamera.Hide();
-        playbtns.Hide();
-        Van.Hide();
-        skipbtn.Show();
-        assestson.Show();
-        cutscenes[L].Show();
-        yield return Wait.Seconds(28f);
-
-        cutscenes[L].Hide();
-        Van.Show();
-        dooroff[van].Hide();
-        dooropenanim[van].Show();
-        yield return Wait.Seconds(3f);
-
-        dooropenanim[van].Hide();
-        pickscene5[van].Show();
-        yield return Wait.Seconds(14f);
-
-        pickscene5[van].Hide();
-        doorcloseanim[van].Show();
-        characterseat3[van].Show();
-        yield return Wait.Seconds(2f);
-
-        doorcloseanim[van].Hide();
-        skipbtn.Hide();
-        rcccamera.Show();
-        playbtns.Show();
-        EnableVan();
-        empty[van].Show();
-        driver[van].Show();
-        levels[L].Show();
-        sound5.Hide();
-        gamesound.Show();
-        dooroff[van].Show();
-        fences.Show();
-    }
-
-    private IEnumerator Opening3()
-    {
-        skipbtn.Show();
-        soundscutscene.Show();
-        cutscenes[L].Show();
-        yield return Wait.Seconds(27f);
-
-        cutscenes[L].Hide();
-        Van.Show();
-        dooroff[van].Hide();
-        scenepick[van].Show();
-        yield return Wait.Seconds(32f);
-
-        scenepick[van].Hide();
-        bags[van].Show();
-        empty[van].Show();
-        skipbtn.Hide();
-        rcccamera.Show();
-        playbtns.Show();
-        EnableVan();
-        characterseat[van].Show();
-        driver[van].Show();
-        dooroff[van].Show();
-        levels[L].Show();
-        soundscutscene.Hide();
-        gamesound.Show();
-    }
-
-    private IEnumerator Opening4()
-    {
-        SetNightLook();
-        directonlight.Hide();
-        Van.Hide();
-        levels[L].Show();
-        petrolpumbon.Show();
-        soundscutscene.Show();
-        gamesound.Hide();
-        skipbtn.Show();
-        cutscenes[L].Show();
-        yield return Wait.Seconds(21f);
-
-        cutscenes[L].Hide();
-        skipbtn.Hide();
-        gamesound.Show();
-        soundscutscene.Hide();
-        rcccamera.Show();
-        playbtns.Show();
-        EnableVan();
-        empty[van].Show();
-        Van.Show();
-        driver[van].Show();
-        fences.Show();
-        pnl5.Show();
-        yield return Wait.Seconds(6f);
-
-        pnl5.Hide();
-    }
+    public IEnumerator Cutscenecll() => ForLevel(Openings)?.Play(this) ?? Enumerable.Empty<object>().GetEnumerator();
 
     public void skipcutscenes()
     {
@@ -304,115 +190,7 @@ public sealed partial class Gamemanager : ILevelControlTargets
     public IEnumerator skipcutscenescll()
     {
         Game.TimeScale = 1f;
-        switch (L)
-        {
-            case 0:
-                Log.Info("0");
-                scenelvl4.Hide();
-                cutscenes[L].Hide();
-                skipbtn.Hide();
-                rcccamera.Show();
-                Van.Show();
-                EnableVan();
-                playbtns.Show();
-                characterseat4[van].Show();
-                driver[van].Show();
-                levels[L].Show();
-                lvl4last.Hide();
-                gamesound.Show();
-                dooroff[van].Show();
-                beachassests.Show();
-                empty[van].Show();
-                fences.Show();
-                break;
-
-            case 1:
-                Log.Info("01");
-                scenepick[van].Hide();
-                cutscenes[L].Hide();
-                Van.Show();
-                soundscutscene2.Hide();
-                gamesound.Show();
-                scenepick2[van].Hide();
-                skipbtn.Hide();
-                rcccamera.Show();
-                playbtns.Show();
-                EnableVan();
-                characterseat2[van].Show();
-                driver[van].Show();
-                dooroff[van].Show();
-                levels[L].Show();
-                roof[van].Show();
-                yield return Wait.Seconds(5f);
-                roof[van].Hide();
-                roof2[van].Show();
-                empty[van].Show();
-                fences.Show();
-                break;
-
-            case 2:
-                Log.Info("02");
-                cutscenes[L].Hide();
-                pickscene5[van].Hide();
-                skipbtn.Hide();
-                playbtns.Show();
-                EnableVan();
-                Van.Show();
-                rcccamera.Show();
-                levels[L].Show();
-                sound5.Hide();
-                gamesound.Show();
-                dooroff[van].Show();
-                assestson.Show();
-                characterseat3[van].Show();
-                driver[van].Show();
-                empty[van].Show();
-                fences.Show();
-                VehiclePackage.SetCameraTarget(rcccamera, Van);
-                break;
-
-            case 3:
-                Log.Info("03");
-                yield return Wait.Seconds(0.2f);
-                cutscenes[L].Hide();
-                Van.Show();
-                scenepick[van].Hide();
-                skipbtn.Hide();
-                rcccamera.Show();
-                playbtns.Show();
-                EnableVan();
-                characterseat[van].Show();
-                driver[van].Show();
-                dooroff[van].Show();
-                levels[L].Show();
-                soundscutscene.Hide();
-                gamesound.Show();
-                bags[van].Show();
-                empty[van].Show();
-                break;
-
-            case 4:
-                Log.Info("04");
-                cutscenes[L].Hide();
-                skipbtn.Hide();
-                SetNightLook();
-                directonlight.Hide();
-                levels[L].Show();
-                petrolpumbon.Show();
-                gamesound.Show();
-                soundscutscene.Hide();
-                rcccamera.Show();
-                playbtns.Show();
-                EnableVan();
-                empty[van].Show();
-                Van.Show();
-                driver[van].Show();
-                fences.Show();
-                pnl5.Show();
-                yield return Wait.Seconds(6f);
-                pnl5.Hide();
-                break;
-        }
+        if (ForLevel(Skips) is { } skip) yield return skip.Play(this);
         StopAllSequences();
     }
 
@@ -421,29 +199,7 @@ public sealed partial class Gamemanager : ILevelControlTargets
     public IEnumerator dooropencll()
     {
         if (MainMenu.LevelNo != 0) yield break;
-        var player = Player.instancess!;
-
-        levels[0].Hide();
-        rcccamera.Hide();
-        cameradoor[van].Show();
-        dooroff[van].Hide();
-        yield return Wait.Seconds(3f);
-
-        cameradoor[van].Hide();
-        player.finishcamera[0].Show();
-        yield return Wait.Seconds(4f);
-
-        characterseat[van].Hide();
-        characterseat2[van].Hide();
-        characterseat3[van].Hide();
-        characterseat4[van].Hide();
-        characterseat5[van].Hide();
-        yield return Wait.Seconds(13f);
-
-        player.finishcamera[0].Hide();
-        rcccamera.Show();
-        player.completpnl.Show();
-        Game.Audio.ListenerVolume = 0f;
+        yield return DoorEnding.Play(this);
     }
 
     public void snow() => Controls.snow();
@@ -460,6 +216,18 @@ public sealed partial class Gamemanager : ILevelControlTargets
     public void musicon() => Controls.musicon();
     public void garage() => Controls.garage();
     public void ADS() => Controls.ADS();
+
+    LevelButtons ILevelDirector.Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1)
+    {
+        Skip = skipcutscenes, SkipWithAd = rewededad, Music = musicon, Garage = garage, Door = dooropen,
+    };
+    SceneObject ILevelDirector.Van => Van;
+    SceneObject ILevelDirector.ChaseCamera => rcccamera;
+    SceneObject ILevelDirector.DrivingControls => playbtns;
+    SceneObject? ILevelDirector.SkipButton => skipbtn;
+    SceneObject ILevelDirector.CompletionPanel => Van.Require<Player>().completpnl;
+    SceneObject? ILevelDirector.FailPanel => Van.Require<Player>().FailedPnl;
+    SceneObject? ILevelDirector.DoorControl => Van.Require<Player>().door;
 
     SkyMaterial ILevelControlTargets.RainSky => skybox2;
     SkyMaterial ILevelControlTargets.DaySky => skybox3;

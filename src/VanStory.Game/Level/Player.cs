@@ -4,6 +4,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Sequences;
 using VanStory.Game.Ads;
+using VanStory.Game.Levels;
 using VanStory.Game.Menus;
 
 namespace VanStory.Game.Level;
@@ -50,25 +51,25 @@ public sealed class Player : Component
 
     public override void OnTriggerEnter(Contact other)
     {
-        if (other.Tag == "Player2")
+        if (other.Tag == TriggerTags.EffectPoint1)
         {
             Sounds.Play();
             other.Object.Destroy();
             Particles.Show();
             StartSequence(nameof(Player2cll), Player2cll());
         }
-        if (other.Tag == "finish")
+        if (other.Tag == TriggerTags.Finish1)
         {
             finishpoint[L].Hide();
             Van.Transform.Position = endpos[L].Transform.Position;
             Van.Transform.Rotation = endpos[L].Transform.Rotation;
             StartSequence(nameof(finshcll), finshcll());
         }
-        if (other.Tag == "tt") StartSequence(nameof(ttcll), ttcll());
-        if (other.Tag == "tt1") StartSequence(nameof(tt1cll), tt1cll());
-        if (other.Tag == "party1") StartSequence(nameof(party1cll), party1cll());
-        if (other.Tag == "party2") StartSequence(nameof(party2cll), party2cll());
-        if (other.Tag == "ADcube2")
+        if (other.Tag == TriggerTags.TorqueUp) StartSequence(nameof(ttcll), ttcll());
+        if (other.Tag == TriggerTags.TorqueNormal) StartSequence(nameof(tt1cll), tt1cll());
+        if (other.Tag == TriggerTags.Party1) StartSequence(nameof(party1cll), party1cll());
+        if (other.Tag == TriggerTags.Party2) StartSequence(nameof(party2cll), party2cll());
+        if (other.Tag == TriggerTags.AdVolume1)
         {
             if (CallAds.PanelAD_Mid) Map_Panel.Show();
             other.Object.Hide();
@@ -77,14 +78,14 @@ public sealed class Player : Component
 
     public override void OnCollisionEnter(Contact other)
     {
-        if (other.Tag == "fail") StartSequence(nameof(failcllll), failcllll());
-        if (other.Tag == "hit")
+        if (other.Tag == TriggerTags.Fail1) StartSequence(nameof(failcllll), failcllll());
+        if (other.Tag == TriggerTags.Hit1)
             foreach (var obstacle in obstacles) VehiclePackage.FindWaypointMover(obstacle)!.Enabled = false;
     }
 
     public override void OnTriggerExit(Contact other)
     {
-        if (other.Tag == "hit") StartSequence(nameof(HITT), HITT());
+        if (other.Tag == TriggerTags.Hit1) StartSequence(nameof(HITT), HITT());
     }
 
     public IEnumerator Player2cll()
@@ -119,123 +120,62 @@ public sealed class Player : Component
         FailedPnl.Show();
     }
 
-    public IEnumerator party1cll() => PartyPickup(parkingpoint1, sceneparty, Director.characterseat5[van]);
+    public IEnumerator party1cll() => Party1.Play(this);
 
-    public IEnumerator party2cll() => PartyPickup(parkingpoint2, sceneparty1, chron);
+    public IEnumerator party2cll() => Party2.Play(this);
 
-    private IEnumerator PartyPickup(SceneObject parkingpoint, SceneObject boarding, SceneObject boarded)
-    {
-        VanBody.Drag = HoldDrag;
-        yield return Wait.Seconds(1f);
+    private const float End = 0;
 
-        Director.rcccamera.Hide();
-        Director.playbtns.Hide();
-        parkingpoint.Hide();
-        Director.dooroff[van].Hide();
-        Director.dooropenanim[van].Show();
-        yield return Wait.Seconds(3f);
+    /// <summary>The two party pick-ups: the same rows with each pick-up's spot, boarding scene and boarded set.</summary>
+    public static readonly LevelSteps<Player> Party1 = PartyPickup(p => p.parkingpoint1, p => p.sceneparty, _ => Director.characterseat5[van]);
+    public static readonly LevelSteps<Player> Party2 = PartyPickup(p => p.parkingpoint2, p => p.sceneparty1, p => p.chron);
 
-        Director.dooropenanim[van].Hide();
-        boarding.Show();
-        yield return Wait.Seconds(8f);
+    private static LevelSteps<Player> PartyPickup(Func<Player, SceneObject> parkingpoint, Func<Player, SceneObject> boarding, Func<Player, SceneObject> boarded) =>
+    [
+        new(1f, p => VanBody.Drag = HoldDrag),
+        new(3f, p => { Director.rcccamera.Hide(); Director.playbtns.Hide(); parkingpoint(p).Hide(); Director.dooroff[van].Hide(); Director.dooropenanim[van].Show(); }),
+        new(8f, p => { Director.dooropenanim[van].Hide(); boarding(p).Show(); }) { Plays = boarding },
+        new(3f, p => { boarding(p).Hide(); boarded(p).Show(); Director.doorcloseanim[van].Show(); }),
+        new(End, p => { Director.doorcloseanim[van].Hide(); Director.dooroff[van].Show(); VanBody.Drag = DriveDrag; Director.rcccamera.Show(); Director.playbtns.Show(); }),
+    ];
 
-        boarding.Hide();
-        boarded.Show();
-        Director.doorcloseanim[van].Show();
-        yield return Wait.Seconds(3f);
+    /// <summary>The finish of each level, one row per step; Completion hides the finish camera and shows the panel.</summary>
+    public static readonly LevelSteps<Player>[] Finishes =
+    [
+        // level 0: the door control takes it on (Gamemanager.DoorEnding)
+        [
+            new(1f, p => VanBody.Drag = HoldDrag),
+            new(End, p => { Director.playbtns.Hide(); p.door.Show(); }),
+        ],
+        [
+            new(1f, p => VanBody.Drag = HoldDrag),
+            new(15f, p => { var d = Director; d.playbtns.Hide(); d.levels[L].Hide(); d.roof[van].Hide(); d.roof2[van].Hide(); d.rcccamera.Hide(); p.finishcamera[L].Show(); }) { Plays = p => p.finishcamera[L] },
+            new(End, p => p.Completion()),
+        ],
+        [
+            new(2f, p => { VanBody.Drag = HoldDrag; Director.playbtns.Hide(); }),
+            new(2f, p => { var d = Director; d.dooroff[van].Hide(); d.rcccamera.Hide(); d.dooropenanim[van].Show(); }),
+            new(12f, p => { Director.dooropenanim[van].Hide(); HidePassengers(); p.finishcamera[L].Show(); }) { Plays = p => p.finishcamera[L] },
+            new(End, p => { p.Completion(); Director.levels[L].Hide(); }),
+        ],
+        [
+            new(2f, p => { var d = Director; VanBody.Drag = HoldDrag; d.playbtns.Hide(); d.levels[L].Hide(); d.dooroff[van].Hide(); }),
+            new(2f, p => { Director.rcccamera.Hide(); Director.dooropenanim[van].Show(); }),
+            new(8f, p => { Director.dooropenanim[van].Hide(); HidePassengers(); p.finishcamera[L].Show(); }) { Plays = p => p.finishcamera[L] },
+            new(End, p => p.Completion()),
+        ],
+        [
+            new(2f, p => { var d = Director; VanBody.Drag = HoldDrag; d.playbtns.Hide(); d.levels[L].Hide(); }),
+            new(2f, p => { var d = Director; d.dooroff[van].Hide(); d.rcccamera.Hide(); d.dooropenanim[van].Show(); }),
+            new(4f, p => { Director.dooropenanim[van].Hide(); HidePassengers(); p.finishcamera[L].Show(); }) { Plays = p => p.finishcamera[L] },
+            new(9f, p => { p.finishcamera[L].Hide(); Director.gamesound.Hide(); p.partysound.Show(); p.partywalk.Show(); }) { Plays = p => p.partywalk },
+            new(15f, p => { p.partywalk.Hide(); p.partywalk1.Show(); }) { Plays = p => p.partywalk1 },
+            new(End, p => { p.partywalk1.Hide(); Director.rcccamera.Show(); p.completpnl.Show(); p.Game.Audio.ListenerVolume = 0f; }),
+        ],
+    ];
 
-        Director.doorcloseanim[van].Hide();
-        Director.dooroff[van].Show();
-        VanBody.Drag = DriveDrag;
-        Director.rcccamera.Show();
-        Director.playbtns.Show();
-    }
-
-    public IEnumerator finshcll()
-    {
-        var d = Director;
-        switch (L)
-        {
-            case 0:
-                VanBody.Drag = HoldDrag;
-                yield return Wait.Seconds(1f);
-                d.playbtns.Hide();
-                door.Show();
-                break;
-
-            case 1:
-                VanBody.Drag = HoldDrag;
-                yield return Wait.Seconds(1f);
-                d.playbtns.Hide();
-                d.levels[L].Hide();
-                d.roof[van].Hide();
-                d.roof2[van].Hide();
-                d.rcccamera.Hide();
-                finishcamera[L].Show();
-                yield return Wait.Seconds(15f);
-                Completion();
-                break;
-
-            case 2:
-                VanBody.Drag = HoldDrag;
-                d.playbtns.Hide();
-                yield return Wait.Seconds(2f);
-                d.dooroff[van].Hide();
-                d.rcccamera.Hide();
-                d.dooropenanim[van].Show();
-                yield return Wait.Seconds(2f);
-                d.dooropenanim[van].Hide();
-                HidePassengers();
-                finishcamera[L].Show();
-                yield return Wait.Seconds(12f);
-                Completion();
-                d.levels[L].Hide();
-                break;
-
-            case 3:
-                VanBody.Drag = HoldDrag;
-                d.playbtns.Hide();
-                d.levels[L].Hide();
-                d.dooroff[van].Hide();
-                yield return Wait.Seconds(2f);
-                d.rcccamera.Hide();
-                d.dooropenanim[van].Show();
-                yield return Wait.Seconds(2f);
-                d.dooropenanim[van].Hide();
-                HidePassengers();
-                finishcamera[L].Show();
-                yield return Wait.Seconds(8f);
-                Completion();
-                break;
-
-            case 4:
-                VanBody.Drag = HoldDrag;
-                d.playbtns.Hide();
-                d.levels[L].Hide();
-                yield return Wait.Seconds(2f);
-                d.dooroff[van].Hide();
-                d.rcccamera.Hide();
-                d.dooropenanim[van].Show();
-                yield return Wait.Seconds(2f);
-                d.dooropenanim[van].Hide();
-                HidePassengers();
-                finishcamera[L].Show();
-                yield return Wait.Seconds(4f);
-                finishcamera[L].Hide();
-                d.gamesound.Hide();
-                partysound.Show();
-                partywalk.Show();
-                yield return Wait.Seconds(9f);
-                partywalk.Hide();
-                partywalk1.Show();
-                yield return Wait.Seconds(15f);
-                partywalk1.Hide();
-                d.rcccamera.Show();
-                completpnl.Show();
-                Game.Audio.ListenerVolume = 0f;
-                break;
-        }
-    }
+    public IEnumerator finshcll() =>
+        L >= 0 && L < Finishes.Length ? Finishes[L].Play(this) : Enumerable.Empty<object>().GetEnumerator();
 
     private void Completion()
     {
@@ -245,7 +185,7 @@ public sealed class Player : Component
         Game.Audio.ListenerVolume = 0f;
     }
 
-    private static void HidePassengers()
+    internal static void HidePassengers()
     {
         var d = Director;
         d.characterseat[van].Hide();

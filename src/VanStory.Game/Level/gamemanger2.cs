@@ -12,7 +12,7 @@ namespace VanStory.Game.Level;
 /// Directs a level of mode 2, Parking Pro: places the garage's van on the level's start pose, plays the opening
 /// (or its skip) and hands the van over; also carries the shared in-level buttons.
 /// </summary>
-public sealed partial class gamemanger2 : ILevelControlTargets
+public sealed partial class gamemanger2 : ILevelControlTargets, ILevelDirector
 {
     public const string SceneName = "scene2";
     public const int QualityLevel = 0;
@@ -53,18 +53,8 @@ public sealed partial class gamemanger2 : ILevelControlTargets
     public SkyMaterial skybox5 = null!;
     public SceneObject[] AD_Images = null!;
 
-    private static readonly LevelMode Mode = new()
-    {
-        Scene = SceneName,
-        GetLevel = () => MainMenu.LevelNo2,
-        SetLevel = i => MainMenu.LevelNo2 = i,
-        SetReturnFlag = () => profile = true,
-        SetGarageFlags = () => { g3 = true; g4 = true; },
-        PausePlacement = ads => ads.HomeInterstitial(),
-    };
-
     private InLevelControls? _controls;
-    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode);
+    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode2.Definition);
 
     private static int L => MainMenu.LevelNo2;
     private static int van => VanIndex.Current;
@@ -331,6 +321,19 @@ public sealed partial class gamemanger2 : ILevelControlTargets
     }
 
     public void AD() => Game.TimeScale = 1f;
+
+    public LevelButtons Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1)
+    {
+        Skip = skipcutscenes, SkipWithAd = rewededad, Music = musicon, Garage = garage,
+    };
+
+    SceneObject ILevelDirector.Van => Van;
+    SceneObject ILevelDirector.ChaseCamera => Rcccamera;
+    SceneObject ILevelDirector.DrivingControls => PlayBtns;
+    SceneObject? ILevelDirector.SkipButton => SKIPBTNN;
+    SceneObject ILevelDirector.CompletionPanel => Van.Require<gameplay2>().Completpnl;
+    SceneObject? ILevelDirector.FailPanel => Van.Require<gameplay2>().FailedPnl;
+    SceneObject? ILevelDirector.DoorControl => null;
 
     SkyMaterial ILevelControlTargets.RainSky => skybox2;
     SkyMaterial ILevelControlTargets.DaySky => skybox3;

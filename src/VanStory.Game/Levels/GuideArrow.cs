@@ -23,7 +23,7 @@ public sealed class GuideArrow : Component
     {
         int next = -1;
         for (int i = 0; i < Stops.Count; i++)
-            if (Stops[i].ActiveSelf) { next = i; break; }
+            if (Stops[i].IsLive) { next = i; break; }
         bool show = next >= 0 && ChaseCamera.IsLive && Van.IsLive;
         Arrow.SetActive(show);
         if (Label != null) (Label.Object.Parent ?? Label.Object).SetActive(show);

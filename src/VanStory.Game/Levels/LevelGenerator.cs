@@ -33,7 +33,7 @@ public static class LevelGenerator
 
     public static float EdgeOffset => RoadHalfWidth + PavementWidth;
 
-    public static LevelBuild Build(Scene scene, LevelPlan plan, SceneObject worldParent, SceneObject contentParent, int seed)
+    public static LevelBuild Build(Scene scene, LevelPlan plan, LevelTags tags, SceneObject worldParent, SceneObject contentParent, int seed)
     {
         var road = plan.Road;
         var world = scene.Create(plan.Name + " world", worldParent);
@@ -56,17 +56,52 @@ public static class LevelGenerator
         }
         Scenery(scene, colliders, road, plan.Theme, tiles, claimed, rng, sight);
 
-        var obstacles = new List<SceneObject>();
-        var spots = new Dictionary<int, SceneObject>();
-        foreach (var e in plan.Events) AddEvent(scene, content, road, tiles, e, obstacles, spots);
+        var made = new Made(scene, content, road, tiles, tags) { Sight = sight };
+        var events = plan.Events.Any(e => e.Kind == EventKind.Finish) ? plan.Events : [.. plan.Events, LevelEvent.Finish(plan.Finish)];
+        foreach (var e in events) AddEvent(made, e);
 
         var start = Pose(scene, content.Parent!, "starpos " + plan.Name, road.Beside(plan.StartAt, LaneOffset), road.RotationAt(plan.StartAt));
-        float finish = plan.Finish;
-        var end = Pose(scene, content.Parent!, "endpos " + plan.Name, road.Beside(finish + EndPoseAhead, LaneOffset + 0.4f), road.RotationAt(finish + EndPoseAhead));
-        var finishPoint = Finish(scene, content, road, tiles, finish, sight);
-        var route = Route(content, plan, spots, finishPoint);
+        var route = Route(content, plan, made);
         tiles.Emit(scene, world, plan.Theme);
-        return new LevelBuild(plan, world, content, start, end, finishPoint, spots, obstacles, route) { Sight = sight };
+        return new LevelBuild(plan, world, content, start, made.Finishes, made.Pickups, made.Mids, made.CheckPoints, made.Groups, made.Obstacles, route) { Sight = sight };
+    }
+
+    /// <summary>What the events of one plan have made so far, and where they go.</summary>
+    private sealed class Made(Scene scene, SceneObject content, RoadPath road, Tiles tiles, LevelTags tags)
+    {
+        public Scene Scene => scene;
+        public RoadPath Road => road;
+        public Tiles Tiles => tiles;
+        public LevelTags Tags => tags;
+        public SightBlockers Sight { get; init; } = new();
+        public List<SceneObject> Obstacles { get; } = new();
+        public Dictionary<int, LevelSpot> Pickups { get; } = new();
+        public List<LevelSpot> Finishes { get; } = new();
+        public List<LevelSpot> Mids { get; } = new();
+        public List<LevelSpot> CheckPoints { get; } = new();
+        public Dictionary<string, SceneObject> Groups { get; } = new(StringComparer.Ordinal);
+        /// <summary>The volume of each event the van stops in or the guide names.</summary>
+        public List<(LevelEvent e, SceneObject volume)> Stops { get; } = new();
+
+        /// <summary>Where an event's objects go: its group (made on first use, hidden if the event is) or the content.</summary>
+        public SceneObject ParentOf(LevelEvent e)
+        {
+            if (e.Group == null) return content;
+            if (!Groups.TryGetValue(e.Group, out var g)) Groups[e.Group] = g = scene.Create(e.Group, content, active: !e.Hidden);
+            return g;
+        }
+
+        /// <summary>A tagged trigger volume for the event; hidden when the event says so and it has no group to hide it.</summary>
+        public SceneObject Volume(LevelEvent e, string name, Vector3 at, Quaternion rotation, Vector3 size)
+        {
+            var v = LevelGenerator.Volume(scene, ParentOf(e), name, tags.For(e), at, rotation, size);
+            if (e.Hidden && e.Group == null) v.Hide();
+            return v;
+        }
+
+        /// <summary>A pose beside the level's content (poses are read, never shown).</summary>
+        public SceneObject Pose(string name, float at, float lane) =>
+            LevelGenerator.Pose(scene, content.Parent!, name, road.Beside(at, lane), road.RotationAt(at));
     }
 
     private static Matrix4x4 Frame(RoadPath road, float at, float side, float offset)
@@ -79,7 +114,7 @@ public static class LevelGenerator
         return WorldPieces.Pose(origin, yaw);
     }
 
-    private static SceneObject Pose(Scene scene, SceneObject parent, string name, Vector3 at, Quaternion rotation)
+    internal static SceneObject Pose(Scene scene, SceneObject parent, string name, Vector3 at, Quaternion rotation)
     {
         var o = scene.Create(name, parent);
         o.Transform.Position = at;
@@ -258,7 +293,7 @@ public static class LevelGenerator
 
     // Content --------------------------------------------------------------------------------------
 
-    private static SceneObject Volume(Scene scene, SceneObject parent, string name, string tag, Vector3 at, Quaternion rotation, Vector3 size)
+    internal static SceneObject Volume(Scene scene, SceneObject parent, string name, string tag, Vector3 at, Quaternion rotation, Vector3 size)
     {
         var o = scene.Create(name, parent);
         o.Tag = tag;
@@ -268,15 +303,15 @@ public static class LevelGenerator
         return o;
     }
 
-    private static void AddEvent(Scene scene, SceneObject content, RoadPath road, Tiles tiles, LevelEvent e,
-        List<SceneObject> obstacles, Dictionary<int, SceneObject> spots)
+    private static void AddEvent(Made m, LevelEvent e)
     {
+        var (scene, road) = (m.Scene, m.Road);
         var rot = road.RotationAt(e.At);
         switch (e.Kind)
         {
             case EventKind.EffectPoint:
             {
-                var v = Volume(scene, content, "EffectPoint", "Player2", road.Beside(e.At, LaneOffset), rot, new Vector3(3.6f, 3.5f, 2.6f));
+                var v = m.Volume(e, "EffectPoint", road.Beside(e.At, LaneOffset), rot, new Vector3(3.6f, 3.5f, 2.6f));
                 var coin = scene.Create("Coin", v);
                 coin.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
                 coin.AddComponent(new MeshRenderer { Mesh = Markers.Coin, Material = new Material(Color.White) { Emission = 0.45f } });
@@ -287,38 +322,87 @@ public static class LevelGenerator
             case EventKind.TorqueNormal:
             {
                 bool up = e.Kind == EventKind.TorqueUp;
-                Volume(scene, content, up ? "HillFoot" : "HillTop", up ? "tt" : "tt1", road.PointAt(e.At), rot, new Vector3(RoadHalfWidth * 2, 4, 3));
-                var t = tiles.At(e.At);
+                m.Volume(e, up ? "HillFoot" : "HillTop", road.PointAt(e.At), rot, new Vector3(RoadHalfWidth * 2, 4, 3));
+                var t = m.Tiles.At(e.At);
                 var sign = road.Beside(e.At - 8, EdgeOffset - 0.6f);
                 WorldPieces.Sign(t.Solid, WorldPieces.Pose(sign, road.YawDegreesAt(e.At) + 180), up ? Color.Hex("#FFC93C") : Color.Hex("#2EC4B6"), 1f, 1f, 2.1f);
                 break;
             }
             case EventKind.PartyPickup:
             {
-                var spot = Volume(scene, content, "parkingpoint" + e.Count, "party" + e.Count, road.Beside(e.At, LaneOffset), rot, new Vector3(3.6f, 3, PickupVolumeLength));
+                var spot = m.Volume(e, "parkingpoint" + e.Count, road.Beside(e.At, LaneOffset), rot, new Vector3(3.6f, 3, PickupVolumeLength));
                 Markers.Bay(scene, spot, PickupVolumeLength, Color.Hex("#FFC93C"));
-                spots[e.Count] = spot;
+                m.Pickups[e.Count] = new LevelSpot(spot, spot);
+                m.Stops.Add((e, spot));
+                break;
+            }
+            case EventKind.ParkingPickup:
+            {
+                var bay = m.Volume(e, "parkingpoint" + e.Count, road.Beside(e.At, LaneOffset), rot, new Vector3(3.6f, 3, PickupVolumeLength));
+                Markers.Bay(scene, bay, PickupVolumeLength, Color.Hex("#FFC93C"), pin: false);
+                var cube = Markers.Cube(scene, m.ParentOf(e), "cube" + e.Count, road.Beside(e.At, LaneOffset) + new Vector3(0, 3.2f, 0), Color.Hex("#FFC93C"));
+                if (e.Hidden && e.Group == null) cube.Hide();
+                m.Pickups[e.Count] = new LevelSpot(bay, m.Pose("positionpick" + e.Count, e.At, LaneOffset), cube);
+                m.Stops.Add((e, bay));
+                break;
+            }
+            case EventKind.MidVolume:
+            {
+                var v = m.Volume(e, "midtrigger", road.PointAt(e.At), rot, new Vector3(RoadHalfWidth * 2, 4, 4));
+                m.Mids.Add(new LevelSpot(v, m.Pose("midposition", e.At + 3, LaneOffset)));
+                m.Stops.Add((e, v));
+                break;
+            }
+            case EventKind.CheckPoint:
+            {
+                var v = m.Volume(e, "checkpoint", road.PointAt(e.At), rot, new Vector3(RoadHalfWidth * 2, 4, 2));
+                var marker = scene.Create("Checkpoint", v);
+                marker.AddComponent(new MeshRenderer { Mesh = Markers.Arch, Material = new Material(Color.White) { Emission = 0.6f } });
+                m.CheckPoints.Add(new LevelSpot(v, v, marker));
+                m.Stops.Add((e, v));
+                break;
+            }
+            case EventKind.GuideArrows:
+            {
+                var group = m.ParentOf(e);
+                for (int i = 0; i < e.Count; i++)
+                {
+                    float d = e.Count == 1 ? e.At : e.At + (e.To - e.At) * i / (e.Count - 1);
+                    var a = scene.Create("Arrow" + i, group);
+                    a.Transform.Position = road.Beside(d, LaneOffset) + new Vector3(0, 0.08f, 0);
+                    a.Transform.Rotation = road.RotationAt(d);
+                    a.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.5f } });
+                }
+                break;
+            }
+            case EventKind.Finish:
+            {
+                var v = Finish(m, e);
+                var end = m.Pose("endpos " + m.Finishes.Count, e.At + EndPoseAhead, LaneOffset + 0.4f);
+                m.Finishes.Add(new LevelSpot(v, end));
+                m.Stops.Add((e, v));
                 break;
             }
             case EventKind.AdVolume:
-                Volume(scene, content, "ADcube2", "ADcube2", road.PointAt(e.At), rot, new Vector3(RoadHalfWidth * 2, 4, 3));
+                m.Volume(e, m.Tags.For(e), road.PointAt(e.At), rot, new Vector3(RoadHalfWidth * 2, 4, 3));
                 break;
             case EventKind.CrossingObstacles:
-                Crossing(scene, content, road, e, obstacles);
+                Crossing(m, e);
                 break;
             case EventKind.FailBarriers:
-                Roadworks(scene, content, road, tiles, e);
+                Roadworks(m, e);
                 break;
             case EventKind.Traffic:
-                Traffic(scene, content, road, e);
+                Traffic(scene, m.ParentOf(e), road, e);
                 break;
         }
     }
 
-    private static void Crossing(Scene scene, SceneObject content, RoadPath road, LevelEvent e, List<SceneObject> obstacles)
+    private static void Crossing(Made m, LevelEvent e)
     {
+        var (scene, road, content, obstacles) = (m.Scene, m.Road, m.ParentOf(e), m.Obstacles);
         float mid = (e.At + e.To) / 2, len = MathF.Abs(e.To - e.At);
-        Volume(scene, content, "HitZone", "hit", road.PointAt(mid), road.RotationAt(mid), new Vector3(EdgeOffset * 2 + 4, 4, len + 6));
+        m.Volume(e, "HitZone", road.PointAt(mid), road.RotationAt(mid), new Vector3(EdgeOffset * 2 + 4, 4, len + 6));
         float reach = EdgeOffset + 1.5f;
         for (int i = 0; i < e.Count; i++)
         {
@@ -327,7 +411,7 @@ public static class LevelGenerator
             var b = road.Beside(d, reach);
             if (i % 2 == 1) (a, b) = (b, a);
             var cart = scene.Create("Cart" + i, content);
-            cart.Tag = "hit";
+            cart.Tag = m.Tags.Obstacle;
             var startAt = Vector3.Lerp(a, b, 0.15f + 0.3f * (i % 3) / 2f);
             cart.Transform.Position = startAt;
             cart.Transform.Rotation = Maths.LookRotation(Vector3.Normalize(b - a), Vector3.UnitY);
@@ -339,15 +423,16 @@ public static class LevelGenerator
         }
     }
 
-    private static void Roadworks(Scene scene, SceneObject content, RoadPath road, Tiles tiles, LevelEvent e)
+    private static void Roadworks(Made m, LevelEvent e)
     {
-        var t = tiles.At(e.At);
+        var (scene, road, content) = (m.Scene, m.Road, m.ParentOf(e));
+        var t = m.Tiles.At(e.At);
         foreach (float d in new[] { e.At, e.To })
             for (int k = 0; k < 2; k++)
             {
                 var at = road.Beside(d, -1.15f - k * 1.95f);
                 var b = scene.Create("Barrier", content);
-                b.Tag = "fail";
+                b.Tag = m.Tags.For(e);
                 b.Transform.Position = at;
                 b.Transform.Rotation = road.RotationAt(d);
                 b.AddComponent(new MeshRenderer { Mesh = Markers.Barrier });
@@ -380,17 +465,18 @@ public static class LevelGenerator
         }
     }
 
-    private static SceneObject Finish(Scene scene, SceneObject content, RoadPath road, Tiles tiles, float at, SightBlockers sight)
+    private static SceneObject Finish(Made m, LevelEvent e)
     {
-        var v = Volume(scene, content, "finishpoint", "finish", road.Beside(at, LaneOffset), road.RotationAt(at), new Vector3(3.8f, 3, FinishVolumeLength));
+        var (scene, road, at) = (m.Scene, m.Road, e.At);
+        var v = m.Volume(e, "finishpoint", road.Beside(at, LaneOffset), road.RotationAt(at), new Vector3(3.8f, 3, FinishVolumeLength));
         Markers.Bay(scene, v, FinishVolumeLength, Color.Hex("#2EC4B6"));
-        var t = tiles.At(at);
+        var t = m.Tiles.At(at);
         var yaw = road.YawDegreesAt(at);
         foreach (float side in new[] { -1f, 1f })
         {
             var post = road.Beside(at, side * (RoadHalfWidth + 0.4f));
             t.Solid.Box(post + new Vector3(0, 2.8f, 0), new Vector3(0.35f, 5.6f, 0.35f), Palette.Chrome);
-            sight.Column($"the finish gate's {(side > 0 ? "right" : "left")} post", post, 5.6f, 0.25f);
+            m.Sight.Column($"the finish gate's {(side > 0 ? "right" : "left")} post", post, 5.6f, 0.25f);
         }
         for (int k = 0; k < 10; k++)
             for (int row = 0; row < 2; row++)
@@ -401,22 +487,37 @@ public static class LevelGenerator
         return v;
     }
 
-    private static LevelRoute Route(SceneObject content, LevelPlan plan, Dictionary<int, SceneObject> spots, SceneObject finish)
+    private static LevelRoute Route(SceneObject content, LevelPlan plan, Made m)
     {
         var road = plan.Road;
-        var stops = plan.Events.Where(e => e.Kind == EventKind.PartyPickup).OrderBy(e => e.At).ToList();
+        var stops = m.Stops.OrderBy(s => s.e.At).ToList();
+        // the drive ends at the first finish past the last stop
+        float lastStop = stops.Where(s => s.e.Stops).Select(s => s.e.At).DefaultIfEmpty(0).Max();
+        var finishes = stops.Where(s => s.e.Kind == EventKind.Finish).ToList();
+        var finish = finishes.FirstOrDefault(s => s.e.At >= lastStop, finishes[^1]);
         var legs = new List<VanRoute>();
         var ends = new List<SceneObject>();
         float from = plan.StartAt;
-        foreach (var s in stops)
+        foreach (var (e, volume) in stops.Where(s => s.e.Stops))
         {
-            legs.Add(new VanRoute(road.Lane(from, s.At + 2f, LaneOffset, 2f), plan.CruiseSpeed));
-            ends.Add(spots[s.Count]);
-            from = s.At + 2f;
+            legs.Add(new VanRoute(road.Lane(from, e.At + 2f, LaneOffset, 2f), plan.CruiseSpeed));
+            ends.Add(volume);
+            from = e.At + 2f;
         }
-        legs.Add(new VanRoute(road.Lane(from, plan.Finish + FinishOverrun, LaneOffset, 2f), plan.CruiseSpeed));
-        ends.Add(finish);
-        return content.AddComponent(new LevelRoute { Legs = legs, Stops = ends });
+        legs.Add(new VanRoute(road.Lane(from, finish.e.At + FinishOverrun, LaneOffset, 2f), plan.CruiseSpeed));
+        ends.Add(finish.volume);
+
+        var guide = stops.Where(s => s.e.Kind != EventKind.Finish || s.volume == finish.volume).ToList();
+        var names = guide.Select(s => s.e.Name ?? s.e.Kind switch
+        {
+            EventKind.Finish => plan.Destination,
+            EventKind.CheckPoint => "Check point",
+            _ => "Next stop",
+        }).ToList();
+        return content.AddComponent(new LevelRoute
+        {
+            Legs = legs, Stops = ends, GuideStops = guide.Select(s => s.volume).ToList(), GuideNames = names,
+        });
     }
 
     private static Vector3 Flat(Vector3 v)

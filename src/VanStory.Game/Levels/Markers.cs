@@ -54,8 +54,8 @@ public static class Markers
         return Cars[k] ??= WorldPieces.Car(Palette.CarPaint[k]);
     }
 
-    /// <summary>A glowing bay on the lane and a floating pin above it, as children of a volume.</summary>
-    public static void Bay(Scene scene, SceneObject volume, float length, Color colour)
+    /// <summary>A glowing bay on the lane and (unless told otherwise) a floating pin above it, as children of a volume.</summary>
+    public static void Bay(Scene scene, SceneObject volume, float length, Color colour, bool pin = true)
     {
         var mb = new MeshBuilder();
         float w = 3.0f, l = length * 0.5f, t = 0.22f, y = 0.05f;
@@ -67,14 +67,46 @@ public static class Markers
             mb.Box(new Vector3(0, y, z), new Vector3(w - 0.6f, 0.015f, 0.14f), colour.WithAlpha(1f));
         var bay = scene.Create("Bay", volume);
         bay.AddComponent(new MeshRenderer { Mesh = mb.Build("bay"), Material = new Material(Color.White) { Emission = 0.8f } });
+        if (!pin) return;
 
-        var pin = scene.Create("Pin", volume);
-        pin.Transform.LocalPosition = new Vector3(0, 4.2f, 0);
+        var pinObject = scene.Create("Pin", volume);
+        pinObject.Transform.LocalPosition = new Vector3(0, 4.2f, 0);
         var pm = new MeshBuilder();
         pm.Cylinder(new Vector3(0, -1.2f, 0), 0.05f, 1.2f, 6, colour, topRadius: 0.5f);
         pm.Sphere(new Vector3(0, 0.25f, 0), 0.62f, 6, 10, colour);
         pm.Sphere(new Vector3(0, 0.3f, 0.0f), 0.32f, 5, 8, Color.White);
-        pin.AddComponent(new MeshRenderer { Mesh = pm.Build("pin"), Material = new Material(Color.White) { Emission = 0.55f } });
-        pin.AddComponent(new Rotateobject { speed = 90f });
+        pinObject.AddComponent(new MeshRenderer { Mesh = pm.Build("pin"), Material = new Material(Color.White) { Emission = 0.55f } });
+        pinObject.AddComponent(new Rotateobject { speed = 90f });
     }
+
+    /// <summary>A glowing cube turning over a spot: the marker of a parking pick-up.</summary>
+    public static SceneObject Cube(Scene scene, SceneObject parent, string name, Vector3 at, Color colour)
+    {
+        var cube = scene.Create(name, parent);
+        cube.Transform.Position = at;
+        cube.AddComponent(new MeshRenderer { Mesh = CubeMesh.Value, Material = new Material(colour) { Emission = 0.7f } });
+        cube.AddComponent(new Rotateobject { speed = 60f });
+        return cube;
+    }
+
+    /// <summary>An arch over the road: a check point's marker.</summary>
+    public static Mesh Arch => ArchMesh.Value;
+
+    private static readonly Lazy<Mesh> CubeMesh = new(() =>
+    {
+        var mb = new MeshBuilder();
+        mb.Box(Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), Color.White);
+        return mb.Build("pickup-cube");
+    });
+
+    private static readonly Lazy<Mesh> ArchMesh = new(() =>
+    {
+        float width = LevelGenerator.RoadHalfWidth * 2 + 0.6f;
+        var mb = new MeshBuilder();
+        var c = Color.Hex("#2EC4B6");
+        foreach (float side in new[] { -1f, 1f })
+            mb.Box(new Vector3(side * width / 2, 1.8f, 0), new Vector3(0.3f, 3.6f, 0.3f), c);
+        mb.Box(new Vector3(0, 3.6f, 0), new Vector3(width + 0.3f, 0.35f, 0.3f), Color.Hex("#FFC93C"));
+        return mb.Build("checkpoint-arch");
+    });
 }

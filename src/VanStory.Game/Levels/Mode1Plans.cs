@@ -104,8 +104,8 @@ public static class Mode1Plans
             .Straight(50).Left(90, 28).Straight(120);
         return new LevelPlan("Night Party", road, SceneryTheme.NightTown, 12f,
             [
-                LevelEvent.PartyPickup(road.At("guest1"), 1),
-                LevelEvent.PartyPickup(road.At("guest2"), 2),
+                LevelEvent.PartyPickup(road.At("guest1"), 1) with { Name = "First guest" },
+                LevelEvent.PartyPickup(road.At("guest2"), 2) with { Name = "Second guest" },
                 LevelEvent.EffectPoint(road.At("guest1") + 40),
                 LevelEvent.EffectPoint(road.At("guest2") + 40),
                 LevelEvent.Traffic(road.At("guest2") + 10, road.Length, 2, 9f),

@@ -35,13 +35,13 @@ public sealed class SightBlockers
     /// lens even a thin post fills the frame, while far off it is a thin line.
     /// A shape that holds <paramref name="subject"/> is what the camera films, not in its way.
     /// </summary>
-    public (string what, bool thin)? FirstOn(Vector3 eye, Vector3 target, Vector3 subject, float margin, float spread, float maxSpread)
+    public (string what, bool thin, Vector3 at)? FirstOn(Vector3 eye, Vector3 target, Vector3 subject, float margin, float spread, float maxSpread)
     {
         float reach = MathF.Min(Vector3.Distance(eye, target) * spread, maxSpread);
         foreach (var b in _items)
         {
             if (Geometry.SegmentPointDistance(eye, target, b.Centre) > b.Bound + margin + reach) continue;
-            if (b.Hits(eye, target, margin, spread, maxSpread) && !b.Holds(subject)) return (b.What, b.Kind != Kind.Box);
+            if (b.Hits(eye, target, margin, spread, maxSpread) && !b.Holds(subject)) return (b.What, b.Kind != Kind.Box, b.Centre);
         }
         return null;
     }

@@ -22,6 +22,8 @@ public abstract class CoinCounter : Component
     public float currentValue;
     public float targetValue;
     public Sequence? _C2T;
+    // The target as a double: a float can't hold every balance above 2^24, and the label should end on it.
+    private double _exactTarget;
 
     /// <summary>Coins a total-score counter adds to "TotalScore".</summary>
     protected abstract int RewardCoins { get; }
@@ -31,6 +33,7 @@ public abstract class CoinCounter : Component
     public override void Start()
     {
         currentValue = targetValue = ShownNumber();
+        _exactTarget = targetValue;
         Invoke(LevelRewardScore, RewardDelaySeconds);
     }
 
@@ -45,19 +48,24 @@ public abstract class CoinCounter : Component
         if (scoreType == ScoreType.totalScore)
         {
             Game.Store.SetInt("TotalScore", Game.Store.GetInt("TotalScore") + RewardCoins);
-            SetTarget(Game.Store.GetInt("TotalScore"));
+            int total = Game.Store.GetInt("TotalScore");
+            targetValue = total;
+            _exactTarget = total;
+            RestartCount();
         }
     }
 
     public void AddValue(float value)
     {
         targetValue += value;
+        _exactTarget += value;
         RestartCount();
     }
 
     public void SetTarget(float target)
     {
         targetValue = target;
+        _exactTarget = target;
         RestartCount();
     }
 
@@ -67,16 +75,33 @@ public abstract class CoinCounter : Component
         _C2T = StartSequence(nameof(CountTo), CountTo(targetValue));
     }
 
+    /// <summary>
+    /// Counts from the shown value to <paramref name="target"/> in <see cref="countDuration"/> seconds. The value
+    /// comes from the time elapsed, not from adding a step each frame: at a large balance a small step rounds
+    /// away in a float, and the count would never end.
+    /// </summary>
     public IEnumerator CountTo(float target)
     {
-        float rate = MathF.Abs(target - currentValue) / countDuration;
+        double from = currentValue;
+        double to = (float)_exactTarget == target ? _exactTarget : target;
+        double elapsed = 0;
         while (currentValue != target)
         {
-            float step = rate * Game.Time.DeltaTime;
-            float remaining = target - currentValue;
-            if (MathF.Abs(remaining) <= step) currentValue = target;
-            else currentValue += MathF.Sign(remaining) * step;
-            numberText.Value = ((long)currentValue).ToString(CultureInfo.InvariantCulture);
+            elapsed += Game.Time.DeltaTime;
+            double shown;
+            if (!(countDuration > 0) || elapsed >= countDuration)
+            {
+                shown = to;
+                currentValue = target;
+            }
+            else
+            {
+                shown = from + (to - from) * (elapsed / countDuration);
+                currentValue = (float)shown;
+                // a value that rounds onto the target early still waits for the end of the count
+                if (currentValue == target) currentValue = to > from ? MathF.BitDecrement(target) : MathF.BitIncrement(target);
+            }
+            numberText.Value = ((long)shown).ToString(CultureInfo.InvariantCulture);
             yield return Wait.Frame;
         }
     }

@@ -1,5 +1,6 @@
 using VanStory.Engine.Core;
 using VanStory.Game.Ads;
+using VanStory.Game.Level;
 using VanStory.Game.Tools;
 
 namespace VanStory.Game.Scenes;
@@ -24,9 +25,13 @@ public static class GameScenes
         .Add(First, new SplashScene())
         .Add("Loading", new LoadingScene())
         .Add("MainMenu", new MainMenuScene())
-        .Add("gameplay", new GameplayScene())
-        .Add("scene2", new PlaceholderScene("Parking Pro"))
-        .Add("gameplayVarek", new PlaceholderScene("Varek's Journey"));
+        .Add("gameplay", LevelSceneOf(1, "City Shuttle"))
+        .Add("scene2", LevelSceneOf(2, "Parking Pro"))
+        .Add("gameplayVarek", LevelSceneOf(3, "Varek's Journey"));
+
+    /// <summary>The level scene of a mode, or a placeholder while the mode is not in the game yet.</summary>
+    private static ISceneBuilder LevelSceneOf(int mode, string title) =>
+        LevelModes.For(mode) is { Playable: true } m ? m.SceneBuilder() : new PlaceholderScene(title);
 
     /// <summary>
     /// The ad objects come from the first scene; a scene opened straight away by a tool

@@ -4,13 +4,14 @@ using VanStory.Engine.Rendering;
 using VanStory.Game.Art;
 using VanStory.Game.Art.People;
 using VanStory.Game.Art.Vans;
+using VanStory.Game.Level;
 using VanStory.Game.Levels;
 
 namespace VanStory.Game.Stories;
 
 /// <summary>
-/// The openings, pick-ups and finishes of the five City Shuttle trips. Each shot lasts exactly the wait the level
-/// scripts give it and keeps something moving on screen: the camera, people walking, the door, captions.
+/// The openings, pick-ups and finishes of the five City Shuttle trips. Each shot lasts exactly the wait its row of
+/// the level scripts' tables gives it and keeps something moving on screen: the camera, people walking, the door, captions.
 /// </summary>
 public static class Mode1Stories
 {
@@ -29,6 +30,10 @@ public static class Mode1Stories
     }
 
     private static Vector3 Up(float y) => new(0, y, 0);
+
+    // each shot lasts the wait its row of the level's tables gives it
+    private static float Opening(int level, int row) => Gamemanager.Openings[level].ShotLength(row);
+    private static float Finish(int level, int row) => Player.Finishes[level].ShotLength(row);
 
     /// <summary>The chosen van drives up the lane and stops at the start pose, between two times of a shot.</summary>
     private static void VanArrives(StoryKit k, Shot shot, float from, float to)
@@ -53,7 +58,7 @@ public static class Mode1Stories
         var (showVan, door) = k.ShowVan(parked, startAt, startRot);
         cast.Lvl4Last = parked;
 
-        var s1 = k.WorldShot("Morning", 13f, 40, fadeIn: false);
+        var s1 = k.WorldShot("Morning", Opening(0, 0), 40, fadeIn: false);
         var family = k.Group(s1, kerb + new Vector3(0, 0, 0), 4, yawToRoad, PersonPose.Stand, 0.9f, BodyShape.Child);
         family[0].Pose = PersonPose.Wave;
         s1.Prop("Ball", BeachBall(), kerb + new Vector3(1.6f, 0.3f, 1.2f));
@@ -65,7 +70,7 @@ public static class Mode1Stories
         s1.Say(6f, 12.8f, "The Rossi family is ready: towels, a ball, a cool box... and a shuttle to the beach.");
         cast.Cutscene = s1.Holder;
 
-        var s2 = k.WorldShot("Boarding", 14f, 40);
+        var s2 = k.WorldShot("Boarding", Opening(0, 1), 40);
         var kids = k.Group(s2, kerb, 4, yawToRoad, PersonPose.Stand, 0.9f, BodyShape.Child);
         var doorWorld = Vector3.Transform(k.AtDoor, Matrix4x4.CreateFromQuaternion(startRot) * Matrix4x4.CreateTranslation(startAt));
         k.SlideDoor(s2, door, 0.8f, open: true);
@@ -82,7 +87,7 @@ public static class Mode1Stories
         // at the beach: they run down to the sea
         var end = k.Level.End.Transform;
         var sea = k.FromEnd(road.Beside(road.Length - 40, -40));
-        var fc = k.FollowingShot("BeachFinish", 17f, 40);
+        var fc = k.FollowingShot("BeachFinish", Gamemanager.DoorEnding.ShotLength(1), 40);
         fc.Camera_(0, k.AtDoor + new Vector3(4.5f, 1.8f, 3.5f), k.AtDoor + Up(1.1f), 45)
           .Camera_(5, k.AtDoor + new Vector3(6, 2.5f, -2), k.AtDoor + Up(1), 48)
           .Camera_(11, k.AtDoor + new Vector3(3, 9, -10), sea * 0.4f + Up(1), 55)
@@ -112,7 +117,7 @@ public static class Mode1Stories
         var kerb = road.Beside(start + 1, LevelGenerator.EdgeOffset - 0.8f) + Up(LevelGenerator.KerbHeight);
         float yawToRoad = road.YawDegreesAt(0) - 90;
 
-        var s1 = k.WorldShot("Hostel", 24f, 10, fadeIn: false);
+        var s1 = k.WorldShot("Hostel", Opening(1, 0), 10, fadeIn: false);
         var band = k.Group(s1, kerb + road.DirectionAt(0) * 3, 4, yawToRoad, PersonPose.Stand, 1.1f);
         var door = road.Beside(start + 6, LevelGenerator.EdgeOffset + 1.5f) + Up(0.1f);
         for (int i = 0; i < 3; i++)
@@ -133,7 +138,7 @@ public static class Mode1Stories
         s1.Say(16f, 23.8f, "Their shuttle pulls up right on time.");
         cast.Cutscene = s1.Holder;
 
-        var s2 = k.VanShot("scenepick2", 10f, 10);
+        var s2 = k.VanShot("scenepick2", Opening(1, 2), 10);
         var members = k.Group(s2, k.Kerb(1.5f), 4, -90, PersonPose.Stand, 0.9f);
         var case1 = s2.Prop("Case", GuitarCase(), k.Kerb(-1.5f) + Up(0.2f), 90);
         var case2 = s2.Prop("Drum", DrumCase(), k.Kerb(-2.4f) + Up(0.2f));
@@ -150,7 +155,7 @@ public static class Mode1Stories
         cast.ScenePick2 = s2.Holder;
 
         var hall = k.FromEnd(road.Beside(road.Length - 16, LevelGenerator.EdgeOffset + 8));
-        var fc = k.FollowingShot("HallFinish", 15f, 10);
+        var fc = k.FollowingShot("HallFinish", Finish(1, 1), 10);
         var fans = k.Group(fc, new Vector3(7.5f, LevelGenerator.KerbHeight, 2), 8, -90, PersonPose.Cheer, 1.1f);
         for (int i = 0; i < fans.Count; i++) fans[i].Phase = i * 0.21f;
         fc.Camera_(0, new Vector3(-4, 2.5f, 12), new Vector3(2, 1.5f, 0), 50)
@@ -170,7 +175,7 @@ public static class Mode1Stories
         float yawToRoad = road.YawDegreesAt(0) - 90;
         var along = road.DirectionAt(0);
 
-        var s1 = k.WorldShot("Schoolyard", 28f, 20, fadeIn: false);
+        var s1 = k.WorldShot("Schoolyard", Opening(2, 0), 20, fadeIn: false);
         var line = new List<PersonAnimator>();
         for (int i = 0; i < 6; i++)
         {
@@ -190,7 +195,7 @@ public static class Mode1Stories
         s1.Say(18.5f, 27.8f, "And here comes the shuttle.");
         cast.Cutscene = s1.Holder;
 
-        var s2 = k.VanShot("pickscene5", 14f, 20);
+        var s2 = k.VanShot("pickscene5", Opening(2, 2), 20);
         var kids = k.Group(s2, k.Kerb(2.5f), 6, -90, PersonPose.Stand, 0.8f, BodyShape.Child);
         var miss = s2.Person(k.Kerb(-1.5f, 0.4f), -60);
         k.Board(s2, kids, k.AtDoor, 1.0f, 1.5f, 1.8f);
@@ -202,7 +207,7 @@ public static class Mode1Stories
         cast.PickScene5 = s2.Holder;
 
         var blankets = k.FromEnd(road.Beside(road.Length - 30, LevelGenerator.EdgeOffset + 9));
-        var fc = k.FollowingShot("LakeFinish", 12f, 20);
+        var fc = k.FollowingShot("LakeFinish", Finish(2, 2), 20);
         k.Alight(fc, 7, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), blankets }, 0.3f, 0.6f, 6.5f, PersonPose.Cheer, BodyShape.Child);
         fc.Camera_(0, new Vector3(6, 2, 6), k.AtDoor + Up(1), 46).Camera_(6, new Vector3(8, 5, -3), blankets * 0.6f, 52)
           .Camera_(12, new Vector3(4, 9, -12), blankets + Up(1), 55);
@@ -229,7 +234,7 @@ public static class Mode1Stories
         float yawToRoad = road.YawDegreesAt(0) - 90;
         var along = road.DirectionAt(0);
 
-        var s1 = k.WorldShot("HotelLobby", 27f, 30, fadeIn: false);
+        var s1 = k.WorldShot("HotelLobby", Opening(3, 0), 30, fadeIn: false);
         var travellers = k.Group(s1, kerb + along * 1.5f, 3, yawToRoad, PersonPose.Stand, 1.3f);
         foreach (var t in travellers) s1.Prop("Suitcase", Suitcase(Palette.PeopleClothes[t.GetHashCode() & 7]), new Vector3(0.45f, 0, 0.3f), 0, t.Object);
         s1.At(8, () => travellers[1].Pose = PersonPose.Wave).At(10, () => travellers[1].Pose = PersonPose.Stand);
@@ -243,7 +248,7 @@ public static class Mode1Stories
         s1.Say(18.5f, 26.8f, "No time to lose. The shuttle is here.");
         cast.Cutscene = s1.Holder;
 
-        var s2 = k.VanShot("scenepick", 32f, 30);
+        var s2 = k.VanShot("scenepick", Opening(3, 1), 30);
         var rear = new Vector3(0, 0, -k.Shape.Length / 2 - 1.2f);
         var people = k.Group(s2, k.Kerb(2.2f), 3, -90, PersonPose.Stand, 1.2f);
         for (int i = 0; i < 3; i++)
@@ -275,7 +280,7 @@ public static class Mode1Stories
 
         // the doors under the canopy, in front of its pillars
         var terminal = k.FromEnd(road.Beside(road.Length - 30, LevelGenerator.EdgeOffset + 5));
-        var fc = k.FollowingShot("TerminalFinish", 8f, 30);
+        var fc = k.FollowingShot("TerminalFinish", Finish(3, 2), 30);
         k.Alight(fc, 3, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), terminal }, 0.2f, 0.8f, 6.8f, PersonPose.Walk);
         fc.Camera_(0, new Vector3(6, 2, 5), k.AtDoor + Up(1), 45).Camera_(8, new Vector3(3, 6, -12), terminal + Up(2), 55);
         fc.Say(0.3f, 7.8f, "Made it with time to spare. Safe flight!");
@@ -289,7 +294,7 @@ public static class Mode1Stories
         var party = road.Beside(road.Length - 20, LevelGenerator.EdgeOffset + 16);
         var partyYaw = road.YawDegreesAt(road.Length - 20) - 90;
 
-        var s1 = k.WorldShot("NightCall", 21f, 50, fadeIn: false);
+        var s1 = k.WorldShot("NightCall", Opening(4, 0), 50, fadeIn: false);
         var host = s1.Person(party + new Vector3(0, 0, 0), partyYaw, PersonPose.Wave);
         var crowd = k.Group(s1, party + RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 4, 6, partyYaw, PersonPose.Cheer, 1.2f);
         s1.At(6, () => host.Pose = PersonPose.Stand).At(9, () => host.Pose = PersonPose.Wave);
@@ -317,13 +322,13 @@ public static class Mode1Stories
         cast.Chron = chron;
 
         var entrance = k.FromEnd(party);
-        var fc = k.FollowingShot("PetrolFinish", 4f, 50);
+        var fc = k.FollowingShot("PetrolFinish", Finish(4, 2), 50);
         k.Alight(fc, 5, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), k.AtDoor + new Vector3(5, 0, 1.5f) }, 0.2f, 0.5f, 2.5f, PersonPose.Wave);
         fc.Camera_(0, new Vector3(4.4f, 2.2f, 6), k.AtDoor + Up(1), 45).Camera_(4, new Vector3(4.5f, 3.2f, 8), k.AtDoor + new Vector3(3, 1, 1), 48);
         fc.Say(0.3f, 3.9f, "We're here! Can you hear the music?");
         cast.FinishCamera = fc.Holder;
 
-        var pw = k.WorldShot("PartyWalk", 9f, 51);
+        var pw = k.WorldShot("PartyWalk", Finish(4, 3), 51);
         var endPose = k.Level.End.Transform;
         var doorWorld = endPose.TransformPoint(k.AtDoor + new Vector3(4, 0, 1.5f));
         var guests = k.Group(pw, doorWorld, 5, partyYaw + 180, PersonPose.Stand, 1f);
@@ -334,7 +339,7 @@ public static class Mode1Stories
         pw.Say(0.5f, 8.8f, "Nico runs out to greet them. The party can start!");
         cast.PartyWalk = pw.Holder;
 
-        var pw1 = k.WorldShot("Party", 15f, 52);
+        var pw1 = k.WorldShot("Party", Finish(4, 4), 52);
         var dancers = k.Group(pw1, party, 12, partyYaw + 180, PersonPose.Cheer, 1.3f);
         for (int i = 0; i < dancers.Count; i++) dancers[i].Phase = i * 0.17f;
         var confetti = k.Scene.Create("Confetti", pw1.Root);
@@ -361,8 +366,8 @@ public static class Mode1Stories
     /// <summary>Guests waiting on the kerb by the bay walk to the door and get in.</summary>
     private static SceneObject PartyPickup(StoryKit k, string name, int which, int guests)
     {
-        var spot = k.Level.PartySpots[which].Transform;
-        var shot = k.FollowingShot(name, 8f, 600 + which * 10, k.Level.PartySpots[which]);
+        var spot = k.Level.Pickups[which].Volume.Transform;
+        var shot = k.FollowingShot(name, (which == 1 ? Player.Party1 : Player.Party2).ShotLength(2), 600 + which * 10, k.Level.Pickups[which].Pose);
         var group = k.Group(shot, k.Kerb(1.8f), guests, -90, PersonPose.Wave, 1.0f);
         k.Board(shot, group, k.AtDoor, 0.8f, 1.8f, 1.8f);
         shot.Camera_(0, new Vector3(4.2f, 2.6f, 6.5f), k.AtDoor + Up(1), 48).Camera_(3.5f, new Vector3(4.5f, 4.2f, 1), k.AtDoor + Up(1), 48)

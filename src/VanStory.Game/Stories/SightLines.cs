@@ -7,10 +7,14 @@ using VanStory.Game.Timelines;
 namespace VanStory.Game.Stories;
 
 /// <summary>A shot whose camera loses sight of its subject: which level and shot, when, and what is in the way.</summary>
-public sealed record SightProblem(string Level, string Shot, float From, float To, string Blocker)
+public sealed record SightProblem(string Level, string Shot, float From, float To, string Blocker,
+    Vector3 Camera = default, Vector3 Subject = default, Vector3 BlockerAt = default)
 {
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "{0}, shot \"{1}\" from {2:0.0} to {3:0.0} s: {4} blocks the camera's view of what it looks at", Level, Shot, From, To, Blocker);
+        "{0}, shot \"{1}\" from {2:0.0} to {3:0.0} s: {4} blocks the camera's view of what it looks at (in the shot's space: camera at {5}, looking at {6}, blocker at {7})",
+        Level, Shot, From, To, Blocker, Round(Camera), Round(Subject), Round(BlockerAt));
+
+    private static string Round(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:0.0}, {1:0.0}, {2:0.0})", v.X, v.Y, v.Z);
 }
 
 /// <summary>
@@ -54,7 +58,13 @@ public static class SightLines
                 var blocker = Blocked(shot, moves, scenery, t);
                 if (open != null && blocker?.what != open.Blocker) Close();
                 if (blocker is not { } b) continue;
-                if (open == null) { open = new SightProblem(level, shot.Holder.Name, t, t, b.what); thin = b.thin; }
+                if (open == null)
+                {
+                    var toShot = Matrix4x4.Invert(shot.Stage, out var inverse) ? inverse : Matrix4x4.Identity;
+                    open = new SightProblem(level, shot.Holder.Name, t, t, b.what, shot.CameraTrack.Position.Sample(t), shot.CameraTrack.LookAt.Sample(t),
+                        Vector3.Transform(b.at, toShot));
+                    thin = b.thin;
+                }
                 else open = open with { To = t };
             }
             Close();
@@ -62,13 +72,13 @@ public static class SightLines
         return problems;
     }
 
-    private static (string what, bool thin)? Blocked(Shot shot, Dictionary<SceneObject, MoveTrack> moves, SightBlockers scenery, float t)
+    private static (string what, bool thin, Vector3 at)? Blocked(Shot shot, Dictionary<SceneObject, MoveTrack> moves, SightBlockers scenery, float t)
     {
         var camera = Vector3.Transform(shot.CameraTrack.Position.Sample(t), shot.Stage);
         var subject = Vector3.Transform(shot.CameraTrack.LookAt.Sample(t), shot.Stage);
         var toSubject = subject - camera;
         float distance = toSubject.Length();
-        if (distance < 1e-3f) return ("nothing (the camera sits on its subject)", false);
+        if (distance < 1e-3f) return ("nothing (the camera sits on its subject)", false, camera);
         var forward = toSubject / distance;
         if (distance > SubjectRoom && scenery.FirstOn(camera, subject - forward * SubjectRoom, subject, Margin, Spread, MaxSpread) is { } what) return what;
 
@@ -81,7 +91,7 @@ public static class SightLines
             float near = Geometry.SegmentPointDistance(foot, head, camera);
             var towards = Vector3.Normalize(Vector3.Lerp(foot, head, 0.5f) - camera);
             if (near < PersonReach && Vector3.Dot(towards, forward) > 0.2f && Vector3.Distance(foot, subject) > SubjectRoom)
-                return ($"a person ({person.Object.Name}) right in front of the camera", false);
+                return ($"a person ({person.Object.Name}) right in front of the camera", false, foot);
         }
         return null;
     }

@@ -178,10 +178,10 @@ public sealed class StoryKit
     /// <summary>The van's world pose at a distance of the road, in the right-hand lane.</summary>
     public (Vector3 at, Quaternion rotation) LanePose(float d) => (Road.Beside(d, LevelGenerator.LaneOffset), Road.RotationAt(d));
 
-    /// <summary>A point of the world in the space of the van parked at the level's end pose.</summary>
-    public Vector3 FromEnd(Vector3 world)
+    /// <summary>A point of the world in the space of the van parked at the level's end pose, or at <paramref name="at"/>.</summary>
+    public Vector3 FromEnd(Vector3 world, SceneObject? at = null)
     {
-        var end = Level.End.Transform;
+        var end = (at ?? Level.End).Transform;
         return Vector3.Transform(world - end.Position, Quaternion.Inverse(end.Rotation));
     }
 }

@@ -34,48 +34,53 @@ public sealed class LevelScreen
     public Text Guide { get; private set; } = null!;
     public Image Fade { get; private set; } = null!;
 
-    /// <summary>Builds the screen; <paramref name="director"/> receives the button presses.</summary>
-    public static LevelScreen Build(Scene scene, Gamemanager director, LevelScreenText text)
+    /// <summary>The completion panel's next button, from the panel.</summary>
+    public const string NextButton = "Card/Next";
+
+    /// <summary>Builds the screen; <paramref name="buttons"/> receive the presses, and a button left null is left out.</summary>
+    public static LevelScreen Build(Scene scene, LevelButtons buttons, LevelScreenText text)
     {
         var s = new LevelScreen();
         var fadeCanvas = UiKit.Canvas(scene, "FadeCanvas", FadeSortOrder);
         s.Fade = UiKit.Fill(fadeCanvas, "Fade").AddComponent(new Image { Color = Color.Black.WithAlpha(0f), Shape = ImageShape.Rectangle, CornerRadius = 0, RaycastTarget = false });
 
         s.Canvas = UiKit.Canvas(scene, "LevelCanvas", HudSortOrder);
-        s.BuildDriving(director);
-        s.BuildSkip(director);
+        s.BuildDriving(buttons);
+        s.BuildSkip(buttons);
         s.BuildCaption();
         s.BuildInstructions(text);
-        s.BuildDoor(director);
+        s.BuildDoor(buttons);
         s.BuildAdCard();
-        s.BuildPause(director);
-        s.BuildComplete(director, text);
-        s.BuildFailed(director);
+        s.BuildPause(buttons);
+        s.BuildComplete(buttons, text);
+        s.BuildFailed(buttons, text);
 
         scene.Create("LevelKeys").AddComponent(new LevelScreenKeys
         {
-            DrivingControls = s.playbtns, PausePanel = s.Pausepnl, Pause = director.pause, Resume = director.resume,
+            DrivingControls = s.playbtns, PausePanel = s.Pausepnl, Pause = buttons.Pause, Resume = buttons.Resume,
         });
         return s;
     }
 
-    private void BuildDriving(Gamemanager director)
+    private void BuildDriving(LevelButtons buttons)
     {
         playbtns = UiKit.Fill(Canvas, "playbtns", active: false);
         Controls = OnScreenControls.Build(playbtns.Scene, playbtns);
         Speedometer = Speedometer.Build(playbtns.Scene, playbtns, null);
-        UiKit.IconButton(playbtns, "Pause", "pause", Place.TopRight(-28, 76, 64, 64), ButtonStyle.Secondary, director.pause);
+        UiKit.IconButton(playbtns, "Pause", "pause", Place.TopRight(-28, 76, 64, 64), ButtonStyle.Secondary, buttons.Pause);
         var guide = UiKit.Element(playbtns, "Guide", Place.Top(0, 22, 420, 52));
         guide.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.85f), CornerRadius = 26, OutlineColor = Theme.Yellow.WithAlpha(0.6f), OutlineWidth = 2, RaycastTarget = false });
         UiKit.Icon(guide, "Arrow", "arrow-up", Place.Left(14, 0, 30, 30), Theme.Yellow);
         Guide = UiKit.Label(guide, "Label", "", Place.Left(52, 0, 350, 44), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
     }
 
-    private void BuildSkip(Gamemanager director)
+    private void BuildSkip(LevelButtons buttons)
     {
         skipbtn = UiKit.Element(Canvas, "skipbtn", Place.BottomRight(-28, -28, 480, 64), active: false);
-        UiKit.SecondaryButton(skipbtn, "Skip", "Skip", "next", Place.Right(0, 0, 200, 64), director.skipcutscenes);
-        var withAd = UiKit.PrimaryButton(skipbtn, "SkipWithAd", "Skip with ad", "ad", Place.Left(0, 0, 260, 64), director.rewededad);
+        if (buttons.Skip == null) return;
+        UiKit.SecondaryButton(skipbtn, "Skip", "Skip", "next", Place.Right(0, 0, 200, 64), buttons.Skip);
+        if (buttons.SkipWithAd == null) return;
+        var withAd = UiKit.PrimaryButton(skipbtn, "SkipWithAd", "Skip with ad", "ad", Place.Left(0, 0, 260, 64), buttons.SkipWithAd);
         var badge = UiKit.Element(withAd.Object, "AD_Image", Place.TopRight(10, -14, 44, 28), active: false);
         badge.AddComponent(new Image { Color = Theme.Coral, CornerRadius = 14, RaycastTarget = false });
         UiKit.Label(badge, "Label", "AD", Place.Center(0, 0, 44, 28), Theme.SmallSize, Theme.White, bold: true);
@@ -98,12 +103,13 @@ public sealed class LevelScreen
         UiKit.Label(pnl5, "Body", text.Instructions, Place.TopLeft(104, 66, 490, 84), Theme.SmallSize + 2, Theme.White, TextAlign.Left, wrap: true);
     }
 
-    private void BuildDoor(Gamemanager director)
+    private void BuildDoor(LevelButtons buttons)
     {
         door = UiKit.Element(Canvas, "door", Place.Bottom(0, -60, 380, 96), active: false);
+        if (buttons.Door == null) return;
         door.AddComponent(new PanelTransition { Kind = TransitionKind.SlideUp });
         var holder = door;
-        UiKit.PrimaryButton(door, "Open", "Open the door", "van", Place.Center(0, 0, 380, 96), director.dooropen, holder.Hide);
+        UiKit.PrimaryButton(door, "Open", "Open the door", "van", Place.Center(0, 0, 380, 96), buttons.Door, holder.Hide);
         door.AddComponent(new Pulse { ScaleAmount = 0.04f });
     }
 
@@ -112,62 +118,59 @@ public sealed class LevelScreen
         Map_Panel = UiKit.Card(Canvas, "Map_Panel", Place.Center(0, -160, 520, 120), active: false);
         UiKit.Icon(Map_Panel, "Icon", "ad", Place.Left(28, 0, 56, 56), Theme.Yellow);
         UiKit.Label(Map_Panel, "Text", "Quick break: an ad is coming up", Place.Left(104, 0, 390, 60), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
-        Map_Panel.AddComponent<OnEnableMap3>();
     }
 
-    private void BuildPause(Gamemanager director)
+    private void BuildPause(LevelButtons buttons)
     {
         Pausepnl = UiKit.Screen(Canvas, "Pausepnl", active: false, scrim: true);
         var card = UiKit.Card(Pausepnl, "Card", Place.Center(0, 0, 720, 520));
         UiKit.Title(card, "Paused", Place.Top(0, 28, 640, 60), TextAlign.Center);
-        var resume = UiKit.PrimaryButton(card, "Resume", "Resume", "play", Place.Top(0, 112, 420, 84), director.resume);
-        UiKit.SecondaryButton(card, "Replay", "Replay", "replay", Place.Top(-110, 214, 200, 64), director.replay);
-        UiKit.SecondaryButton(card, "Home", "Home", "home", Place.Top(110, 214, 200, 64), director.home);
+        var resume = UiKit.PrimaryButton(card, "Resume", "Resume", "play", Place.Top(0, 112, 420, 84), buttons.Resume);
+        UiKit.SecondaryButton(card, "Replay", "Replay", "replay", Place.Top(-110, 214, 200, 64), buttons.Replay);
+        UiKit.SecondaryButton(card, "Home", "Home", "home", Place.Top(110, 214, 200, 64), buttons.Home);
 
         UiKit.Label(card, "LookLabel", "Weather and time", Place.TopLeft(48, 300, 300, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
-        var look = new (string name, string icon, Action a)[] { ("Day", "sun", director.day), ("Rain", "rain", director.rain), ("Snow", "snow", director.snow), ("Night", "moon", director.night) };
+        var look = new (string name, string icon, Action a)[] { ("Day", "sun", buttons.Day), ("Rain", "rain", buttons.Rain), ("Snow", "snow", buttons.Snow), ("Night", "moon", buttons.Night) };
         for (int i = 0; i < look.Length; i++)
             UiKit.IconButton(card, look[i].name, look[i].icon, Place.TopLeft(48 + i * 76, 336, 64, 64), ButtonStyle.Secondary, look[i].a);
 
-        UiKit.Label(card, "DriveLabel", "Controls, music, garage", Place.TopLeft(390, 300, 300, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
-        UiKit.IconButton(card, "SteeringWheel", "steering-wheel", Place.TopLeft(390, 336, 64, 64), ButtonStyle.Secondary, director.Streeingctrl1);
-        UiKit.IconButton(card, "Buttons", "arrow-left", Place.TopLeft(466, 336, 64, 64), ButtonStyle.Secondary, director.Buttonctrl1);
-        UiKit.IconButton(card, "Music", "music", Place.TopLeft(542, 336, 64, 64), ButtonStyle.Secondary, director.musicon);
-        UiKit.IconButton(card, "Garage", "garage", Place.TopLeft(618, 336, 64, 64), ButtonStyle.Secondary, director.garage);
+        var drive = new List<(string name, string icon, Action a)> { ("SteeringWheel", "steering-wheel", buttons.SteeringWheel), ("Buttons", "arrow-left", buttons.TouchButtons) };
+        if (buttons.Music != null) drive.Add(("Music", "music", buttons.Music));
+        if (buttons.Garage != null) drive.Add(("Garage", "garage", buttons.Garage));
+        UiKit.Label(card, "DriveLabel", drive.Count > 2 ? "Controls, music, garage" : "Controls", Place.TopLeft(390, 300, 300, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+        for (int i = 0; i < drive.Count; i++)
+            UiKit.IconButton(card, drive[i].name, drive[i].icon, Place.TopLeft(390 + i * 76, 336, 64, 64), ButtonStyle.Secondary, drive[i].a);
         UiKit.Label(card, "Hint", "Esc resumes", Place.Bottom(0, -24, 400, 28), Theme.SmallSize, Theme.Muted);
         var nav = Pausepnl.Require<PanelNav>();
         nav.Default = resume;
     }
 
-    private void BuildComplete(Gamemanager director, LevelScreenText text)
+    private void BuildComplete(LevelButtons buttons, LevelScreenText text)
     {
         completpnl = UiKit.Screen(Canvas, "completpnl", active: false, scrim: true);
-        completpnl.AddComponent<locklevel1>();
-        completpnl.AddComponent<complt>();
         var card = UiKit.Card(completpnl, "Card", Place.Center(0, 0, 700, 480));
         UiKit.Icon(card, "Trophy", "trophy", Place.Top(0, 24, 84, 84), Theme.Yellow);
-        UiKit.Title(card, "Trip complete!", Place.Top(0, 112, 640, 60), TextAlign.Center);
+        UiKit.Title(card, text.CompletionTitle, Place.Top(0, 112, 640, 60), TextAlign.Center);
         UiKit.Label(card, "Story", text.Completion, Place.Top(0, 176, 600, 56), Theme.BodySize, Theme.Muted, wrap: true);
         var coins = UiKit.CoinBadge(card, "Coins", Place.Top(0, 244, 260, 60));
         coins.Value = text.CoinsBefore.ToString(CultureInfo.InvariantCulture);
         coins.Object.AddComponent(new NumberCountingAnimation { scoreType = ScoreType.totalScore, countDuration = 1.2f });
-        UiKit.Label(card, "Reward", "+100", Place.Top(190, 256, 100, 36), Theme.BodySize, Theme.Teal, bold: true);
-        var next = UiKit.PrimaryButton(card, "Next", "Next", "next", Place.Top(0, 330, 300, 80), director.next);
-        UiKit.SecondaryButton(card, "Replay", "Replay", "replay", Place.Top(-230, 338, 140, 64), director.replay);
-        UiKit.SecondaryButton(card, "Home", "Home", "home", Place.Top(230, 338, 140, 64), director.home);
+        UiKit.Label(card, "Reward", text.Reward, Place.Top(190, 256, 100, 36), Theme.BodySize, Theme.Teal, bold: true);
+        var next = UiKit.PrimaryButton(card, "Next", "Next", "next", Place.Top(0, 330, 300, 80), buttons.Next);
+        UiKit.SecondaryButton(card, "Replay", "Replay", "replay", Place.Top(-230, 338, 140, 64), buttons.Replay);
+        UiKit.SecondaryButton(card, "Home", "Home", "home", Place.Top(230, 338, 140, 64), buttons.Home);
         completpnl.Require<PanelNav>().Default = next;
     }
 
-    private void BuildFailed(Gamemanager director)
+    private void BuildFailed(LevelButtons buttons, LevelScreenText text)
     {
         FailedPnl = UiKit.Screen(Canvas, "FailedPnl", active: false, scrim: true);
-        FailedPnl.AddComponent<b>();
         var card = UiKit.Card(FailedPnl, "Card", Place.Center(0, 0, 640, 380));
         UiKit.Icon(card, "Icon", "close", Place.Top(0, 28, 72, 72), Theme.Coral);
         UiKit.Title(card, "Trip failed", Place.Top(0, 108, 600, 60), TextAlign.Center);
-        UiKit.Label(card, "Why", "You hit the roadworks. Mind the barriers!", Place.Top(0, 172, 560, 40), Theme.BodySize, Theme.Muted);
-        var replay = UiKit.PrimaryButton(card, "Replay", "Try again", "replay", Place.Top(-110, 250, 300, 80), director.replay);
-        UiKit.SecondaryButton(card, "Home", "Home", "home", Place.Top(170, 258, 160, 64), director.home);
+        UiKit.Label(card, "Why", text.FailReason, Place.Top(0, 172, 560, 40), Theme.BodySize, Theme.Muted);
+        var replay = UiKit.PrimaryButton(card, "Replay", "Try again", "replay", Place.Top(-110, 250, 300, 80), buttons.Replay);
+        UiKit.SecondaryButton(card, "Home", "Home", "home", Place.Top(170, 258, 160, 64), buttons.Home);
         FailedPnl.Require<PanelNav>().Default = replay;
     }
 }

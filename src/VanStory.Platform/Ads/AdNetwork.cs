@@ -29,6 +29,7 @@ public sealed class AdNetwork
     private long _order;
     private int _responses;
     private SceneObject? _bannerCanvas;
+    private double _lastClosedAt = double.NegativeInfinity;
 
     private AdNetwork(GameRuntime game, AdNetworkSettings settings)
     {
@@ -135,10 +136,16 @@ public sealed class AdNetwork
 
     // ---- full-screen presentation (main thread) ----
 
+    /// <summary>The frequency cap holds this format back now (see <see cref="AdNetworkSettings.MinInterval"/>).</summary>
+    internal bool Capped(AdFormat format) =>
+        format is AdFormat.Interstitial or AdFormat.AppOpen
+        && Game.Time.UnscaledTime - _lastClosedAt < Settings.MinInterval - 1e-9;
+
     internal void Present(FullScreenAd ad, AdError? error)
     {
         if (ad.IsDestroyed) return;
         if (error == null && Presenting != null) error = new AdError(3, "Another full-screen ad is already showing.");
+        if (error == null && Capped(ad.Format)) error = new AdError(4, "Frequency cap: too soon after the last full-screen ad.");
         if (error != null) { ad.RaiseFailedToOpen(error); return; }
         Presenting = ad;
         Overlay = TestAdOverlay.Build(this, ad);
@@ -154,6 +161,7 @@ public sealed class AdNetwork
     {
         if (Presenting != ad) return;
         Presenting = null;
+        _lastClosedAt = Game.Time.UnscaledTime;
         Overlay?.Object.Destroy();
         Overlay = null;
         Game.SetApplicationPaused(false, "fullscreen-ad");

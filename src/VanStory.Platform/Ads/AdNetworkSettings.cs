@@ -25,6 +25,11 @@ public sealed record AdNetworkSettings
     public double RewardAfter { get; init; } = 5.0;
     /// <summary>A full-screen test ad closes itself once it may (a rewarded one after paying), as a player who watches it through.</summary>
     public bool AutoClose { get; init; }
+    /// <summary>
+    /// Frequency cap: seconds after a full-screen ad closes before an interstitial or app-open ad can be shown
+    /// again; inside it such an ad reads as not ready. Rewarded formats are the player's choice and are never held.
+    /// </summary>
+    public double MinInterval { get; init; } = 60.0;
 
     /// <param name="autoCloseByDefault">whether nobody is there to press close (headless runs and tests)</param>
     public static AdNetworkSettings From(IReadOnlyDictionary<string, string> settings, Log log, bool autoCloseByDefault = false)
@@ -43,6 +48,7 @@ public sealed record AdNetworkSettings
             CloseAfter = r.Number("ads.closeAfter", d.CloseAfter, 0, 60),
             RewardAfter = r.Number("ads.rewardAfter", d.RewardAfter, 0, 60),
             AutoClose = r.Flag("ads.autoClose", autoCloseByDefault),
+            MinInterval = r.Number("ads.minInterval", d.MinInterval, 0, 86400),
         };
     }
 }

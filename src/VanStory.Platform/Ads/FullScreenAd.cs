@@ -32,10 +32,12 @@ public abstract class FullScreenAd
     public event Action? ImpressionRecorded;
     public event Action? Clicked;
 
-    /// <summary>True only for a loaded ad that was neither shown nor destroyed.</summary>
+    /// <summary>True only for a loaded ad that was neither shown nor destroyed, and that the frequency cap lets through now.</summary>
     public bool CanShowAd()
     {
-        lock (_gate) return !_used && !_destroyed;
+        lock (_gate)
+            if (_used || _destroyed) return false;
+        return !Network.Capped(Format);
     }
 
     public ResponseInfo GetResponseInfo() => ResponseInfo;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using VanStory.Engine;
 using VanStory.Engine.Device;
 
@@ -18,7 +19,7 @@ public sealed class SettingReader(IReadOnlyDictionary<string, string> settings, 
             case "true" or "on" or "yes" or "1": return true;
             case "false" or "off" or "no" or "0": return false;
             default:
-                log.Error($"Setting {key}='{raw}' is not true or false; using {(fallback ? "true" : "false")}");
+                Report(key, raw, $"Setting {key}='{raw}' is not true or false; using {(fallback ? "true" : "false")}");
                 return fallback;
         }
     }
@@ -28,7 +29,7 @@ public sealed class SettingReader(IReadOnlyDictionary<string, string> settings, 
         if (!settings.TryGetValue(key, out var raw) || string.IsNullOrWhiteSpace(raw)) return fallback;
         if (double.TryParse(raw.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
             return v;
-        log.Error(string.Format(CultureInfo.InvariantCulture, "Setting {0}='{1}' is not a number from {2} to {3}; using {4}", key, raw, min, max, fallback));
+        Report(key, raw, string.Format(CultureInfo.InvariantCulture, "Setting {0}='{1}' is not a number from {2} to {3}; using {4}", key, raw, min, max, fallback));
         return fallback;
     }
 
@@ -36,8 +37,19 @@ public sealed class SettingReader(IReadOnlyDictionary<string, string> settings, 
     {
         if (!settings.TryGetValue(key, out var raw) || string.IsNullOrWhiteSpace(raw)) return fallback;
         if (int.TryParse(raw.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        log.Error($"Setting {key}='{raw}' is not a whole number; using {fallback}");
+        Report(key, raw, $"Setting {key}='{raw}' is not a whole number; using {fallback}");
         return fallback;
+    }
+
+    // Several parts read the same setting ("network"): a bad value is reported once per log.
+    private static readonly ConditionalWeakTable<Log, HashSet<string>> Reported = new();
+
+    private void Report(string key, string raw, string message)
+    {
+        var seen = Reported.GetOrCreateValue(log);
+        lock (seen)
+            if (!seen.Add(key + "=" + raw)) return;
+        log.Error(message);
     }
 
     /// <summary>A comma-separated list; empty entries are kept, as an editor list keeps them.</summary>

@@ -8,7 +8,8 @@ namespace VanStory.Platform.RemoteConfig;
 /// <summary>
 /// The remote-configuration client: boolean values fetched from a source (the bundled file, another file,
 /// or an http(s) address), activated on request, read by key. A fetch never throws: a missing file, an
-/// unreachable, slow or failing server, or a bad document is a failed fetch, and the values stay as they were.
+/// unreachable, slow or failing server, a file that never answers (a FIFO) or never ends (a device), or a bad
+/// document is a failed fetch, and the values stay as they were.
 /// </summary>
 public sealed class RemoteConfigClient
 {
@@ -70,7 +71,7 @@ public sealed class RemoteConfigClient
 
     /// <summary>
     /// Fetches the values unless the last successful fetch is younger than <paramref name="cacheExpiration"/>.
-    /// A file answers at once; an address answers within the timeout.
+    /// A file or an address answers within the timeout, read off the calling thread.
     /// </summary>
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
@@ -79,7 +80,7 @@ public sealed class RemoteConfigClient
         Info = Info with { LastFetchStatus = LastFetchStatus.Pending };
         if (!Settings.NetworkReachable) return LastFetch = Finish(null, "the network is unreachable");
         if (!ResolveSource(out var uri, out var path)) return LastFetch = Finish(null, $"'{Settings.Source}' is neither a file nor an http(s) address");
-        return LastFetch = uri != null ? FetchHttpAsync(uri) : Task.FromResult(FetchFile(path!));
+        return LastFetch = uri != null ? FetchHttpAsync(uri) : FetchFileAsync(path!);
     }
 
     /// <summary>Makes the fetched values the active ones. True when there was a fetch to activate.</summary>
@@ -128,17 +129,45 @@ public sealed class RemoteConfigClient
         }
     }
 
-    private bool FetchFile(string path)
+    /// <summary>
+    /// Reads the file on a thread of its own: opening a FIFO blocks until someone writes to it and can't be
+    /// cancelled, so a file that does not answer in time is a failed fetch and its thread is left behind.
+    /// </summary>
+    private async Task<bool> FetchFileAsync(string path)
     {
+        var read = new TaskCompletionSource<byte[]?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reader = new Thread(() =>
+        {
+            try { read.TrySetResult(ReadLimited(path)); }
+            catch (Exception e) { read.TrySetException(e); }
+        }) { IsBackground = true, Name = "Remote config file" };
+        reader.Start();
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists) return Fail($"the file {path} does not exist");
-            if (file.Length > SwitchDocument.MaxBytes) return Fail($"the file {path} is larger than {SwitchDocument.MaxBytes / 1024} KiB");
-            return Succeed(SwitchDocument.Parse(File.ReadAllBytes(path)));
+            var body = await read.Task.WaitAsync(Settings.Timeout).ConfigureAwait(false);
+            if (body == null) return Fail($"the file {path} is larger than {SwitchDocument.MaxBytes / 1024} KiB");
+            return Succeed(SwitchDocument.Parse(body));
         }
+        catch (TimeoutException) { return Fail($"the file {path} did not answer within {Settings.Timeout.TotalSeconds:0.##} s"); }
+        catch (FileNotFoundException) { return Fail($"the file {path} does not exist"); }
         catch (FormatException e) { return Fail($"the file {path} is not usable: {e.Message}"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Fail($"the file {path} can't be read: {e.Message}"); }
+    }
+
+    /// <summary>The file's bytes, or null past the cap; counts what it reads, as a device reports no length.</summary>
+    private static byte[]? ReadLimited(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException(null, path);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        var buffer = new byte[SwitchDocument.MaxBytes + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = stream.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        return total > SwitchDocument.MaxBytes ? null : buffer[..total];
     }
 
     private async Task<bool> FetchHttpAsync(Uri uri)

@@ -20,7 +20,7 @@ internal sealed class AdGame : IDisposable
     public AdGame(Dictionary<string, string>? settings = null, Action<Scene>? extra = null)
     {
         CrossSceneState.ResetAll();
-        var all = new Dictionary<string, string> { ["ads.latency"] = "0", ["ads.autoClose"] = "false" };
+        var all = new Dictionary<string, string> { ["ads.latency"] = "0", ["ads.autoClose"] = "false", ["ads.minInterval"] = "0" };
         foreach (var (k, v) in settings ?? new()) all[k] = v;
         var catalogue = new SceneCatalogue()
             .Add(First, s => { AdObjects.Create(s); extra?.Invoke(s); })

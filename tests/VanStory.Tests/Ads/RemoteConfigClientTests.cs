@@ -74,9 +74,7 @@ public class RemoteConfigClientTests
         try
         {
             var (client, log) = Client(path);
-            var fetch = client.FetchAsync(TimeSpan.Zero);
-            Assert.True(fetch.IsCompleted, "a file answers at once");
-            await fetch;
+            await client.FetchAsync(TimeSpan.Zero);
             await client.ActivateAsync();
             bool ok = reason == "";
             Assert.True((client.Info.LastFetchStatus == LastFetchStatus.Success) == ok, name);
@@ -85,6 +83,31 @@ public class RemoteConfigClientTests
         }
         finally { File.Delete(path); }
     }
+
+    [Theory]
+    [InlineData("a FIFO nobody writes to", "did not answer within")]
+    [InlineData("an endless device", "larger than 64 KiB")]
+    public async Task A_file_source_that_never_answers_or_never_ends_is_a_failed_fetch_within_the_timeout(string name, string reason)
+    {
+        using var folder = new Engine.StoreTempFolder();
+        string path = "/dev/zero";
+        if (name.Contains("FIFO"))
+        {
+            path = Path.Combine(folder.Path, "switches.json");
+            if (OperatingSystem.IsWindows()) return; // no FIFOs
+            Assert.Equal(0, Mkfifo(path, 0x1B6));
+        }
+        var (client, log) = Client(path, timeoutSeconds: 0.3);
+        var fetch = client.FetchAsync(TimeSpan.Zero);
+        Assert.True(await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(20))) == fetch, $"{name}: the fetch never ended");
+        Assert.Equal(LastFetchStatus.Failure, client.Info.LastFetchStatus);
+        Assert.Contains(reason, Assert.Single(log.Errors).Text);
+        // a writer lets the reader left waiting in open() finish
+        if (path != "/dev/zero") await using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, int mode);
 
     [Fact]
     public async Task Without_the_network_even_the_bundled_file_fails_and_a_failure_keeps_the_active_values()

@@ -32,7 +32,8 @@ public static class DesktopProgram
 
     /// <param name="underXvfb">Wraps the run in xvfb-run -a, so the window has a display.</param>
     /// <param name="withoutDisplay">Removes DISPLAY and WAYLAND_DISPLAY from the program's environment.</param>
-    public static Result Run(IEnumerable<string> args, bool underXvfb = false, bool withoutDisplay = false, int timeoutSeconds = 120)
+    /// <param name="screen">The virtual screen's size, WIDTHxHEIGHT (xvfb-run's default when null).</param>
+    public static Result Run(IEnumerable<string> args, bool underXvfb = false, bool withoutDisplay = false, int timeoutSeconds = 120, string? screen = null)
     {
         var dll = AssemblyPath;
         if (!File.Exists(dll)) throw new FileNotFoundException("The desktop program is not built", dll);
@@ -46,6 +47,7 @@ public static class DesktopProgram
         if (underXvfb)
         {
             psi.ArgumentList.Add("-a");
+            if (screen != null) psi.ArgumentList.Add($"--server-args=-screen 0 {screen}x24");
             psi.ArgumentList.Add(dotnet);
         }
         psi.ArgumentList.Add(dll);

@@ -33,6 +33,34 @@ public class WindowSmokeTests
         Assert.True(Distance(bands[0], bands[1]) > 20 || Distance(bands[1], bands[2]) > 20, "The frame is uniform from top to bottom");
     }
 
+    [XvfbFact]
+    public void Full_screen_is_remembered_and_drawn_edge_to_edge_at_the_screens_size()
+    {
+        var dir = DesktopProgram.NewDataDir();
+        var first = DesktopProgram.Run(["--fullscreen", "--run-for", "1", "--mute", "--data-dir", dir], underXvfb: true, screen: "1920x1080");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains("\"Fullscreen\": true", File.ReadAllText(Path.Combine(dir, "settings.json")));
+
+        // no flag this time: the window opens as it was left
+        var shot = Path.Combine(dir, "full.png");
+        var r = DesktopProgram.Run(["--screenshot", shot, "--at", "2", "--mute", "--data-dir", dir], underXvfb: true, screen: "1920x1080");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = PngImage.Read(shot);
+        Assert.Equal((1920, 1080), (png.Width, png.Height));
+        const int corner = 24;
+        foreach (var (cx, cy) in new[] { (0, 0), (png.Width - corner, 0), (0, png.Height - corner), (png.Width - corner, png.Height - corner) })
+        {
+            int black = 0;
+            for (int y = cy; y < cy + corner; y++)
+                for (int x = cx; x < cx + corner; x++)
+                {
+                    var p = png.Pixel(x, y);
+                    if (p.R < 8 && p.G < 8 && p.B < 8) black++;
+                }
+            Assert.True(black < corner * corner / 2, $"The corner at {cx},{cy} is black: nothing was drawn there");
+        }
+    }
+
     private static (double R, double G, double B) Average(PngImage png, int y)
     {
         double r = 0, g = 0, b = 0;

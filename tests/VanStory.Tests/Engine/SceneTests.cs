@@ -51,6 +51,28 @@ public class SceneTests
         Assert.InRange(host.Game.Time.FrameCount, 2, 6);
     }
 
+    [Theory]
+    [InlineData("plain", "async")]
+    [InlineData("async", "async")]
+    [InlineData("async", "plain")]
+    [InlineData("plain", "plain")]
+    public void Of_two_loads_asked_for_before_either_happens_the_last_wins_and_the_first_is_logged(string first, string second)
+    {
+        using var host = TestHosts.Start(new SceneCatalogue().Add("start", _ => { }).Add("a", _ => { }).Add("b", _ => { }));
+        void Load(string how, string scene)
+        {
+            if (how == "plain") host.Game.Scenes.LoadScene(scene); else host.Game.Scenes.LoadSceneAsync(scene);
+        }
+        Load(first, "a");
+        Load(second, "b");
+        host.RunUntil(() => host.SceneName != "start", 1, "a load");
+        Assert.Equal("b", host.SceneName);
+        host.Step(10);
+        Assert.Equal("b", host.SceneName);
+        Assert.Equal(1, host.Game.Scenes.LoadCount - 1);
+        Assert.True(host.Log.Contains("Scene load of 'a' replaced by a load of 'b'"));
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_an_error_and_the_scene_stays()
     {

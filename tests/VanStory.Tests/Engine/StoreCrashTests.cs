@@ -12,7 +12,8 @@ namespace VanStory.Tests.Engine;
 /// </summary>
 public class StoreCrashTests
 {
-    private const int Kills = 5;
+    /// <summary>Kills per run; set STORE_KILLS for a longer hunt (STORE_KILLS=500 dotnet test --filter StoreCrashTests).</summary>
+    private static readonly int Kills = int.TryParse(Environment.GetEnvironmentVariable("STORE_KILLS"), out var n) && n > 0 ? n : 5;
     private const int MaxRoundsBeforeKill = 40;
     // Only a hung child ever gets near this; it turns a hang into a failure.
     private const int HungChildMilliseconds = 60_000;

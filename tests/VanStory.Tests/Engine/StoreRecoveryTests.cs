@@ -45,10 +45,6 @@ public class StoreRecoveryTests
                 using (var store = PreferenceStore.Open(path, QuietLog())) store.SetInt("TotalScore", 5);
                 Sql(path, "ALTER TABLE prefs ADD COLUMN note TEXT");
                 break;
-            case "value of the wrong type":
-                using (var store = PreferenceStore.Open(path, QuietLog())) store.SetInt("TotalScore", 5);
-                Sql(path, "UPDATE prefs SET value = 'five' WHERE key = 'TotalScore'");
-                break;
             case "a folder in its place":
                 Directory.CreateDirectory(path);
                 break;
@@ -72,7 +68,6 @@ public class StoreRecoveryTests
     [InlineData("truncated")]
     [InlineData("another program's database")]
     [InlineData("store table changed")]
-    [InlineData("value of the wrong type")]
     [InlineData("a folder in its place")]
     public void A_store_that_cant_be_read_is_moved_aside_and_a_fresh_one_starts_on_defaults(string how)
     {

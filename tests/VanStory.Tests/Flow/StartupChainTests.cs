@@ -15,7 +15,10 @@ public class StartupChainTests
     [Fact]
     public void Launch_shows_the_splash_then_loading_then_the_main_menu_on_time()
     {
-        using var host = GameHost.Launch();
+        // the bundled switches leave the splash interstitial off; this run has it on
+        var source = Path.Combine(TestHosts.TempDir(), "switches.json");
+        File.WriteAllText(source, """{ "AllAds": true, "TopBanners": true, "Splash_Int": true }""");
+        using var host = GameHost.Launch(settings: new Dictionary<string, string> { ["remoteconfig.source"] = source });
         Assert.Equal("Splash", host.SceneName);
         Assert.True(host.IsShown("Canvas/splash1"));
 

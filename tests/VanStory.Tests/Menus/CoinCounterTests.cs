@@ -14,7 +14,7 @@ public class CoinCounterTests
     private const double Frame = 1.0 / 60.0;
 
     private static HeadlessHost Counter(Type type, ScoreType kind, string label, float valueNumber, int stored = 500,
-        bool panelShown = true)
+        bool panelShown = true, float duration = Duration)
     {
         CrossSceneState.ResetAll();
         var host = MenuHost.Create(s =>
@@ -24,7 +24,7 @@ public class CoinCounterTests
             o.AddComponent<Text>().Value = label;
             var c = o.AddComponent((CoinCounter)Activator.CreateInstance(type)!);
             c.scoreType = kind;
-            c.countDuration = Duration;
+            c.countDuration = duration;
             c.valueNumber = valueNumber;
         });
         host.Game.Store.SetInt("TotalScore", stored);
@@ -75,6 +75,22 @@ public class CoinCounterTests
         double reached = frames.First(f => f.Label == frames[^1].Label && f.At > 1.0).At;
         Assert.InRange(reached, 1.0 + Duration - 2 * Frame, 1.0 + Duration + 3 * Frame);
         Assert.Empty(host.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(1 << 25, 60)]
+    [InlineData(1 << 24, 144)]
+    [InlineData((1 << 30) + 3, 240)]
+    [InlineData(16_777_217, 30)]
+    public void At_a_large_balance_the_count_still_ends_on_the_exact_balance_within_its_duration(int stored, int fps)
+    {
+        // the editor's duration of one second: the smallest step per frame
+        using var host = Counter(typeof(NumberCountingAnimation), ScoreType.totalScore, stored.ToString(CultureInfo.InvariantCulture), 0f, stored, duration: 1f);
+        host.FrameSeconds = 1.0 / fps;
+        host.Advance(1.0 + 1.0 + 2.0 / fps);
+        Assert.Equal(stored + 100, Total(host));
+        Assert.Equal((stored + 100).ToString(CultureInfo.InvariantCulture), Label(host));
+        Assert.False(host.Get("Panel/Counter").Require<CoinCounter>().IsSequenceRunning(nameof(CoinCounter.CountTo)));
     }
 
     [Fact]

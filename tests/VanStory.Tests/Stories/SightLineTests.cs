@@ -68,7 +68,8 @@ public class SightLineTests
         {
             var p = Assert.Single(problems);
             Assert.Equal((expected, 0f, 2f), (p.Blocker, p.From, p.To));
-            Assert.StartsWith($"gameplay \"Test\", shot \"Test shot\" from 0.0 to 2.0 s: {expected} blocks", p.ToString());
+            Assert.StartsWith($"gameplay \"Test\", shot \"Test shot\" from 0.0 to 2.0 s: {expected} blocks the camera's view of what it looks at "
+                + "(in the shot's space: camera at (0.0, 2.0, -10.0), looking at (0.0, 1.0, 10.0), blocker at (", p.ToString());
         }
     }
 

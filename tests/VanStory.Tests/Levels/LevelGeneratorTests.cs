@@ -1,0 +1,91 @@
+using VanStory.Engine.Core;
+using VanStory.Game.Levels;
+using VanStory.Platform.Waypoints;
+
+namespace VanStory.Tests.Levels;
+
+[Collection("Game")]
+public class LevelGeneratorTests
+{
+    private static readonly LevelTags Tags = new()
+    {
+        EffectPoint = "Player3", Finish = "finish1", Pickups = ["parkingpick", "parkingpick1"], AdVolume = "AdCube1",
+        ObstacleZone = "hit2", Obstacle = "cart", Fail = "fail1", Mid = "mid", CheckPoint = "check",
+    };
+
+    // an early finish before the stops, a parking pick-up, check points in a group, a mid volume and a finish that
+    // a script shows after it, guide arrows shown later, and carts on waypoint movers
+    private static LevelPlan Plan()
+    {
+        var road = RoadPath.From(0, 0).Straight(400);
+        return new LevelPlan("Test", road, SceneryTheme.Park, 10f,
+            [
+                LevelEvent.Finish(40, tag: "finishlevel1"),
+                LevelEvent.ParkingPickup(80, 1),
+                .. LevelEvent.CheckPoints(100, 160, 3, "checkPointlevel2"),
+                LevelEvent.Mid(200),
+                LevelEvent.GuideArrows(210, 300, 4, "level2arrows2") with { Hidden = true },
+                LevelEvent.CrossingObstacles(240, 270, 2, 2f),
+                LevelEvent.EffectPoint(280),
+                LevelEvent.Finish(360) with { Hidden = true },
+            ],
+            []);
+    }
+
+    private static LevelBuild Build()
+    {
+        LevelBuild? build = null;
+        var host = TestHosts.Scene(s => build = LevelGenerator.Build(s, Plan(), Tags, s.Create("World"), s.Create("Levels"), 1));
+        host.Dispose();
+        return build!;
+    }
+
+    [Fact]
+    public void Each_volume_takes_the_tag_of_its_mode_or_its_own()
+    {
+        var b = Build();
+        Assert.Equal(["finishlevel1", "finish1"], b.Finishes.Select(f => f.Volume.Tag));
+        Assert.Equal("parkingpick", b.Pickups[1].Volume.Tag);
+        Assert.Equal("mid", b.Mids[0].Volume.Tag);
+        Assert.All(b.CheckPoints, c => Assert.Equal("check", c.Volume.Tag));
+        Assert.Contains(b.Content.GetComponentsInChildren<Component>(), c => c.Object.Tag == "Player3");
+        Assert.Contains(b.Content.GetComponentsInChildren<Component>(), c => c.Object.Tag == "hit2");
+        Assert.Equal(2, b.Obstacles.Count);
+        Assert.All(b.Obstacles, o => { Assert.Equal("cart", o.Tag); Assert.NotNull(o.GetComponent<WaypointMover>()); });
+    }
+
+    [Fact]
+    public void Pick_ups_mids_and_check_points_come_with_their_poses_markers_and_groups()
+    {
+        var b = Build();
+        var pickup = b.Pickups[1];
+        Assert.NotSame(pickup.Volume, pickup.Pose);
+        Assert.Equal(b.Road.Beside(80, LevelGenerator.LaneOffset), pickup.Pose.Transform.Position);
+        Assert.NotNull(pickup.Marker);
+        Assert.True(pickup.Marker!.Transform.Position.Y > 2, "the cube floats over the bay");
+        Assert.NotSame(b.Mids[0].Volume, b.Mids[0].Pose);
+
+        var checks = b.Groups["checkPointlevel2"];
+        Assert.Equal(3, b.CheckPoints.Count);
+        Assert.All(b.CheckPoints, c => { Assert.Same(checks, c.Volume.Parent); Assert.Same(c.Volume, c.Marker!.Parent); });
+        Assert.True(checks.ActiveSelf);
+        var arrows = b.Groups["level2arrows2"];
+        Assert.False(arrows.ActiveSelf, "a hidden group waits for its script");
+        Assert.Equal(4, arrows.Children.Count);
+        Assert.False(b.Finishes[1].Volume.ActiveSelf, "the finish a script shows after the mid starts hidden");
+        Assert.True(b.Finishes[0].Volume.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_autopilot_stops_in_every_volume_that_takes_the_van_and_ends_at_the_finish_past_them()
+    {
+        var b = Build();
+        var route = b.Route;
+        Assert.Equal([b.Pickups[1].Volume, b.Mids[0].Volume, b.Finishes[1].Volume], route.Stops);
+        Assert.Equal(3, route.Legs.Count);
+        Assert.InRange(route.Legs[0].Length, 70, 80);
+        // the guide leads through the check points too, in the order of the road, and not to the early finish
+        Assert.Equal([b.Pickups[1].Volume, .. b.CheckPoints.Select(c => c.Volume), b.Mids[0].Volume, b.Finishes[1].Volume], route.GuideStops);
+        Assert.Equal(route.GuideStops.Count, route.GuideNames.Count);
+    }
+}
