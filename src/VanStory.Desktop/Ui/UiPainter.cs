@@ -262,6 +262,8 @@ public sealed class UiPainter : IDisposable
             PaintSlider(slider, rect, k, alpha, pressed);
         if (sel is InputField { IsActiveAndEnabled: true } field)
             PaintField(field, rect, k, alpha, time, o.GetComponent<Image>() is { IsActiveAndEnabled: true });
+        if (o.GetComponent<Sketch>() is { IsActiveAndEnabled: true } sketch)
+            PaintSketch(sketch, rect, k, alpha);
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
             var ink = Text.Draw(text.Value, rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
@@ -293,6 +295,25 @@ public sealed class UiPainter : IDisposable
             if (MathF.Abs(s - 1f) > 1e-4f) rect = rect.ScaledAbout(UiRectF.From(r.ScreenRect).Center, s);
         }
         return rect;
+    }
+
+    private static void PaintSketch(Sketch sketch, UiRectF rect, float k, float alpha)
+    {
+        var pts = sketch.Points;
+        Span<Vector2> buf = stackalloc Vector2[64];
+        foreach (var sh in sketch.Shapes)
+        {
+            var color = sh.Color.WithAlpha(sh.Color.A / 255f * alpha);
+            Vector2 At(int i) => new(rect.X + pts[sh.Start + i].X * rect.W, rect.Y + pts[sh.Start + i].Y * rect.H);
+            if (sh.Filled)
+            {
+                int n = Math.Min(sh.Count, buf.Length);
+                for (int i = 0; i < n; i++) buf[i] = At(i);
+                S.Polygon(buf[..n], color);
+            }
+            else
+                for (int i = 0; i + 1 < sh.Count; i++) S.Line(At(i), At(i + 1), MathF.Max(1, sh.Width * k), color);
+        }
     }
 
     private void PaintImage(Image img, UiRectF rect, float k, float alpha, bool pressed)

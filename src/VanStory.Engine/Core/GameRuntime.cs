@@ -90,9 +90,36 @@ public sealed class GameRuntime : IDisposable
     /// <summary>
     /// Runs one frame of the loop. While the application is paused (in the background, or under a
     /// full-screen ad) only unscaled time moves: the UI and the persistent objects run, the scene,
-    /// physics and timed sequences wait.
+    /// physics and timed sequences wait. An exception out of the frame (or out of its physics step) is
+    /// logged once, with the scene's name, and the game goes on.
     /// </summary>
     public void Frame()
+    {
+        try
+        {
+            RunFrame();
+        }
+        catch (Exception e)
+        {
+            ReportFault("A frame", e);
+            Input.EndFrame();
+        }
+    }
+
+    private readonly HashSet<string> _reportedFaults = new(StringComparer.Ordinal);
+
+    /// <summary>Faults caught by <see cref="Frame"/> so far, each logged the first time only.</summary>
+    public int FrameFaults { get; private set; }
+
+    private void ReportFault(string what, Exception e)
+    {
+        FrameFaults++;
+        var scene = Scenes.Current.Name;
+        if (_reportedFaults.Add($"{what}|{scene}|{e.GetType().FullName}|{e.TargetSite}"))
+            Log.Error($"{what} of scene {scene} failed (logged once; the game goes on): {e}");
+    }
+
+    private void RunFrame()
     {
         if (!_started) Start();
         double dt = _clock.NextFrameDelta();
@@ -111,7 +138,14 @@ public sealed class GameRuntime : IDisposable
             Input.EndFrame();
             return;
         }
-        Physics.Simulate(Time.DeltaTime);
+        try
+        {
+            Physics.Simulate(Time.DeltaTime);
+        }
+        catch (Exception e)
+        {
+            ReportFault("The physics step", e);
+        }
         var persistent = Scenes.Persistent;
         var current = Scenes.Current;
         persistent.RunStarts();

@@ -36,6 +36,9 @@ internal sealed class PhysicsBody
     public bool ShapesDirty = true;
     public int SyncedVersion = -1;
     public Vector3 BuiltScale;
+    /// <summary>The body's last finite pose, where it is put back should it go NaN or infinite.</summary>
+    public Vector3 GoodPosition;
+    public Quaternion GoodOrientation = Quaternion.Identity;
 
     public bool IsStatic => Jitter.MotionType == MotionType.Static;
 

@@ -105,10 +105,18 @@ public sealed class PhysicsWorld
         _game.Scenes.Persistent.RunFixedUpdates();
         _game.Scenes.Current.RunFixedUpdates();
         Flush();
-        foreach (var b in _bodies) b.Component!.PreStep(FixedStep);
+        foreach (var b in _bodies)
+        {
+            b.Component!.PreStep(FixedStep);
+            KeepFinite(b, "before the step");
+        }
         _world.Step(FixedStep, false);
         StepCount++;
-        foreach (var b in _bodies) WritePose(b);
+        foreach (var b in _bodies)
+        {
+            KeepFinite(b, "in the step");
+            WritePose(b);
+        }
         _collisions.EndStep();
         _triggers.Update(_world.DynamicTree);
         DispatchTriggers();
@@ -258,6 +266,31 @@ public sealed class PhysicsWorld
         b.Jitter.Orientation = rot;
     }
 
+    /// <summary>
+    /// A body whose pose or velocity is not finite would make every later step throw (a NaN extent in the
+    /// broad phase): it goes back to its last good pose at rest, with one error line.
+    /// </summary>
+    private void KeepFinite(PhysicsBody b, string when)
+    {
+        var j = b.Jitter;
+        Vector3 p = j.Position, v = j.Velocity, w = j.AngularVelocity;
+        Quaternion q = j.Orientation;
+        if (Finite(p) && Finite(v) && Finite(w) && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+        {
+            b.GoodPosition = p;
+            b.GoodOrientation = q;
+            return;
+        }
+        _game.Log.Error($"Physics: {b} in scene {_game.CurrentScene.Name} was not finite {when} (position {p}, velocity {v}); put back at {b.GoodPosition} at rest");
+        j.Position = b.GoodPosition;
+        j.Orientation = b.GoodOrientation;
+        j.Velocity = JVector.Zero;
+        j.AngularVelocity = JVector.Zero;
+        WritePose(b);
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
     private void WritePose(PhysicsBody b)
     {
         if (b.IsStatic) return;
@@ -312,6 +345,11 @@ public sealed class PhysicsWorld
         b.SyncedVersion = t.Version;
         j.Position = bodyPos + Vector3.Transform(com, bodyRot);
         j.Orientation = bodyRot;
+        if (Finite(j.Position))
+        {
+            b.GoodPosition = j.Position;
+            b.GoodOrientation = j.Orientation;
+        }
     }
 
     /// <summary>The live solid colliders below a body that belong to it and not to a nested body.</summary>

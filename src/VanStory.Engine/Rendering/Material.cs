@@ -15,6 +15,8 @@ public sealed class Material
     public float Emission { get; set; }
     /// <summary>Emission only while the scene is dark (street lamps, headlights).</summary>
     public bool GlowsAtNight { get; set; }
+    /// <summary>Drawn as water: moving ripples, the sky mirrored at grazing angles and the sun's glitter.</summary>
+    public bool IsWater { get; set; }
     public bool Transparent => Color.A < 255;
 
     public static Material Of(Color c) => new(c);

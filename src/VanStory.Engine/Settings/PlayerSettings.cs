@@ -53,9 +53,11 @@ public sealed class PlayerSettings
     }
     public bool InvertSteering { get => _invert; set => Set(ref _invert, value); }
     public bool Captions { get => _captions; set => Set(ref _captions, value); }
+    /// <summary>Chevrons on the road leading to the next stop.</summary>
+    public bool RouteChevrons { get => _chevrons; set => Set(ref _chevrons, value); }
     public CaptionSize CaptionSize { get => _captionSize; set => Set(ref _captionSize, value); }
 
-    private bool _vsync = true, _edge = true, _invert, _captions = true;
+    private bool _vsync = true, _edge = true, _invert, _captions = true, _chevrons = true;
     private GraphicsQuality _quality = GraphicsQuality.Medium;
     private CaptionSize _captionSize = CaptionSize.Medium;
 
@@ -112,6 +114,7 @@ public sealed class PlayerSettings
         InvertSteering = d.InvertSteering;
         Captions = d.Captions;
         CaptionSize = d.CaptionSize;
+        RouteChevrons = d.RouteChevrons;
         Bindings.ResetToDefaults();
     }
 
@@ -151,6 +154,7 @@ public sealed class PlayerSettings
         if (d.InvertSteering is { } inv) _invert = inv;
         if (d.Captions is { } c) _captions = c;
         if (d.CaptionSize is { } cs && Enum.IsDefined(cs)) _captionSize = cs;
+        if (d.RouteChevrons is { } rc) _chevrons = rc;
         Bindings.Load(d.Bindings, warn);
     }
 
@@ -164,6 +168,7 @@ public sealed class PlayerSettings
         InvertSteering = InvertSteering,
         Captions = Captions,
         CaptionSize = CaptionSize,
+        RouteChevrons = RouteChevrons,
         Bindings = Bindings.ToData(),
     };
 
@@ -203,6 +208,7 @@ public sealed class SettingsData
     public bool? InvertSteering { get; set; }
     public bool? Captions { get; set; }
     public CaptionSize? CaptionSize { get; set; }
+    public bool? RouteChevrons { get; set; }
     public Dictionary<string, BindingData>? Bindings { get; set; }
 }
 

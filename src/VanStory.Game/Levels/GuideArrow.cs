@@ -1,16 +1,25 @@
 using System.Globalization;
 using System.Numerics;
 using VanStory.Engine.Core;
+using VanStory.Engine.Rendering;
 using VanStory.Engine.Ui;
 namespace VanStory.Game.Levels;
 
 /// <summary>
-/// Leads the driver on: an arrow over the van points at the next stop still to reach (a pick-up bay, then the
-/// finish), and a label at the top of the screen names it with the distance. Shown while the chase camera is.
+/// Leads the driver on to the next stop still to reach (a pick-up bay, a check point, then the finish): an arrow
+/// floating over the van's cab, tilted toward the eye, points at it; the label at the top of the screen names it
+/// with the distance and a small arrow that turns with the bearing from the van's heading; driving the wrong way
+/// or past the stop says so. Shown while the chase camera is. The minimap and the road chevrons read its state.
 /// </summary>
 public sealed class GuideArrow : Component
 {
-    public const float HeightAboveVan = 3.6f;
+    public const float HeightAboveVan = 3.3f;
+    public const float AheadOfVan = 1.5f;
+    /// <summary>Further along the road than the stop by this much, the van has gone past it.</summary>
+    public const float PassedBy = 6f;
+    public const float WrongWayFrom = 2.5f;
+    public const string TurnBack = "Turn back";
+    public const string WrongWay = "Wrong way";
 
     public SceneObject Van { get; set; } = null!;
     public SceneObject ChaseCamera { get; set; } = null!;
@@ -18,6 +27,20 @@ public sealed class GuideArrow : Component
     public IReadOnlyList<string> StopNames { get; set; } = [];
     public SceneObject Arrow { get; set; } = null!;
     public Text? Label { get; set; }
+    /// <summary>The small turning arrow beside the label.</summary>
+    public Sketch? Compass { get; set; }
+    public RoadTrack? Track { get; set; }
+
+    /// <summary>The stop being led to, or null when none is left or the guide is hidden.</summary>
+    public SceneObject? Next { get; private set; }
+    /// <summary>Degrees from the van's heading to the stop, positive to the right.</summary>
+    public float Bearing { get; private set; }
+    public float Distance { get; private set; }
+    /// <summary>Empty, <see cref="WrongWay"/> or <see cref="TurnBack"/>.</summary>
+    public string Warning { get; private set; } = "";
+
+    private string _lastText = "";
+    private int _lastMetres = -1;
 
     public override void LateUpdate()
     {
@@ -27,15 +50,69 @@ public sealed class GuideArrow : Component
         bool show = next >= 0 && ChaseCamera.IsLive && Van.IsLive;
         Arrow.SetActive(show);
         if (Label != null) (Label.Object.Parent ?? Label.Object).SetActive(show);
+        Next = show ? Stops[next] : null;
         if (!show) return;
-        var from = Van.Transform.Position;
+        var van = Van.Transform;
+        var from = van.Position;
         var to = Stops[next].Transform.Position;
         var dir = to - from;
         dir.Y = 0;
-        float distance = dir.Length();
-        Arrow.Transform.Position = from + new Vector3(0, HeightAboveVan + 0.15f * MathF.Sin((float)Game.Time.Time * 3f), 0);
-        if (distance > 0.1f) Arrow.Transform.Rotation = Maths.LookRotation(dir / distance, Vector3.UnitY);
+        Distance = dir.Length();
+        Bearing = RoadTrack.Bearing(from, van.Forward, to);
+        Warning = WarningFor(from, van.Forward, to);
+
+        var flatFwd = new Vector3(van.Forward.X, 0, van.Forward.Z);
+        if (flatFwd.LengthSquared() > 1e-4f) flatFwd = Vector3.Normalize(flatFwd);
+        var at = from + flatFwd * AheadOfVan + new Vector3(0, HeightAboveVan + 0.12f * MathF.Sin((float)Game.Time.Time * 3f), 0);
+        Arrow.Transform.Position = at;
+        if (Distance > 0.1f)
+        {
+            // pointing at the stop, its face turned up toward the camera so it never reads edge-on
+            var toEye = ChaseCamera.Transform.Position - at;
+            var hint = (toEye.LengthSquared() > 1e-4f ? Vector3.Normalize(toEye) : Vector3.UnitY) + Vector3.UnitY * 0.6f;
+            Arrow.Transform.Rotation = Maths.LookRotation(dir / Distance, hint);
+        }
         if (Label != null)
-            Label.Value = StopNames[next] + "  " + ((int)MathF.Round(distance)).ToString(CultureInfo.InvariantCulture) + " m";
+        {
+            int metres = (int)MathF.Round(Distance);
+            string head = Warning.Length > 0 ? Warning + ": " + StopNames[next] : StopNames[next];
+            if (metres != _lastMetres || head != _lastText)
+            {
+                Label.Value = head + "  " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+                _lastMetres = metres;
+                _lastText = head;
+            }
+            Label.Color = Warning.Length > 0 ? Color.Hex("#FF8A7A") : Color.White;
+        }
+        if (Compass != null) DrawCompass(Compass, Bearing, Warning.Length > 0);
+    }
+
+    private string WarningFor(Vector3 from, Vector3 forward, Vector3 to)
+    {
+        if (Track == null) return "";
+        var (vanAlong, _) = Track.Project(from);
+        var (stopAlong, _) = Track.Project(to);
+        if (vanAlong > stopAlong + PassedBy) return TurnBack;
+        var road = Track.Road.DirectionAt(vanAlong);
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var v = Van.GetComponent<Platform.Vehicle.VanController>();
+        float speed = v?.ForwardSpeed ?? 0;
+        // moving away from a stop that lies ahead along the road
+        float travel = Vector3.Dot(flat * speed, road);
+        return travel < -WrongWayFrom && stopAlong > vanAlong ? WrongWay : "";
+    }
+
+    private static void DrawCompass(Sketch s, float bearingDegrees, bool warn)
+    {
+        s.Clear();
+        float a = bearingDegrees * Maths.Deg2Rad;
+        float c = MathF.Cos(a), sn = MathF.Sin(a);
+        // an arrow pointing up (screen) turned clockwise by the bearing
+        Vector2 P(float x, float y) => new(0.5f + x * c - y * sn, 0.5f + x * sn + y * c);
+        Span<Vector2> head = [P(0, -0.48f), P(0.42f, 0.02f), P(-0.42f, 0.02f)];
+        Span<Vector2> shaft = [P(-0.16f, 0f), P(0.16f, 0f), P(0.16f, 0.46f), P(-0.16f, 0.46f)];
+        var colour = warn ? Color.Hex("#FF8A7A") : Color.Hex("#FFC93C");
+        s.Polygon(head, colour);
+        s.Polygon(shaft, colour);
     }
 }

@@ -5,7 +5,7 @@ using VanStory.Game.Art;
 namespace VanStory.Game.Levels;
 
 /// <summary>The set pieces of Portmar, by name, and how much road each takes up.</summary>
-public static class Landmarks
+public static partial class Landmarks
 {
     private static readonly Color Stone = Color.Hex("#CDBA9A");
     private static readonly Color Sea = Color.Hex("#2E9FB8");
@@ -27,6 +27,11 @@ public static class Landmarks
         ["petrol"] = (40, PetrolStation),
         ["billboard"] = (10, Billboard),
         ["market"] = (30, Market),
+        ["garage"] = (26, Garage),
+        ["cottage"] = (24, Cottage),
+        ["harbour"] = (90, Harbour),
+        ["paint-shop"] = (30, PaintShop),
+        ["festival"] = (60, Festival),
     };
 
     public static bool Exists(string kind) => Kinds.ContainsKey(kind);
@@ -56,7 +61,7 @@ public static class Landmarks
     {
         float len = s.Length;
         s.Patch(0, 9, len, 18, Palette.Sand);
-        s.Water.Box(new Vector3(0, -0.01f, 168), new Vector3(len + 60, 0.02f, 300), Sea, s.Frame);
+        s.Water.Box(new Vector3(0, -0.01f, 418), new Vector3(len + 60, 0.02f, 800), Sea, s.Frame); // out to the horizon
         s.Solid.Box(new Vector3(0, 0.3f, 0.3f), new Vector3(len, 0.6f, 0.5f), White, s.Frame);
         for (float x = -len / 2 + 6; x < len / 2 - 4; x += 11)
         {

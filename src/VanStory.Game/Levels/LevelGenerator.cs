@@ -62,7 +62,8 @@ public static class LevelGenerator
 
         var start = Pose(scene, content.Parent!, "starpos " + plan.Name, road.Beside(plan.StartAt, LaneOffset), road.RotationAt(plan.StartAt));
         var route = Route(content, plan, made);
-        tiles.Emit(scene, world, plan.Theme);
+        var water = tiles.Emit(scene, world, plan.Theme);
+        LevelEdges.Build(scene, world, colliders, content, plan, water);
         return new LevelBuild(plan, world, content, start, made.Finishes, made.Pickups, made.Mids, made.CheckPoints, made.Groups, made.Obstacles, route) { Sight = sight };
     }
 
@@ -533,8 +534,10 @@ public static class LevelGenerator
 
         public Tile At(float d) => _tiles[Math.Clamp((int)(d / TileLength), 0, _tiles.Length - 1)];
 
-        public void Emit(Scene scene, SceneObject world, SceneryTheme theme)
+        /// <summary>Makes the stretches' objects; returns the water meshes with their poses.</summary>
+        public List<(Mesh, Matrix4x4)> Emit(Scene scene, SceneObject world, SceneryTheme theme)
         {
+            var water = new List<(Mesh, Matrix4x4)>();
             for (int i = 0; i < _tiles.Length; i++)
             {
                 var t = _tiles[i];
@@ -549,9 +552,12 @@ public static class LevelGenerator
                 if (t.Water.VertexCount > 0)
                 {
                     var w = scene.Create("Water", o);
-                    w.AddComponent(new MeshRenderer { Mesh = t.Water.Build("water"), Material = new Material(Color.White) { Emission = 0.2f } });
+                    var mesh = t.Water.Build("water");
+                    w.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White) { Emission = 0.2f, IsWater = true } });
+                    water.Add((mesh, w.Transform.LocalToWorld));
                 }
             }
+            return water;
         }
     }
 

@@ -179,17 +179,10 @@ public sealed class LevelSceneContext(
         return fences;
     }
 
-    /// <summary>The arrow over the van and the label at the top of the screen that lead to each stop in turn.</summary>
+    /// <summary>The route guide (arrows, minimap, road chevrons) that leads to each stop in turn.</summary>
     internal void Guide(SceneObject content)
     {
         var route = build!.Route;
-        var guide = scene.Create("Guide", content);
-        var arrow = scene.Create("Arrow", guide, active: false);
-        var mesh = scene.Create("Mesh", arrow);
-        mesh.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.5f } });
-        guide.AddComponent(new GuideArrow
-        {
-            Van = Chosen.Root, ChaseCamera = chaseCamera, Stops = route.GuideStops, StopNames = route.GuideNames, Arrow = arrow, Label = screen.Guide,
-        });
+        RouteGuide.Build(scene, build, Chosen.Root, chaseCamera, screen.playbtns, screen.Guide, screen.GuideCompass, route.GuideStops, route.GuideNames);
     }
 }

@@ -198,24 +198,18 @@ public sealed class ParkingScene : ISceneBuilder
         var shape = VanModels.Shape(van);
         var door = VanMeshes.DoorClosedPosition(shape);
         var cam = scene.Create("DoorCamera", doorAnim);
-        cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 5.5f, 2.3f, door.Z + 4.5f);
+        // close in: the old town's houses stand a few metres from the kerb
+        cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 3f, 2.4f, door.Z + 5.5f);
         cam.Transform.LocalRotation = Maths.LookRotation(Vector3.Normalize(door - cam.Transform.LocalPosition), Vector3.UnitY);
         cam.AddComponent(new Camera { Depth = DoorCameraDepth, FieldOfView = 48f });
     }
 
-    /// <summary>The arrow over the van and the label at the top of the screen that lead to the next bay.</summary>
+    /// <summary>The route guide (arrows, minimap, road chevrons) that leads to the next bay.</summary>
     private static void Guide(Scene scene, LevelBuild build, ParkingCourse course, VanRig van, SceneObject chaseCamera, LevelScreen screen)
     {
-        var guide = scene.Create("Guide", build.Content);
-        var arrow = scene.Create("Arrow", guide, active: false);
-        var mesh = scene.Create("Mesh", arrow);
-        mesh.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.5f } });
         var route = build.Content.Require<LevelRoute>();
         var names = route.Stops.Select(s => s == build.FinishPoint ? build.Plan.Destination : course.PickupKind == 1 ? "Wedding party" : "Fan zone").ToList();
-        guide.AddComponent(new GuideArrow
-        {
-            Van = van.Root, ChaseCamera = chaseCamera, Stops = route.Stops, StopNames = names, Arrow = arrow, Label = screen.Guide,
-        });
+        RouteGuide.Build(scene, build, van.Root, chaseCamera, screen.playbtns, screen.Guide, screen.GuideCompass, route.Stops, names);
     }
 }
 
@@ -239,13 +233,6 @@ internal sealed class Mode2Panels
     public SceneObject PNL4 { get; }
     public SceneObject pnl2mid { get; }
 
-    private static SceneObject Card(SceneObject canvas, string name, string icon, string title, string body)
-    {
-        var card = UiKit.Card(canvas, name, Place.Top(0, 90, 640, 170), active: false);
-        card.AddComponent(new PanelTransition { Kind = TransitionKind.SlideDown });
-        UiKit.Icon(card, "Icon", icon, Place.Left(28, 0, 56, 56), Theme.Yellow);
-        UiKit.Label(card, "Title", title, Place.TopLeft(104, 22, 510, 40), Theme.ButtonSize, Theme.Yellow, TextAlign.Left, bold: true);
-        UiKit.Label(card, "Body", body, Place.TopLeft(104, 66, 510, 84), Theme.SmallSize + 2, Theme.White, TextAlign.Left, wrap: true);
-        return card;
-    }
+    private static SceneObject Card(SceneObject canvas, string name, string icon, string title, string body) =>
+        UiKit.InstructionCard(canvas, name, icon, title, body);
 }

@@ -209,8 +209,8 @@ public static class Mode2Stories
         confetti.Transform.LocalPosition = new Vector3(6, 3, 2);
         confetti.AddComponent(new ParticleEmitter { Kind = ParticleKind.Confetti, Count = 220, Radius = 5, Height = 5, FollowCamera = false });
         fc.Camera_(0, new Vector3(-4, 2.5f, 12), new Vector3(2, 1.5f, 0), 50)
-          .Camera_(6, new Vector3(8, 2.2f, 10), new Vector3(5, 1.5f, 3), 46)
-          .Camera_(13, new Vector3(-8, 12, -10), churchLocal + Up(6), 55)
+          .Camera_(6, new Vector3(4f, 2.2f, 11), new Vector3(5, 1.5f, 3), 46)
+          .Camera_(13, new Vector3(-3, 13, -10), churchLocal + Up(6), 55)
           .Camera_(20, new Vector3(-16, 22, 6), churchLocal + Up(4), 58)
           .Camera_(26, new Vector3(-6, 30, 28), churchLocal, 60);
         fc.Say(0.5f, 6.5f, "The church on the cliff! Every guest is out on the steps.");

@@ -32,6 +32,8 @@ public sealed class LevelScreen
     public SceneObject[] AD_Images { get; private set; } = [];
     public Text Caption { get; private set; } = null!;
     public Text Guide { get; private set; } = null!;
+    /// <summary>The arrow beside the guide's label, turned toward the next stop.</summary>
+    public Sketch GuideCompass { get; private set; } = null!;
     public Image Fade { get; private set; } = null!;
 
     /// <summary>The completion panel's next button, from the panel.</summary>
@@ -70,7 +72,7 @@ public sealed class LevelScreen
         UiKit.IconButton(playbtns, "Pause", "pause", Place.TopRight(-28, 76, 64, 64), ButtonStyle.Secondary, buttons.Pause);
         var guide = UiKit.Element(playbtns, "Guide", Place.Top(0, 22, 420, 52));
         guide.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.85f), CornerRadius = 26, OutlineColor = Theme.Yellow.WithAlpha(0.6f), OutlineWidth = 2, RaycastTarget = false });
-        UiKit.Icon(guide, "Arrow", "arrow-up", Place.Left(14, 0, 30, 30), Theme.Yellow);
+        GuideCompass = UiKit.Element(guide, "Arrow", Place.Left(12, 0, 34, 34)).AddComponent<Sketch>();
         Guide = UiKit.Label(guide, "Label", "", Place.Left(52, 0, 350, 44), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
     }
 
@@ -94,14 +96,8 @@ public sealed class LevelScreen
         Caption = UiKit.Label(box, "Text", "", Place.Center(0, 0, 860, 76), Theme.BodySize, Theme.White, wrap: true, shadow: true);
     }
 
-    private void BuildInstructions(LevelScreenText text)
-    {
-        pnl5 = UiKit.Card(Canvas, "pnl5", Place.Top(0, 90, 620, 170), active: false);
-        pnl5.AddComponent(new PanelTransition { Kind = TransitionKind.SlideDown });
-        UiKit.Icon(pnl5, "Icon", "flag", Place.Left(28, 0, 56, 56), Theme.Yellow);
-        UiKit.Label(pnl5, "Title", text.InstructionTitle, Place.TopLeft(104, 22, 490, 40), Theme.ButtonSize, Theme.Yellow, TextAlign.Left, bold: true);
-        UiKit.Label(pnl5, "Body", text.Instructions, Place.TopLeft(104, 66, 490, 84), Theme.SmallSize + 2, Theme.White, TextAlign.Left, wrap: true);
-    }
+    private void BuildInstructions(LevelScreenText text) =>
+        pnl5 = UiKit.InstructionCard(Canvas, "pnl5", "flag", text.InstructionTitle, text.Instructions, 620);
 
     private void BuildDoor(LevelButtons buttons)
     {

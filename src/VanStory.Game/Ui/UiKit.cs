@@ -83,6 +83,17 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>A card that slides down from the top and says in a title and a sentence what to do next; hidden until shown.</summary>
+    public static SceneObject InstructionCard(SceneObject parent, string name, string icon, string title, string body, float width = 640)
+    {
+        var card = Card(parent, name, Place.Top(0, 90, width, 170), active: false);
+        card.AddComponent(new PanelTransition { Kind = TransitionKind.SlideDown });
+        Icon(card, "Icon", icon, Place.Left(28, 0, 56, 56), Theme.Yellow);
+        Label(card, "Title", title, Place.TopLeft(104, 22, width - 130, 40), Theme.ButtonSize, Theme.Yellow, TextAlign.Left, bold: true);
+        Label(card, "Body", body, Place.TopLeft(104, 66, width - 130, 84), Theme.SmallSize + 2, Theme.White, TextAlign.Left, wrap: true);
+        return card;
+    }
+
     public static Image Box(SceneObject parent, string name, Place place, Color color, float radius = Theme.SmallRadius,
         ImageShape shape = ImageShape.Rounded, bool active = true, bool blocksClicks = false)
     {

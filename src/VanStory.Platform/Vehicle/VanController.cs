@@ -177,7 +177,9 @@ public sealed class VanController : Component
         {
             var w = _wheels[i];
             var mount = origin + Vector3.Transform(w.Mount, rot);
-            if (Game.Physics.Raycast(mount, -up, rayLength, out var hit, body))
+            // A ray that starts inside a shape (a mount sunk into a fence) hits at distance 0 with a zero
+            // normal: no usable contact, and building the tyre's axes from it would make the van NaN.
+            if (Game.Physics.Raycast(mount, -up, rayLength, out var hit, body) && UsableHit(hit))
             {
                 hitGround[i] = true;
                 compression[i] = Math.Clamp(rayLength - hit.Distance, 0, s.SuspensionTravel);
@@ -328,6 +330,9 @@ public sealed class VanController : Component
         float ratio = GearRatios[Gear - 1];
         return EngineBrakeTorque * ratio / _setup.WheelRadius * Maths.Clamp01(fwdSpeed - HoldSpeed);
     }
+
+    private static bool UsableHit(in RaycastHit hit) =>
+        hit.Distance > 0 && MathF.Abs(hit.Normal.LengthSquared() - 1f) < 1e-3f;
 
     private static VanInput Sanitise(VanInput i)
     {

@@ -29,6 +29,55 @@ public class PhysicsTests
         public override void FixedUpdate() => Body.MoveTo(From + Speed * (++Steps * PhysicsWorld.FixedStep), Quaternion.Identity);
     }
 
+    /// <summary>Spoils its body once, at a chosen step, the way a NaN impulse or teleport would.</summary>
+    private sealed class Spoiler : Component
+    {
+        public RigidBody Body = null!;
+        public string How = "";
+        public int AtStep;
+        private int _step;
+        public override void FixedUpdate()
+        {
+            if (++_step != AtStep) return;
+            switch (How)
+            {
+                case "velocity": Body.Velocity = new Vector3(float.NaN, 0, 0); break;
+                case "spin": Body.AngularVelocity = new Vector3(0, float.PositiveInfinity, 0); break;
+                case "impulse": Body.ApplyImpulse(new Vector3(0, float.NaN, 0), Body.Position); break;
+                case "teleport": Body.Position = new Vector3(float.NaN, 1, 0); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("spin")]
+    [InlineData("impulse")]
+    [InlineData("teleport")]
+    public void A_body_that_goes_non_finite_is_put_back_at_its_last_good_pose_at_rest_and_the_world_goes_on(string how)
+    {
+        RigidBody box = null!, other = null!;
+        using var host = Run(s =>
+        {
+            Ground(s);
+            box = Box(s, "Box", new Vector3(0, 5, 0));
+            other = Box(s, "Other", new Vector3(5, 5, 0));
+            box.Object.AddComponent(new Spoiler { Body = box, How = how, AtStep = 20 });
+        });
+        host.Step(19);
+        var before = box.Position;
+        host.Step(2);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("not finite", error.Text);
+        Assert.Contains("scene test", error.Text);
+        Assert.True(Vector3.Distance(before, box.Position) < 0.2f, $"{how}: box at {box.Position}, was at {before}");
+        host.Advance(3);
+        Assert.Single(host.Log.Errors);
+        Assert.InRange(box.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(other.Position.Y, 0.4f, 0.6f);
+        Assert.True(float.IsFinite(box.Position.X) && float.IsFinite(box.Velocity.X));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-0.4f)]

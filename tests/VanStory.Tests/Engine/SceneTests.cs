@@ -74,6 +74,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_exception_out_of_a_frame_is_logged_once_with_the_scene_name_and_the_game_goes_on()
+    {
+        using var host = TestHosts.Start(Catalogue());
+        host.Game.Scenes.Loaded += s => throw new InvalidOperationException("a broken listener in " + s.Name);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Game.Scenes.LoadScene(i % 2 == 0 ? "second" : "first");
+            host.Step();
+        }
+        double before = host.Time;
+        host.Advance(1);
+        Assert.True(host.Time > before);
+        var errors = host.Log.Errors.Where(e => e.Text.Contains("a broken listener", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("scene second", errors[0].Text);
+        Assert.Contains("scene first", errors[1].Text);
+        Assert.Equal(5, host.Game.FrameFaults);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_with_an_error_and_the_scene_stays()
     {
         using var host = TestHosts.Start(Catalogue());

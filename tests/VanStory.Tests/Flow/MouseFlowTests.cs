@@ -61,4 +61,40 @@ public class MouseFlowTests
         Assert.Equal("gameplay", host.SceneName);
         Assert.Empty(host.Log.Errors);
     }
+
+    [Fact]
+    public void Mode_2_from_the_main_menu_through_level_0_its_finish_and_the_next_level()
+    {
+        using var host = GameHost.ToMainMenu();
+        ClickOn(host, "Canvas/dailyreward/Card/Close");
+        ClickOn(host, "Canvas/Minpanel/Play");
+        host.Advance(0.5);
+        ClickOn(host, "Canvas/ModePanel/Mode2");
+        host.Advance(0.5);
+        ClickOn(host, "Canvas/LevelPanel2/Levels/Level1");
+        host.RunUntil(() => host.SceneName == "scene2", 10, "the level to load");
+        Assert.Equal(0, MainMenu.LevelNo2);
+
+        WaitFor(host, "LevelCanvas/skipbtn/Skip", 5);
+        ClickOn(host, "LevelCanvas/skipbtn/Skip");
+        var director = gamemanger2.instances!;
+        host.RunUntil(() => director.PlayBtns.IsLive, 5, "the hand-over");
+
+        // drive to the hotel bay the short way: put the van just before it
+        var finish = director.Levels[0].Scene.FindWithTag("finish1")!;
+        var van = director.Playerssss[VehicleSelectionN._index].Require<RigidBody>();
+        van.Position = finish.Transform.Position - finish.Transform.Forward * 8f;
+        van.Rotation = finish.Transform.Rotation;
+        host.Hold(VanStory.Engine.Input.Key.Up, true);
+        host.RunUntil(() => !director.PlayBtns.IsLive, 10, "the finish to take the van");
+        host.Hold(VanStory.Engine.Input.Key.Up, false);
+
+        WaitFor(host, "LevelCanvas/completpnl/Card/Next", 30);
+        host.Advance(2);
+        Assert.Equal(1, host.Game.Store.GetInt("ll1"));
+        ClickOn(host, "LevelCanvas/completpnl/Card/Next");
+        host.RunUntil(() => MainMenu.LevelNo2 == 1 && gamemanger2.instances != director, 5, "the next level");
+        Assert.Equal("scene2", host.SceneName);
+        Assert.Empty(host.Log.Errors);
+    }
 }

@@ -100,3 +100,10 @@ public static class VanLiveries
         }
     }
 }
+
+/// <summary>Varek's van: the one model the story mode drives, whatever the garage holds, in the coat of its chapter.</summary>
+public static class VarekVan
+{
+    /// <summary>The round-nosed vintage model with the chrome bumpers.</summary>
+    public const int Model = 2;
+}

@@ -1,0 +1,264 @@
+using System.Collections;
+using VanStory.Engine.Core;
+using VanStory.Engine.Physics;
+using VanStory.Engine.Rendering;
+using VanStory.Engine.Sequences;
+using VanStory.Game.Ads;
+using VanStory.Game.Menus;
+
+namespace VanStory.Game.Level;
+
+/// <summary>
+/// Directs a level of mode 3, Varek's Journey: dresses the one van in the level's paint, places it, shows the
+/// level's content and plays its opening timeline, then gives the player the chase camera and the interface.
+/// The mid and finish timelines belong to the van's handler <see cref="Playervarek"/>. Also the shared in-level buttons.
+/// </summary>
+public sealed class Gameplay : Component, ILevelControlTargets, ILevelDirector
+{
+    public const string SceneName = "gameplayVarek";
+    public const int QualityLevel = 0;
+    /// <summary>The material slot of the van's body mesh that carries the paint.</summary>
+    public const int BodyTextureSlot = 2;
+
+    public static Gameplay? instance;
+
+    public Texture texture1 = null!;
+    public Texture texture2 = null!;
+    public SceneObject[] AD_Images = null!;
+    public SceneObject gamesound = null!;
+    public SceneObject MyPlayer = null!;
+    public SkyMaterial skybox5 = null!;
+    public SkyMaterial skybox2 = null!;
+    public SkyMaterial skybox3 = null!;
+    public SkyMaterial skybox4 = null!;
+    public SkyMaterial skybox1 = null!;
+    public SceneObject rainon = null!;
+    public SceneObject snowon = null!;
+    public SceneObject Pausepnl = null!;
+    public SceneObject directonlight = null!;
+    public SceneObject[] levels = null!;
+    public SceneObject Player = null!;
+    public SceneObject FadePanel = null!;
+    public SceneObject gameUI = null!;
+    public SceneObject instructionPanellevel1 = null!;
+    public SceneObject instructionPanellevel2 = null!;
+    public SceneObject LevelWinPanel = null!;
+    public SceneObject levelcompleteInstructionsPanel = null!;
+    public SceneObject AnimationCamera = null!;
+    public SceneObject RCCamera = null!;
+    public SceneObject timelineLevel1 = null!;
+    public SceneObject timelineLevel2Mid = null!;
+    public SceneObject timelineLevel2END = null!;
+    public SceneObject timelineLevel4end = null!;
+    public SceneObject TimelineLevel3End = null!;
+    public SceneObject timelineLevel1End = null!;
+    public SceneObject TimelineLeel3Mid = null!;
+    public SceneObject timelineLevel3start = null!;
+    public SceneObject timelineLevel4start = null!;
+    public SceneObject timelineLevel5start = null!;
+    public SceneObject timelineLevel5end = null!;
+    public SceneObject BodyVan = null!;
+    public SceneObject InteriorVan = null!;
+    public SceneObject checkPointlevel2 = null!;
+    public SceneObject checkPoint2level2 = null!;
+    public SceneObject checkPointlevel3 = null!;
+    public SceneObject level2arrows2 = null!;
+    public SceneObject level2arrows1 = null!;
+    public SceneObject level3arrows = null!;
+    public SceneObject level5arrows = null!;
+    public SceneObject level5CheckPoints = null!;
+    public SceneObject level1endposition = null!;
+    public SceneObject level1startposition = null!;
+    public SceneObject level2startposition = null!;
+    public SceneObject level2midposition = null!;
+    public SceneObject level3Midposition = null!;
+    public SceneObject level2finishposition = null!;
+    public SceneObject level3startposition = null!;
+    public SceneObject level5startingPosition = null!;
+    public SceneObject level3endpositions = null!;
+    public SceneObject level4startPoisition = null!;
+    public SceneObject level4endPoisition = null!;
+    public SceneObject level3midtrigger = null!;
+    public SceneObject level3finishtrigger = null!;
+    public SceneObject level1finishtrigger = null!;
+    public SceneObject level2finishtrigger = null!;
+    public SceneObject level2Midtrigger = null!;
+    public SceneObject level4finishtrigger = null!;
+    public SceneObject level5finishtrigger = null!;
+
+    private static LevelMode Mode => Mode3.Definition;
+
+    private InLevelControls? _controls;
+    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode);
+
+    public override void Awake() => StartSequence(nameof(SceneStart), SceneStart());
+
+    /// <summary>The scene-start sequence: the common first step, then the chosen level's opening.</summary>
+    public IEnumerator SceneStart()
+    {
+        ADS();
+        int memory = Game.Device.SystemMemoryMB;
+        Game.Device.SetQualityLevel(QualityLevel, true);
+        Log.Info("Low Quality applied due to low RAM (" + memory + " MB)");
+        if (instance == null || instance == this || !IsLive(instance)) instance = this;
+
+        switch (MainMenu.LevelNo3)
+        {
+            case 0: return Opening0();
+            case 1: return Opening1();
+            case 2: return Opening2();
+            case 3: return Opening3();
+            case 4: return Opening4();
+            default: return Enumerable.Empty<object>().GetEnumerator();
+        }
+    }
+
+    /// <summary>A director whose object is gone (destroyed, or its scene unloaded) no longer holds the registration.</summary>
+    private static bool IsLive(Gameplay d) => !d.Object.IsDestroyed && !d.Object.Scene.IsUnloaded;
+
+    private IEnumerator Opening0()
+    {
+        Dress(texture1);
+        Place(level1startposition);
+        ShowOnlyLevel(0);
+        RCCamera.Hide();
+        timelineLevel1.Show();
+        yield return Wait.Seconds(56.08f);
+
+        instructionPanellevel1.Hide();
+        FadePanel.Hide();
+        AnimationCamera.Hide();
+        timelineLevel1.Hide();
+        RCCamera.Show();
+        instructionPanellevel1.Show();
+        yield return Wait.Seconds(3f);
+
+        gamesound.Show();
+        instructionPanellevel1.Hide();
+        gameUI.Show();
+    }
+
+    private IEnumerator Opening1()
+    {
+        Dress(texture1);
+        level2arrows1.Show();
+        Place(level2startposition);
+        ShowOnlyLevel(1);
+        yield return Wait.Seconds(55f);
+
+        instructionPanellevel2.Show();
+        yield return Wait.Seconds(3f);
+
+        gamesound.Show();
+        instructionPanellevel2.Hide();
+        AnimationCamera.Hide();
+        FadePanel.Hide();
+        RCCamera.Show();
+        gameUI.Show();
+    }
+
+    private IEnumerator Opening2()
+    {
+        Dress(texture1);
+        ShowOnlyLevel(2);
+        timelineLevel3start.Show();
+        Place(level3startposition);
+        yield return Wait.Seconds(18.93f);
+
+        gamesound.Show();
+        gameUI.Show();
+        AnimationCamera.Hide();
+        timelineLevel3start.Hide();
+        FadePanel.Hide();
+        RCCamera.Show();
+    }
+
+    private IEnumerator Opening3()
+    {
+        Dress(texture2);
+        ShowOnlyLevel(3);
+        yield return Wait.Seconds(50f);
+
+        gamesound.Show();
+        timelineLevel4start.Hide();
+        AnimationCamera.Hide();
+        RCCamera.Show();
+        gameUI.Show();
+        FadePanel.Hide();
+        Place(level4startPoisition);
+    }
+
+    private IEnumerator Opening4()
+    {
+        VehiclePackage.SetEngineRunning(Player, false);
+        Dress(texture2);
+        ShowOnlyLevel(4);
+        Place(level5startingPosition);
+        RCCamera.Hide();
+        timelineLevel5start.Show();
+        gameUI.Hide();
+        yield return Wait.Seconds(15.35f);
+
+        AnimationCamera.Hide();
+        gamesound.Show();
+        yield return Wait.Seconds(4f);
+
+        VehiclePackage.SetEngineRunning(Player, true);
+        level5arrows.Show();
+        RCCamera.Show();
+        gameUI.Show();
+    }
+
+    /// <summary>Paints the van: the body texture of material slot 2 of its body mesh.</summary>
+    private void Dress(Texture texture) => MyPlayer.Require<MeshRenderer>().Materials[BodyTextureSlot].Texture = texture;
+
+    /// <summary>Puts the van's rigid body on a pose: position, then rotation.</summary>
+    internal void Place(SceneObject pose)
+    {
+        var body = Player.Require<RigidBody>();
+        body.Position = pose.Transform.Position;
+        body.Rotation = pose.Transform.Rotation;
+    }
+
+    private void ShowOnlyLevel(int level)
+    {
+        foreach (var l in levels) l.Hide();
+        levels[level].Show();
+    }
+
+    public void snow() => Controls.snow();
+    public void rain() => Controls.rain();
+    public void day() => Controls.day();
+    public void night() => Controls.night();
+    public void pause() => Controls.pause();
+    public void resume() => Controls.resume();
+    public void replay() => Controls.replay();
+    public void home() => Controls.home();
+    public void next() => Controls.next();
+    public void Streeingctrl1() => Controls.Streeingctrl1();
+    public void Buttonctrl1() => Controls.Buttonctrl1();
+    public void ADS() => Controls.ADS();
+
+    public LevelButtons Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1);
+
+    SceneObject ILevelDirector.Van => Player;
+    SceneObject ILevelDirector.ChaseCamera => RCCamera;
+    SceneObject ILevelDirector.DrivingControls => gameUI;
+    SceneObject? ILevelDirector.SkipButton => null;
+    SceneObject ILevelDirector.CompletionPanel => LevelWinPanel;
+    SceneObject? ILevelDirector.FailPanel => null;
+    SceneObject? ILevelDirector.DoorControl => null;
+
+    SkyMaterial ILevelControlTargets.RainSky => skybox2;
+    SkyMaterial ILevelControlTargets.DaySky => skybox3;
+    SkyMaterial ILevelControlTargets.NightSky => skybox4;
+    SkyMaterial ILevelControlTargets.SnowSky => skybox5;
+    SceneObject ILevelControlTargets.RainEffect => rainon;
+    SceneObject ILevelControlTargets.SnowEffect => snowon;
+    SceneObject ILevelControlTargets.SunLight => directonlight;
+    SceneObject ILevelControlTargets.PausePanel => Pausepnl;
+    SceneObject ILevelControlTargets.DrivingControls => gameUI;
+    SceneObject ILevelControlTargets.Van => Player;
+    SceneObject[]? ILevelControlTargets.Music => null;
+    SceneObject[] ILevelControlTargets.Badges => AD_Images;
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using VanStory.Engine.Core;
+using VanStory.Engine.Physics;
+using VanStory.Engine.Rendering;
+using VanStory.Game.Art;
+
+namespace VanStory.Game.Levels;
+
+/// <summary>
+/// The edges of a level's world: a railing along the back of both pavements (solid, so the van stays in town),
+/// open only where something crosses the road; hills and fields beyond the town, never bare flat ground; and
+/// the driving aid that puts a lost van back on the road.
+/// </summary>
+public static class LevelEdges
+{
+    public const float RailingHeight = 1.1f;
+    /// <summary>The railing stands on the back of the pavement, in front of every building.</summary>
+    public static float RailingOffset => LevelGenerator.EdgeOffset - 0.2f;
+    private const float PostSpacing = 2.4f;
+    private const float ChunkLength = 120f;
+    private static readonly Color Rail = Color.Hex("#EDE8DA");
+    private static readonly Color Post = Color.Hex("#5A606A");
+
+    public static RoutePutBack Build(Scene scene, SceneObject world, SceneObject colliders, SceneObject content, LevelPlan plan,
+        IEnumerable<(Mesh Mesh, Matrix4x4 Pose)> water)
+    {
+        var map = new WaterMap();
+        foreach (var (mesh, pose) in water) map.Add(mesh, pose);
+        var road = plan.Road;
+        var gaps = plan.Events.Where(e => e.Kind == EventKind.CrossingObstacles).Select(e => (from: MathF.Min(e.At, e.To) - 3, to: MathF.Max(e.At, e.To) + 3)).ToList();
+        Railings(scene, world, colliders, road, gaps);
+        Backdrop(scene, world, road, plan.Theme, map);
+        var track = new RoadTrack(road);
+        return content.AddComponent(new RoutePutBack { Track = track, Water = map });
+    }
+
+    private static void Railings(Scene scene, SceneObject world, SceneObject colliders, RoadPath road, List<(float from, float to)> gaps)
+    {
+        var pts = road.Points;
+        var chunks = new Dictionary<int, MeshBuilder>();
+        MeshBuilder Chunk(float d) => chunks.TryGetValue((int)(d / ChunkLength), out var m) ? m : chunks[(int)(d / ChunkLength)] = new MeshBuilder();
+        bool Open(float d) => gaps.Any(g => d > g.from && d < g.to);
+        float along = 0;
+        for (int i = 0; i < pts.Count - 1; i++)
+        {
+            float seg = Vector3.Distance(pts[i], pts[i + 1]);
+            if (seg < 0.01f) continue;
+            float mid = along + seg / 2;
+            along += seg;
+            if (Open(mid)) continue;
+            var dir = pts[i + 1] - pts[i];
+            var rot = Maths.LookRotation(dir / seg, Vector3.UnitY);
+            var flat = new Vector3(dir.X, 0, dir.Z);
+            var right = RoadPath.RightOf(flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                // outside a bend the line is longer than the centre line's; overlap the pieces a little
+                var a = pts[i] + right * side * RailingOffset;
+                var b = pts[i + 1] + right * side * RailingOffset;
+                float len = Vector3.Distance(a, b) + 0.6f;
+                var centre = (a + b) / 2 + new Vector3(0, LevelGenerator.KerbHeight, 0);
+                var o = scene.Create("Railing", colliders);
+                o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
+                o.Transform.Rotation = rot;
+                o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, len) });
+                var mb = Chunk(mid);
+                var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
+                mb.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, len - 0.5f), Rail, pose);
+                mb.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, len - 0.5f), Rail, pose);
+                int posts = Math.Max(1, (int)(len / PostSpacing));
+                for (int k = 0; k < posts; k++)
+                    mb.Box(new Vector3(0, RailingHeight / 2, -len / 2 + (k + 0.5f) * len / posts), new Vector3(0.1f, RailingHeight, 0.1f), Post, pose);
+            }
+        }
+        foreach (var (k, mb) in chunks)
+            scene.Create("Railings" + k, world).AddComponent(new MeshRenderer { Mesh = mb.Build("railings") });
+    }
+
+    /// <summary>Rolling hills in a ring round the town and fields between, kept off the road and the water.</summary>
+    private static void Backdrop(Scene scene, SceneObject world, RoadPath road, SceneryTheme theme, WaterMap water)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in road.Points) { min = Vector2.Min(min, new Vector2(p.X, p.Z)); max = Vector2.Max(max, new Vector2(p.X, p.Z)); }
+        var centre = (min + max) / 2;
+        float reach = Vector2.Distance(min, max) / 2;
+        var rng = new Random(7);
+        var hills = new MeshBuilder();
+        var fields = new MeshBuilder();
+        var hill = Color.Lerp(theme.Ground, Palette.Leaves, 0.55f);
+        var far = Color.Lerp(hill, Color.Hex("#8FA7B8"), 0.35f);
+        bool Clear(Vector3 p, float radius) => road.DistanceTo(p) > radius && !water.Contains(p);
+        for (int i = 0; i < 44; i++)
+        {
+            float a = i / 44f * MathF.Tau + rng.NextSingle() * 0.1f;
+            float dist = reach + 150 + rng.NextSingle() * 120;
+            var p = new Vector3(centre.X + MathF.Sin(a) * dist, 0, centre.Y + MathF.Cos(a) * dist);
+            float r = 45 + rng.NextSingle() * 50, h = 14 + rng.NextSingle() * 26;
+            if (!Clear(p, r + 40)) continue;
+            hills.Sphere(Vector3.Zero, 1f, 5, 12, i % 3 == 0 ? far : hill, Matrix4x4.CreateScale(r, h, r * (0.8f + rng.NextSingle() * 0.4f)) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(p - new Vector3(0, h * 0.25f, 0)));
+        }
+        var crops = new[] { Color.Hex("#C9B458"), Color.Hex("#8DB25A"), Color.Hex("#A7874F"), Color.Hex("#6F9C47") };
+        for (int i = 0; i < 60; i++)
+        {
+            float a = rng.NextSingle() * MathF.Tau;
+            float dist = reach + 40 + rng.NextSingle() * 140;
+            var p = new Vector3(centre.X + MathF.Sin(a) * dist, 0, centre.Y + MathF.Cos(a) * dist);
+            float w = 30 + rng.NextSingle() * 40, d = 30 + rng.NextSingle() * 40;
+            if (!Clear(p, MathF.Max(w, d) * 0.75f + 30)) continue;
+            var pose = Matrix4x4.CreateRotationY(rng.NextSingle() * MathF.PI) * Matrix4x4.CreateTranslation(p);
+            var crop = crops[rng.Next(crops.Length)];
+            fields.Box(new Vector3(0, -0.005f, 0), new Vector3(w, 0.01f, d), crop, pose);
+            for (float x = -w / 2 + 2; x < w / 2; x += 4) // furrows
+                fields.Box(new Vector3(x, 0.0f, 0), new Vector3(1.2f, 0.01f, d - 1), crop.Scale(0.85f), pose);
+        }
+        var back = scene.Create("Backdrop", world);
+        if (hills.VertexCount > 0) back.AddComponent(new MeshRenderer { Mesh = hills.Build("hills") });
+        if (fields.VertexCount > 0) scene.Create("Fields", back).AddComponent(new MeshRenderer { Mesh = fields.Build("fields") });
+    }
+}
