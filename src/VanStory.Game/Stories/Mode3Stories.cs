@@ -96,8 +96,8 @@ public static class Mode3Stories
          .Cam(12, new Vector3(5, 2.2f, 6), Up(1), 45)
          .Cam(18, new Vector3(4.6f, 2, 3.6f), Up(1.2f), 42)
          .Cam(24, new Vector3(-5, 2.5f, 5), Up(1), 46)
-         .Cam(32, new Vector3(6, 1.6f, -4), Up(1), 44)
-         .Cam(38, new Vector3(3.2f, 1.7f, 5.5f), new Vector3(0.5f, 1.2f, 0), 40)
+         .Cam(32, new Vector3(7.5f, 1.8f, -5), Up(1), 44)
+         .Cam(38, new Vector3(6.5f, 1.8f, 5.5f), new Vector3(1.5f, 1.3f, 0.5f), 42)
          .Cam(44, new Vector3(0, 2.2f, -8), new Vector3(0, 1, 2), 48)
          .Cam(50, new Vector3(-2, 4, -11), new Vector3(0, 1, 4), 52)
          .Cam(56.08f, new Vector3(0, 3, -7), new Vector3(0, 1.2f, 3), 55);
@@ -147,6 +147,7 @@ public static class Mode3Stories
         float edge = LevelGenerator.EdgeOffset;
         // the market waking up comes with the level content, which the director shows at the start
         var o = st.Shot(st.Level.Content, "MarketWakesUp", 55f, 910).EndsItself();
+        o.Holder.Show();
         var keepers = new List<PersonAnimator>();
         for (int i = 0; i < 5; i++)
         {
@@ -323,6 +324,7 @@ public static class Mode3Stories
         float start = st.Story.Plan.StartAt, edge = LevelGenerator.EdgeOffset, lane = LevelGenerator.LaneOffset;
         // the paint shop's opening comes with the level content; the director hides it (timelineLevel4start) at its end
         var o = st.Shot(st.Level.Content, "timelineLevel4start", 50f, 930);
+        o.Holder.Show();
         var coat = new Material(Color.White, VanLiveries.Faded);
         var show = st.PaintedVan(o.Root, st.At(-40, lane), st.Facing(0), VanLiveries.Faded);
         foreach (var r in show.GetComponentsInChildren<MeshRenderer>())
