@@ -50,6 +50,12 @@ public sealed class LitShader : IDisposable
         uniform float emission;
         uniform float snowCover;
         uniform float wetness;
+        uniform float water;
+        uniform float time;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightColor[8];
+        uniform vec3 lightDir[8];
         out vec4 finalColor;
         void main()
         {
@@ -58,6 +64,14 @@ public sealed class LitShader : IDisposable
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
+            if (water > 0.0)
+            {
+                // two crossing swells bend the normal, so the sky and the sun's glitter move on the surface
+                vec2 p = fragPosition.xz;
+                float a = sin(p.x * 0.35 + time * 1.3) + sin(p.y * 0.27 - time * 1.1);
+                float b = cos(p.x * 0.21 - p.y * 0.31 + time * 0.9);
+                n = normalize(vec3(a * 0.06, 1.0, b * 0.08));
+            }
             float glow = clamp(emission, 0.0, 1.0);
             float up = smoothstep(0.4, 0.85, n.y) * (1.0 - glow);
             float wet = 0.0;
@@ -79,12 +93,32 @@ public sealed class LitShader : IDisposable
             float fill = max(dot(n, v), 0.0) * 0.22;
             vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
             vec3 lit = albedo.rgb * light;
+            vec3 shine = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 l = lightPos[i].xyz - fragPosition;
+                float d = length(l);
+                float fall = clamp(1.0 - d / lightPos[i].w, 0.0, 1.0);
+                if (fall <= 0.0) continue;
+                l /= max(d, 1e-3);
+                float cone = lightColor[i].w > -1.0 ? smoothstep(lightColor[i].w, lightColor[i].w + 0.08, dot(-l, lightDir[i])) : 1.0;
+                float k = fall * fall * cone;
+                lit += albedo.rgb * lightColor[i].rgb * k * max((dot(n, l) + 0.2) / 1.2, 0.0);
+                shine += lightColor[i].rgb * k * pow(max(dot(reflect(-l, n), v), 0.0), 20.0);
+            }
             // a wet road mirrors the sky at grazing angles and glints where the sun reflects
             if (wet > 0.0)
             {
                 float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
                 lit = mix(lit, fogColor, clamp(fresnel * wet * 0.6, 0.0, 1.0));
                 lit += sunColor * pow(max(dot(reflect(sunDir, n), v), 0.0), 28.0) * wet * 0.5;
+                lit += shine * wet * 1.2;
+            }
+            if (water > 0.0)
+            {
+                float fresnel = 0.15 + 0.85 * pow(1.0 - max(dot(n, v), 0.0), 3.0);
+                lit = mix(lit, fogColor * 1.05, clamp(fresnel * 0.55, 0.0, 1.0));
+                lit += (sunColor * pow(max(dot(reflect(sunDir, n), v), 0.0), 60.0) + shine * 0.8) * 0.9;
             }
             vec3 color = mix(lit, albedo.rgb, glow);
             float f = exp(-pow(dist * fogDensity, 2.0));
@@ -93,7 +127,10 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    public const int MaxLights = 8;
+
     private readonly int _sunDir, _sunColor, _ambient, _ground, _fogColor, _fogDensity, _viewPos, _emission, _snow, _wet;
+    private readonly int _water, _time, _lightCount, _lightPos, _lightColor, _lightDir;
 
     public LitShader()
     {
@@ -109,6 +146,12 @@ public sealed class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _snow = Raylib.GetShaderLocation(Shader, "snowCover");
         _wet = Raylib.GetShaderLocation(Shader, "wetness");
+        _water = Raylib.GetShaderLocation(Shader, "water");
+        _time = Raylib.GetShaderLocation(Shader, "time");
+        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
+        _lightPos = Raylib.GetShaderLocation(Shader, "lightPos");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
     }
 
     public Shader Shader { get; }
@@ -131,6 +174,19 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _snow, snowCover, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _wet, wetness, ShaderUniformDataType.Float);
     }
+
+    /// <summary>The lights of this frame: (position, range), (colour x intensity, spot cosine) and direction, per light.</summary>
+    public void SetLights(int count, float[] positions, float[] colors, float[] directions, float time)
+    {
+        Raylib.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
+        if (count <= 0) return;
+        Raylib.SetShaderValueV(Shader, _lightPos, positions, ShaderUniformDataType.Vec4, count);
+        Raylib.SetShaderValueV(Shader, _lightColor, colors, ShaderUniformDataType.Vec4, count);
+        Raylib.SetShaderValueV(Shader, _lightDir, directions, ShaderUniformDataType.Vec3, count);
+    }
+
+    public void SetWater(bool on) => Raylib.SetShaderValue(Shader, _water, on ? 1f : 0f, ShaderUniformDataType.Float);
 
     public void SetEmission(float emission) => Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
 

@@ -38,6 +38,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<MeshRenderer> _casters = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<PointLight> _lights = new();
+    private readonly PointLight?[] _nearest = new PointLight?[LitShader.MaxLights];
+    private readonly float[] _nearestDist = new float[LitShader.MaxLights];
+    private readonly float[] _lightPos = new float[LitShader.MaxLights * 4];
+    private readonly float[] _lightColor = new float[LitShader.MaxLights * 4];
+    private readonly float[] _lightDir = new float[LitShader.MaxLights * 3];
+    private bool _waterOn;
     private readonly List<(MeshRenderer R, Matrix4x4 World, float Dist)> _opaque = new();
     private readonly List<(MeshRenderer R, Matrix4x4 World, float Dist)> _transparent = new();
 
@@ -88,6 +95,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var bounce = ambient * 0.5f + sky.Ground.ToVector3() * 0.12f;
         _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position);
         _shader.SetWeather(sky.Kind == SkyKind.Snow ? SnowCover : 0f, sky.Kind == SkyKind.Rain ? RainWetness : 0f);
+        _shader.SetLights(PickLights(view, sky.IsDark), _lightPos, _lightColor, _lightDir, time);
+        _waterOn = true;
+        _shader.SetWater(false);
 
         Sort(view, env);
         foreach (var d in _opaque) DrawOne(d.R, d.World, sky);
@@ -118,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(GameRuntime game, int quality, ref Light? sun)
     {
-        _renderers.Clear(); _casters.Clear(); _emitters.Clear();
+        _renderers.Clear(); _casters.Clear(); _emitters.Clear(); _lights.Clear();
         Collect(game.Scenes.Current, quality, ref sun);
         Collect(game.Scenes.Persistent, quality, ref sun);
     }
@@ -144,8 +154,41 @@ public sealed unsafe class SceneRenderer : IDisposable
                 case ParticleEmitter p:
                     _emitters.Add(p);
                     break;
+                case PointLight pl:
+                    _lights.Add(pl);
+                    break;
             }
         }
+    }
+
+    /// <summary>The lights nearest the eye that can reach what it sees (those behind it only if close); fills the uniform arrays.</summary>
+    private int PickLights(ViewInfo view, bool dark)
+    {
+        int n = 0;
+        foreach (var l in _lights)
+        {
+            if (l.NightOnly && !dark) continue;
+            var p = l.Transform.Position;
+            var to = p - view.Position;
+            float d = to.Length();
+            if (Vector3.Dot(to, view.Forward) < -l.Range) continue;
+            if (n < _nearest.Length) { _nearest[n] = l; _nearestDist[n] = d; n++; continue; }
+            int worst = 0;
+            for (int i = 1; i < n; i++) if (_nearestDist[i] > _nearestDist[worst]) worst = i;
+            if (d < _nearestDist[worst]) { _nearest[worst] = l; _nearestDist[worst] = d; }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _nearest[i]!;
+            var p = l.Transform.Position;
+            var c = l.Color.ToVector3() * l.Intensity;
+            var f = l.Transform.Forward;
+            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = MathF.Max(0.1f, l.Range);
+            _lightColor[i * 4] = c.X; _lightColor[i * 4 + 1] = c.Y; _lightColor[i * 4 + 2] = c.Z; _lightColor[i * 4 + 3] = l.SpotCos;
+            _lightDir[i * 3] = f.X; _lightDir[i * 3 + 1] = f.Y; _lightDir[i * 3 + 2] = f.Z;
+            _nearest[i] = null;
+        }
+        return n;
     }
 
     private void Sort(ViewInfo view, SceneEnvironment env)
@@ -195,6 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float emission = m.Emission;
         if (m.GlowsAtNight && sky.IsDark) emission = 1f;
         _shader.SetEmission(emission);
+        if (m.IsWater != _waterOn) { _waterOn = m.IsWater; _shader.SetWater(_waterOn); }
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
     }

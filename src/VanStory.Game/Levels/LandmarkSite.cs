@@ -47,6 +47,9 @@ public sealed class LandmarkSite
     public Vector3 Point(float x, float y, float z) => Vector3.Transform(new Vector3(x, y, z), Frame);
 
     /// <summary>A solid box (drawn and collided with), local centre and size.</summary>
+    /// <summary>Coloured lights round a point of the site, lit at night.</summary>
+    public void PartyLights(Vector3 centre, float radius) => NightLights.Party(_scene, _colliders, Vector3.Transform(centre, Frame), radius);
+
     public void Block(Vector3 centre, Vector3 size, Color colour, bool collide = true)
     {
         Solid.Box(centre, size, colour, Frame);

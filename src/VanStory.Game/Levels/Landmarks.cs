@@ -212,6 +212,7 @@ public static partial class Landmarks
         // the party: strings of lights and a little stage beside the shop
         for (int k = 0; k < 12; k++) s.Glow.Sphere(new Vector3(-9 + k * 1.6f, 6.2f + MathF.Sin(k) * 0.2f, 18), 0.18f, 3, 5, Palette.PeopleClothes[k % 8], s.Frame);
         s.Block(new Vector3(13, 0.4f, 19), new Vector3(6, 0.8f, 5), Color.Hex("#2B2D42"), collide: false);
+        s.PartyLights(new Vector3(0, 0, 12), 8f);
     }
 
     private static void Billboard(LandmarkSite s)

@@ -264,7 +264,9 @@ public static class LevelGenerator
                 var at = road.Beside(d, side * (RoadHalfWidth + 0.5f));
                 at.Y = road.PointAt(d).Y + KerbHeight;
                 var t = tiles.At(d);
-                WorldPieces.Lamp(t.Solid, t.Glow, WorldPieces.Pose(at, road.YawDegreesAt(d) + (side > 0 ? 90 : -90)));
+                var lamp = WorldPieces.Pose(at, road.YawDegreesAt(d) + (side > 0 ? 90 : -90));
+                WorldPieces.Lamp(t.Solid, t.Glow, lamp);
+                NightLights.StreetLamp(scene, colliders, Vector3.Transform(WorldPieces.LampHead, lamp));
                 sight.Column("the lamp post " + Where(d, side), at, WorldPieces.LampHeight, WorldPieces.LampRadius);
             }
             if (theme.Trees == TreeKind.None) continue;

@@ -169,5 +169,10 @@ public static class VanPrefab
         var beam = scene.Create("Beams", holder, active: false);
         var mesh = TrimKit.Beams("headlight-beams", shape.Length / 2 + 0.2f, shape.Width * 0.34f, 14f, 0.36f);
         beam.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(Color.White.WithAlpha(0.99f)) { Emission = 1f }, IsCostlyExtra = true });
+        // the light the beams throw on the road: one spot for both lamps, dipped a little
+        var spot = scene.Create("HeadlightSpot", holder, active: false);
+        spot.Transform.LocalPosition = new Vector3(0, 1.0f, shape.Length / 2 + 0.3f);
+        spot.Transform.LocalRotation = Maths.FromEulerDegrees(new Vector3(9f, 0, 0));
+        spot.AddComponent(new PointLight { Color = new Color(255, 244, 214), Intensity = 2.6f, Range = 30f, SpotCos = 0.9f });
     }
 }

@@ -1,0 +1,18 @@
+using VanStory.Engine.Core;
+
+namespace VanStory.Engine.Rendering;
+
+/// <summary>
+/// A light at its object's position that fades out over <see cref="Range"/>: a street lamp's pool, a neon
+/// sign's spill, or (with <see cref="SpotCos"/> above -1) a beam along the object's forward, such as a headlight.
+/// The renderer lights with the few nearest the eye; by default only while the sky is dark.
+/// </summary>
+public sealed class PointLight : Component
+{
+    public Color Color { get; set; } = new(255, 214, 150);
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 12f;
+    /// <summary>Cosine of the beam's half angle; -1 lights all round.</summary>
+    public float SpotCos { get; set; } = -1f;
+    public bool NightOnly { get; set; } = true;
+}
