@@ -117,10 +117,11 @@ public static class WorldPieces
         }
     }
 
-    /// <summary>A street lamp; its head goes to <paramref name="glow"/>, which shines at night.</summary>
     /// <summary>Where a street lamp's light comes from, in the lamp's own frame.</summary>
     public static readonly Vector3 LampHead = new(0, 4.9f, -1.1f);
     public const float LampHeight = 5.2f, LampRadius = 0.09f;
+
+    /// <summary>A street lamp; its head goes to <paramref name="glow"/>, which shines at night.</summary>
 
     public static void Lamp(MeshBuilder mb, MeshBuilder glow, Matrix4x4 m)
     {
