@@ -89,126 +89,71 @@ public sealed partial class gamemanger2 : ILevelControlTargets, ILevelDirector
         EnableVan();
     }
 
-    public IEnumerator Cutscenecll()
-    {
-        switch (L)
-        {
-            case 0: return Opening0();
-            case 1: return Opening1();
-            case 2: return Opening2();
-            case 3: return Opening3();
-            case 4: return Opening4();
-            default: return Enumerable.Empty<object>().GetEnumerator();
-        }
-    }
+    private const float End = 0;
 
-    private IEnumerator Opening0()
-    {
-        cutscenesound.Show();
-        SKIPBTNN.Show();
-        CutScene[L].Show();
-        yield return Wait.Seconds(30f);
+    /// <summary>The opening of each level, one row per step: its actions, then the wait.</summary>
+    public static readonly LevelSteps<gamemanger2>[] Openings =
+    [
+        // level 0 (30 s)
+        [
+            new(30f, d => { d.cutscenesound.Show(); d.SKIPBTNN.Show(); d.CutScene[L].Show(); }) { Plays = d => d.CutScene[L] },
+            new(End, d => { d.CutScene[L].Hide(); d.SKIPBTNN.Hide(); d.chrseat[van].Show(); d.HandOver(); d.Levels[L].Show(); d.cutscenesound.Hide(); d.gamesound.Show(); }),
+        ],
+        // level 1 (31 s + 6 s)
+        [
+            new(31f, d => { d.cutscenesound.Show(); d.SKIPBTNN.Show(); d.CutScene[L].Show(); }) { Plays = d => d.CutScene[L] },
+            new(6f, d => { d.CutScene[L].Hide(); d.Levels[L].Show(); d.SKIPBTNN.Hide(); d.HandOver(); d.cutscenesound.Hide(); d.gamesound.Show(); d.pnl2start.Show(); }),
+            new(End, d => d.pnl2start.Hide()),
+        ],
+        // level 2 (16 s + 5 s)
+        [
+            new(16f, d => { d.Levels[2].Show(); d.gamesound.Hide(); d.cutscenesound.Show(); d.SKIPBTNN.Show(); d.CutScene[L].Show(); }) { Plays = d => d.CutScene[L] },
+            new(5f, d => { d.CutScene[L].Hide(); d.SKIPBTNN.Hide(); d.HandOver(); d.PNLLVL3.Show(); }),
+            new(End, d => { d.PNLLVL3.Hide(); d.chrseat3[van].Show(); d.cutscenesound.Hide(); d.gamesound.Show(); }),
+        ],
+        // level 3 (20 s + 10 s + 15 s + 6 s); it never shows the cutscene sound
+        [
+            new(20f, d => { d.SKIPBTNN.Show(); d.Levels[L].Show(); d.CutScene[L].Show(); d.crowdsound.Show(); }) { Plays = d => d.CutScene[L] },
+            new(10f, d => { d.CutScene[L].Hide(); d.walkchr.Show(); }) { Plays = d => d.walkchr },
+            new(15f, d => { d.walkchr.Hide(); d.scenecall.Show(); }) { Plays = d => d.scenecall },
+            new(6f, d => { d.scenecall.Hide(); d.SKIPBTNN.Hide(); d.HandOver(); d.PNL4.Show(); }),
+            new(End, d => { d.PNL4.Hide(); d.gamesound.Show(); d.crowdsound.Hide(); }),
+        ],
+        // level 4 (18 s + 3 s): the van is in view from the start, the controls come at the end
+        [
+            new(18f, d => { d.Van.Show(); d.dooroff5[van].Hide(); d.cutscenesound.Show(); d.Levels[L].Show(); d.SKIPBTNN.Show(); d.pick5start[van].Show(); }) { Plays = d => d.pick5start[van] },
+            new(3f, d => { d.pick5start[van].Hide(); d.SKIPBTNN.Hide(); d.chrseat5[van].Show(); d.doorclose[van].Show(); }),
+            new(End, d => { d.doorclose[van].Hide(); d.Rcccamera.Show(); d.EnableVan(); d.PlayBtns.Show(); d.dooroff5[van].Show(); d.gamesound.Show(); d.cutscenesound.Hide(); }),
+        ],
+    ];
 
-        CutScene[L].Hide();
-        SKIPBTNN.Hide();
-        chrseat[van].Show();
-        HandOver();
-        Levels[L].Show();
-        cutscenesound.Hide();
-        gamesound.Show();
-    }
+    /// <summary>The skip of each level: the state the end of its opening leaves, without the scenes.</summary>
+    public static readonly LevelSteps<gamemanger2>[] Skips =
+    [
+        [
+            new(0.01f, _ => { }),
+            new(End, d => { d.CutScene[L].Hide(); d.SKIPBTNN.Hide(); d.chrseat[van].Show(); d.SkipHandOver(); d.Levels[L].Show(); d.cutscenesound.Hide(); d.gamesound.Show(); }),
+        ],
+        [
+            new(6f, d => { d.CutScene[1].Hide(); d.SKIPBTNN.Hide(); d.SkipHandOver(); d.Levels[L].Show(); d.cutscenesound.Hide(); d.gamesound.Show(); d.pnl2start.Show(); }),
+            new(End, d => d.pnl2start.Hide()),
+        ],
+        [
+            new(5f, d => { d.SKIPBTNN.Hide(); d.CutScene[L].Hide(); d.Levels[L].Show(); d.SkipHandOver(); d.chrseat3[van].Show(); d.cutscenesound.Hide(); d.gamesound.Show(); d.PNLLVL3.Show(); }),
+            new(End, d => d.PNLLVL3.Hide()),
+        ],
+        [
+            new(6f, d => { d.CutScene[3].Hide(); d.scenecall.Hide(); d.walkchr.Hide(); d.SKIPBTNN.Hide(); d.SkipHandOver(); d.gamesound.Show(); d.Levels[L].Show(); d.crowdsound.Hide(); d.PNL4.Show(); }),
+            new(End, d => d.PNL4.Hide()),
+        ],
+        [
+            new(End, d => { d.CutScene[4].Hide(); d.pick5start[van].Hide(); d.SKIPBTNN.Hide(); d.chrseat5[van].Show(); d.doorclose[van].Hide(); d.SkipHandOver(); d.gamesound.Show(); d.cutscenesound.Hide(); d.dooroff5[van].Show(); }),
+        ],
+    ];
 
-    private IEnumerator Opening1()
-    {
-        cutscenesound.Show();
-        SKIPBTNN.Show();
-        CutScene[L].Show();
-        yield return Wait.Seconds(31f);
+    private static LevelSteps<gamemanger2>? ForLevel(LevelSteps<gamemanger2>[] table) => L >= 0 && L < table.Length ? table[L] : null;
 
-        CutScene[L].Hide();
-        Levels[L].Show();
-        SKIPBTNN.Hide();
-        HandOver();
-        cutscenesound.Hide();
-        gamesound.Show();
-        pnl2start.Show();
-        yield return Wait.Seconds(6f);
-
-        pnl2start.Hide();
-    }
-
-    private IEnumerator Opening2()
-    {
-        Levels[2].Show();
-        gamesound.Hide();
-        cutscenesound.Show();
-        SKIPBTNN.Show();
-        CutScene[L].Show();
-        yield return Wait.Seconds(16f);
-
-        CutScene[L].Hide();
-        SKIPBTNN.Hide();
-        HandOver();
-        PNLLVL3.Show();
-        yield return Wait.Seconds(5f);
-
-        PNLLVL3.Hide();
-        chrseat3[van].Show();
-        cutscenesound.Hide();
-        gamesound.Show();
-    }
-
-    private IEnumerator Opening3()
-    {
-        SKIPBTNN.Show();
-        Levels[L].Show();
-        CutScene[L].Show();
-        crowdsound.Show();
-        yield return Wait.Seconds(20f);
-
-        CutScene[L].Hide();
-        walkchr.Show();
-        yield return Wait.Seconds(10f);
-
-        walkchr.Hide();
-        scenecall.Show();
-        yield return Wait.Seconds(15f);
-
-        scenecall.Hide();
-        SKIPBTNN.Hide();
-        HandOver();
-        PNL4.Show();
-        yield return Wait.Seconds(6f);
-
-        PNL4.Hide();
-        gamesound.Show();
-        crowdsound.Hide();
-    }
-
-    private IEnumerator Opening4()
-    {
-        Van.Show();
-        dooroff5[van].Hide();
-        cutscenesound.Show();
-        Levels[L].Show();
-        SKIPBTNN.Show();
-        pick5start[van].Show();
-        yield return Wait.Seconds(18f);
-
-        pick5start[van].Hide();
-        SKIPBTNN.Hide();
-        chrseat5[van].Show();
-        doorclose[van].Show();
-        yield return Wait.Seconds(3f);
-
-        doorclose[van].Hide();
-        Rcccamera.Show();
-        EnableVan();
-        PlayBtns.Show();
-        dooroff5[van].Show();
-        gamesound.Show();
-        cutscenesound.Hide();
-    }
+    public IEnumerator Cutscenecll() => ForLevel(Openings)?.Play(this) ?? Enumerable.Empty<object>().GetEnumerator();
 
     public void skipcutscenes()
     {
@@ -234,70 +179,7 @@ public sealed partial class gamemanger2 : ILevelControlTargets, ILevelDirector
     public IEnumerator skipcutscenescll1()
     {
         Game.TimeScale = 1f;
-        switch (L)
-        {
-            case 0:
-                yield return Wait.Seconds(0.01f);
-                CutScene[L].Hide();
-                SKIPBTNN.Hide();
-                chrseat[van].Show();
-                SkipHandOver();
-                Levels[L].Show();
-                cutscenesound.Hide();
-                gamesound.Show();
-                break;
-
-            case 1:
-                CutScene[1].Hide();
-                SKIPBTNN.Hide();
-                SkipHandOver();
-                Levels[L].Show();
-                cutscenesound.Hide();
-                gamesound.Show();
-                pnl2start.Show();
-                yield return Wait.Seconds(6f);
-                pnl2start.Hide();
-                break;
-
-            case 2:
-                SKIPBTNN.Hide();
-                CutScene[L].Hide();
-                Levels[L].Show();
-                SkipHandOver();
-                chrseat3[van].Show();
-                cutscenesound.Hide();
-                gamesound.Show();
-                PNLLVL3.Show();
-                yield return Wait.Seconds(5f);
-                PNLLVL3.Hide();
-                break;
-
-            case 3:
-                CutScene[3].Hide();
-                scenecall.Hide();
-                walkchr.Hide();
-                SKIPBTNN.Hide();
-                SkipHandOver();
-                gamesound.Show();
-                Levels[L].Show();
-                crowdsound.Hide();
-                PNL4.Show();
-                yield return Wait.Seconds(6f);
-                PNL4.Hide();
-                break;
-
-            case 4:
-                CutScene[4].Hide();
-                pick5start[van].Hide();
-                SKIPBTNN.Hide();
-                chrseat5[van].Show();
-                doorclose[van].Hide();
-                SkipHandOver();
-                gamesound.Show();
-                cutscenesound.Hide();
-                dooroff5[van].Show();
-                break;
-        }
+        if (ForLevel(Skips) is { } skip) yield return skip.Play(this);
     }
 
     public void snow() => Controls.snow();

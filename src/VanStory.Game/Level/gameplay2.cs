@@ -4,6 +4,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Sequences;
 using VanStory.Game.Ads;
+using VanStory.Game.Levels;
 using VanStory.Game.Menus;
 
 namespace VanStory.Game.Level;
@@ -57,24 +58,24 @@ public sealed class gameplay2 : Component
 
     public override void OnTriggerEnter(Contact other)
     {
-        if (other.Tag == "Player3")
+        if (other.Tag == TriggerTags.EffectPoint2)
         {
             Sounds.Play();
             other.Object.Destroy();
             Particles.Show();
             StartSequence(nameof(Player3cll), Player3cll());
         }
-        if (other.Tag == "finish1")
+        if (other.Tag == TriggerTags.Finish2)
         {
             finishpoint1[L].Hide();
             Van.Transform.Position = Endpos[L].Transform.Position;
             Van.Transform.Rotation = Endpos[L].Transform.Rotation;
             StartSequence(nameof(finshcll1), finshcll1());
         }
-        if (other.Tag == "hit2") SetObstaclesMoving(false);
-        if (other.Tag == "parkingpick") StartSequence(nameof(parkingpickcll), parkingpickcll());
-        if (other.Tag == "parkingpick1") StartSequence(nameof(parkingpick1cll), parkingpick1cll());
-        if (other.Tag == "AdCube1")
+        if (other.Tag == TriggerTags.Hit2) SetObstaclesMoving(false);
+        if (other.Tag == TriggerTags.ParkingPick) StartSequence(nameof(parkingpickcll), parkingpickcll());
+        if (other.Tag == TriggerTags.ParkingPick1) StartSequence(nameof(parkingpick1cll), parkingpick1cll());
+        if (other.Tag == TriggerTags.AdVolume2)
         {
             if (CallAds.PanelAD_Mid) Map_Panel.Show();
             other.Object.Hide();
@@ -83,12 +84,12 @@ public sealed class gameplay2 : Component
 
     public override void OnTriggerExit(Contact other)
     {
-        if (other.Tag == "hit2") StartSequence(nameof(HITT), HITT());
+        if (other.Tag == TriggerTags.Hit2) StartSequence(nameof(HITT), HITT());
     }
 
     public override void OnCollisionEnter(Contact other)
     {
-        if (other.Tag == "fail1") StartSequence(nameof(failcllll), failcllll());
+        if (other.Tag == TriggerTags.Fail2) StartSequence(nameof(failcllll), failcllll());
     }
 
     private void SetObstaclesMoving(bool moving)
@@ -116,127 +117,111 @@ public sealed class gameplay2 : Component
         FailedPnl.Show();
     }
 
-    public IEnumerator parkingpickcll()
+    private const float End = 0;
+
+    /// <summary>Steps 1 to 4 of both pick-ups, with the first actions of step 5; each pick-up adds the rest of step 5.</summary>
+    private static LevelSteps<gameplay2> Pickup(Func<gameplay2, SceneObject> marker, Func<gameplay2, SceneObject> spot,
+        Func<gameplay2, SceneObject> pose, Func<gameplay2, SceneObject> boarding, Func<SceneObject[]> seated, float lastWait, Action<gameplay2> last,
+        params LevelStep<gameplay2>[] after)
     {
-        foreach (var step in Pickup(cube, parkingpoint, positionpick, scenepick, Director.chrseat2[van]))
-            yield return step;
-        chkpointson.Show();
-        Director.pnl2mid.Show();
-        yield return Wait.Seconds(6f);
-
-        Director.pnl2mid.Hide();
-    }
-
-    public IEnumerator parkingpick1cll()
-    {
-        foreach (var step in Pickup(cube4, parkingpoint4, positionpick4, scenepick4, Director.chrseat4[van]))
-            yield return step;
-        chkpointson4.Show();
-        arrowsoff.Hide();
-    }
-
-    /// <summary>Steps 1 to 4 of both pick-ups and the first actions of step 5; the caller adds the rest of step 5.</summary>
-    private IEnumerable<object> Pickup(SceneObject marker, SceneObject spot, SceneObject pose, SceneObject boarding, SceneObject seated)
-    {
-        var d = Director;
-        marker.Hide();
-        spot.Hide();
-        Van.Transform.Position = pose.Transform.Position;
-        Van.Transform.Rotation = pose.Transform.Rotation;
-        VanBody.Drag = HoldDrag;
-        dooroff1.Hide();
-        yield return Wait.Seconds(1f);
-
-        d.PlayBtns.Hide();
-        d.Rcccamera.Hide();
-        d.dooropen[van].Show();
-        yield return Wait.Seconds(2f);
-
-        d.dooropen[van].Hide();
-        charcteroff.Hide();
-        boarding.Show();
-        yield return Wait.Seconds(12f);
-
-        boarding.Hide();
-        d.doorclose[van].Show();
-        seated.Show();
-        yield return Wait.Seconds(2f);
-
-        d.doorclose[van].Hide();
-        VanBody.Drag = DriveDrag;
-        dooroff1.Show();
-        d.PlayBtns.Show();
-        d.Rcccamera.Show();
-    }
-
-    public IEnumerator finshcll1()
-    {
-        var d = Director;
-        VanBody.Drag = HoldDrag;
-        yield return Wait.Seconds(1f);
-
-        switch (L)
+        var steps = new LevelSteps<gameplay2>
         {
-            case 0:
-                dooroff1.Hide();
-                d.PlayBtns.Hide();
-                d.Rcccamera.Hide();
-                lastscene.Show();
-                yield return Wait.Seconds(8f);
-                lastscene.Hide();
-                d.dooropen[van].Show();
-                yield return Wait.Seconds(2f);
-                d.dooropen[van].Hide();
-                d.chrseat[van].Hide();
-                trafficoff.Hide();
-                Finishcamera[L].Show();
-                yield return Wait.Seconds(13f);
-                break;
-
-            case 1:
-                d.PlayBtns.Hide();
-                d.Rcccamera.Hide();
-                Finishcamera[L].Show();
-                yield return Wait.Seconds(26f);
-                break;
-
-            case 2:
-            case 3:
-                OpenDoor();
-                yield return Wait.Seconds(2f);
-                d.dooropen[van].Hide();
-                (L == 2 ? d.chrseat3 : d.chrseat4)[van].Hide();
-                Finishcamera[L].Show();
-                yield return Wait.Seconds(7f);
-                (L == 2 ? pasangeroff : pasangeroff2).Hide();
-                yield return Wait.Seconds(13f);
-                break;
-
-            case 4:
-                OpenDoor();
-                yield return Wait.Seconds(2f);
-                d.dooropen[van].Hide();
-                d.chrseat5[van].Hide();
-                Finishcamera[L].Show();
-                yield return Wait.Seconds(13f);
-                pasangeroff5.Hide();
-                break;
-
-            default:
-                yield break;
-        }
-        Finishcamera[L].Hide();
-        Completpnl.Show();
-        d.Rcccamera.Show();
-        Game.Audio.ListenerVolume = 0f;
+            new(1f, h =>
+            {
+                marker(h).Hide();
+                spot(h).Hide();
+                Van.Transform.Position = pose(h).Transform.Position;
+                Van.Transform.Rotation = pose(h).Transform.Rotation;
+                VanBody.Drag = HoldDrag;
+                h.dooroff1.Hide();
+            }),
+            new(2f, h => { Director.PlayBtns.Hide(); Director.Rcccamera.Hide(); Director.dooropen[van].Show(); }),
+            new(12f, h => { Director.dooropen[van].Hide(); h.charcteroff.Hide(); boarding(h).Show(); }) { Plays = boarding },
+            new(2f, h => { boarding(h).Hide(); Director.doorclose[van].Show(); seated()[van].Show(); }),
+            new(lastWait, h =>
+            {
+                Director.doorclose[van].Hide();
+                VanBody.Drag = DriveDrag;
+                h.dooroff1.Show();
+                Director.PlayBtns.Show();
+                Director.Rcccamera.Show();
+                last(h);
+            }),
+        };
+        foreach (var row in after) steps.Add(row);
+        return steps;
     }
 
-    private void OpenDoor()
+    /// <summary>The first pick-up: the party boards, the check points show and the panel says where to go for 6 s.</summary>
+    public static readonly LevelSteps<gameplay2> First = Pickup(h => h.cube, h => h.parkingpoint, h => h.positionpick, h => h.scenepick,
+        () => Director.chrseat2, 6f, h => { h.chkpointson.Show(); Director.pnl2mid.Show(); }, new LevelStep<gameplay2>(End, _ => Director.pnl2mid.Hide()));
+
+    /// <summary>The second pick-up: its check points show and the guide arrows go; no panel.</summary>
+    public static readonly LevelSteps<gameplay2> Second = Pickup(h => h.cube4, h => h.parkingpoint4, h => h.positionpick4, h => h.scenepick4,
+        () => Director.chrseat4, End, h => { h.chkpointson4.Show(); h.arrowsoff.Hide(); });
+
+    public IEnumerator parkingpickcll() => First.Play(this);
+
+    public IEnumerator parkingpick1cll() => Second.Play(this);
+
+    private static void Completion(gameplay2 h)
     {
-        var d = Director;
-        dooroff1.Hide();
-        d.PlayBtns.Hide();
-        d.Rcccamera.Hide();
-        d.dooropen[van].Show();
+        h.Finishcamera[L].Hide();
+        h.Completpnl.Show();
+        Director.Rcccamera.Show();
+        h.Game.Audio.ListenerVolume = 0f;
     }
+
+    private static void OpenDoor(gameplay2 h)
+    {
+        h.dooroff1.Hide();
+        Director.PlayBtns.Hide();
+        Director.Rcccamera.Hide();
+        Director.dooropen[van].Show();
+    }
+
+    private static void Hold(gameplay2 _) => VanBody.Drag = HoldDrag;
+
+    /// <summary>The finish of each level, the first row (the van held for 1 s) included: 24, 27, 23, 23 and 16 s.</summary>
+    public static readonly LevelSteps<gameplay2>[] Finishes =
+    [
+        [
+            new(1f, Hold),
+            new(8f, h => { h.dooroff1.Hide(); Director.PlayBtns.Hide(); Director.Rcccamera.Hide(); h.lastscene.Show(); }) { Plays = h => h.lastscene },
+            new(2f, h => { h.lastscene.Hide(); Director.dooropen[van].Show(); }),
+            new(13f, h => { Director.dooropen[van].Hide(); Director.chrseat[van].Hide(); h.trafficoff.Hide(); h.Finishcamera[L].Show(); }) { Plays = h => h.Finishcamera[L] },
+            new(End, Completion),
+        ],
+        // the wedding party stays aboard: no door
+        [
+            new(1f, Hold),
+            new(26f, h => { Director.PlayBtns.Hide(); Director.Rcccamera.Hide(); h.Finishcamera[L].Show(); }) { Plays = h => h.Finishcamera[L] },
+            new(End, Completion),
+        ],
+        [
+            new(1f, Hold),
+            new(2f, OpenDoor),
+            new(7f, h => { Director.dooropen[van].Hide(); Director.chrseat3[van].Hide(); h.Finishcamera[L].Show(); }) { Plays = h => h.Finishcamera[L], Span = 2 },
+            new(13f, h => h.pasangeroff.Hide()),
+            new(End, Completion),
+        ],
+        [
+            new(1f, Hold),
+            new(2f, OpenDoor),
+            new(7f, h => { Director.dooropen[van].Hide(); Director.chrseat4[van].Hide(); h.Finishcamera[L].Show(); }) { Plays = h => h.Finishcamera[L], Span = 2 },
+            new(13f, h => h.pasangeroff2.Hide()),
+            new(End, Completion),
+        ],
+        [
+            new(1f, Hold),
+            new(2f, OpenDoor),
+            new(13f, h => { Director.dooropen[van].Hide(); Director.chrseat5[van].Hide(); h.Finishcamera[L].Show(); }) { Plays = h => h.Finishcamera[L] },
+            new(End, h => { h.pasangeroff5.Hide(); Completion(h); }),
+        ],
+    ];
+
+    /// <summary>Outside the five levels only the first row runs: the van held for a second.</summary>
+    private static readonly LevelSteps<gameplay2> HoldOnly = [new(1f, Hold), new(End, _ => { })];
+
+    public IEnumerator finshcll1() => (L >= 0 && L < Finishes.Length ? Finishes[L] : HoldOnly).Play(this);
 }

@@ -33,6 +33,17 @@ public sealed record LevelTags
         Fail = TriggerTags.Fail1,
     };
 
+    public static readonly LevelTags Mode2 = new()
+    {
+        EffectPoint = TriggerTags.EffectPoint2,
+        Finish = TriggerTags.Finish2,
+        Pickups = [TriggerTags.ParkingPick, TriggerTags.ParkingPick1],
+        AdVolume = TriggerTags.AdVolume2,
+        ObstacleZone = TriggerTags.Hit2,
+        Obstacle = TriggerTags.Hit2,
+        Fail = TriggerTags.Fail2,
+    };
+
     /// <summary>The tag of an event's volume in this mode.</summary>
     public string For(LevelEvent e) => e.Tag ?? e.Kind switch
     {

@@ -37,7 +37,6 @@ public sealed class ParkingBuild
 
 public static class ParkingLayout
 {
-    public const string FirstPickupTag = "parkingpick", SecondPickupTag = "parkingpick1";
     public const float BayLength = 7f;
     /// <summary>The bay's centre from the road's centre line: the right lane, a little toward the kerb.</summary>
     public const float BayOffset = LevelGenerator.LaneOffset + 0.2f;
@@ -56,7 +55,7 @@ public static class ParkingLayout
 
         // the generator's finish volume is the finish bay; the van is parked on its centre
         var finish = level.FinishPoint;
-        finish.Tag = "finish1";
+        finish.Tag = TriggerTags.Finish2;
         float finishAt = level.Plan.Finish;
         p.FinishCube = Bay(scene, content, finish, road, finishAt, FinishColour);
         p.Endpos = Pose(scene, content.Parent!, "Endpos", road, finishAt);
@@ -66,7 +65,7 @@ public static class ParkingLayout
             float at = course.PickupAt;
             var spot = Pose(scene, content, course.PickupKind == 1 ? "parkingpoint" : "parkingpoint4", road, at);
             var volume = scene.Create("Volume", spot);
-            volume.Tag = course.PickupKind == 1 ? FirstPickupTag : SecondPickupTag;
+            volume.Tag = course.PickupKind == 1 ? TriggerTags.ParkingPick : TriggerTags.ParkingPick1;
             volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2.4f, 3, 4.2f), Center = new Vector3(0, 1.5f, 0) });
             Markers.Bay(scene, volume, BayLength, PickupColour);
             p.ParkingPoint = spot;
@@ -185,7 +184,7 @@ public static class ParkingLayout
 
     private static void EffectPoint(Scene scene, SceneObject content, RoadPath road, float at)
     {
-        var v = Trigger(scene, content, "EffectPoint", "Player3", road.Beside(at, LevelGenerator.LaneOffset), road.RotationAt(at), new Vector3(3.4f, 3.5f, 2.6f));
+        var v = Trigger(scene, content, "EffectPoint", TriggerTags.EffectPoint2, road.Beside(at, LevelGenerator.LaneOffset), road.RotationAt(at), new Vector3(3.4f, 3.5f, 2.6f));
         var star = scene.Create("Coin", v);
         star.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
         star.AddComponent(new MeshRenderer { Mesh = Markers.Coin, Material = new Material(Color.White) { Emission = 0.45f } });
@@ -193,7 +192,7 @@ public static class ParkingLayout
     }
 
     private static void AdCube(Scene scene, SceneObject content, RoadPath road, float at) =>
-        Trigger(scene, content, "AdCube1", "AdCube1", road.PointAt(at), road.RotationAt(at), new Vector3(LevelGenerator.RoadHalfWidth * 2, 4, 3));
+        Trigger(scene, content, "AdCube1", TriggerTags.AdVolume2, road.PointAt(at), road.RotationAt(at), new Vector3(LevelGenerator.RoadHalfWidth * 2, 4, 3));
 
     /// <summary>
     /// Forklifts that shuttle between the quay on the left and the centre line; the zone before and over the yard
@@ -202,14 +201,14 @@ public static class ParkingLayout
     private static void Yard(Scene scene, SceneObject content, RoadPath road, (float from, float to, int count) yard, List<SceneObject> obstacles)
     {
         float mid = (yard.from + yard.to) / 2, len = yard.to - yard.from;
-        Trigger(scene, content, "HitZone", "hit2", road.Beside(mid - 10, 0), road.RotationAt(mid), new Vector3(LevelGenerator.EdgeOffset * 2 + 4, 4, len + 20));
+        Trigger(scene, content, "HitZone", TriggerTags.Hit2, road.Beside(mid - 10, 0), road.RotationAt(mid), new Vector3(LevelGenerator.EdgeOffset * 2 + 4, 4, len + 20));
         for (int i = 0; i < yard.count; i++)
         {
             float d = yard.from + len * (i + 0.5f) / yard.count;
             var far = road.Beside(d, -LevelGenerator.EdgeOffset - 2.5f);
             var near = road.Beside(d, -1.3f);
             var lift = scene.Create("Forklift" + i, content);
-            lift.Tag = "hit2";
+            lift.Tag = TriggerTags.Hit2;
             var startAt = Vector3.Lerp(far, near, 0.2f + 0.3f * (i % 3));
             lift.Transform.Position = startAt;
             lift.Transform.Rotation = Maths.LookRotation(Vector3.Normalize(near - far), Vector3.UnitY);
@@ -258,7 +257,7 @@ public static class ParkingLayout
         for (float d = from; d <= to; d += 5)
         {
             var b = scene.Create("Bollard", content);
-            b.Tag = "fail1";
+            b.Tag = TriggerTags.Fail2;
             b.Transform.Position = road.Beside(d, -0.35f);
             b.AddComponent(new MeshRenderer { Mesh = BollardMesh.Value, BlobShadowRadius = 0.3f });
             b.AddComponent(new BoxCollider { Size = new Vector3(0.34f, 0.95f, 0.34f), Center = new Vector3(0, 0.48f, 0) });
@@ -296,5 +295,7 @@ public static class ParkingLayout
         var route = level.Content.Require<LevelRoute>();
         route.Legs = legs;
         route.Stops = stops;
+        route.GuideStops = stops;
+        route.GuideNames = stops.Select(s => s == finish ? plan.Destination : course.PickupKind == 1 ? "Wedding party" : "Fan zone").ToList();
     }
 }

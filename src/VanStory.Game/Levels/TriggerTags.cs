@@ -16,4 +16,13 @@ public static class TriggerTags
     public const string AdVolume1 = "ADcube2";
     public const string Fail1 = "fail";
     public const string Hit1 = "hit";
+
+    // mode 2 (gameplay2)
+    public const string EffectPoint2 = "Player3";
+    public const string Finish2 = "finish1";
+    public const string ParkingPick = "parkingpick";
+    public const string ParkingPick1 = "parkingpick1";
+    public const string AdVolume2 = "AdCube1";
+    public const string Fail2 = "fail1";
+    public const string Hit2 = "hit2";
 }

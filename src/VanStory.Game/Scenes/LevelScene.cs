@@ -85,8 +85,9 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder
         }
 
         var ctx = new LevelSceneContext(scene, mode, level, director, screen, build, rigs, chosen, models[chosen], rcccamera, shotsRoot, sun, rain, snow);
-        if (build != null) ctx.Guide(build.Content);
         mode.Wire!(ctx);
+        // after the wiring, which may lay a route of its own
+        if (build != null) ctx.Guide(build.Content);
     }
 
     /// <summary>A camera on a door animation: the pick-ups and finishes cut to it while the chase camera is hidden.</summary>
