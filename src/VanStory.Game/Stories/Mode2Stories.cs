@@ -155,7 +155,7 @@ public static class Mode2Stories
         var last = k.FollowingShot("lastscene", 8f, 210, parking.Endpos);
         last.Camera_(0, new Vector3(-1, 3, -7), new Vector3(0, 2.5f, 4), 55)
             .Camera_(4, new Vector3(-3, 14, -3), sea * 0.35f + Up(7), 55)
-            .Camera_(8, new Vector3(-4, 24, 2), sea * 0.6f + Up(9), 58);
+            .Camera_(8, new Vector3(-4, 24, 2), sea * 0.6f + Up(12), 58);
         last.Say(0.4f, 7.8f, "From the van window, one last look at the sea. \"We'll be back,\" says Ana.");
         cast.LastScene = last.Holder;
 
