@@ -462,17 +462,18 @@ public sealed class MainMenuScene : ISceneBuilder
     private void BuildSettings()
     {
         var screen = UiKit.Screen(_canvas, "gamesetting", active: false, scrim: true);
-        var card = UiKit.Card(screen, "Card", Place.Center(0, 36, 840, 568));
+        var card = UiKit.Card(screen, "Card", Place.Center(0, 36, 900, 600));
         _menu.totalCoins5 = UiKit.CardCoins(card);
         UiKit.Title(card, "Settings", Place.TopLeft(40, 28, 500, 56));
         Action close = () => { screen.Hide(); _menu.mainmenuassestson(); };
         var back = UiKit.IconButton(card, "Close", "close", Place.TopRight(-28, 28, 56, 56), ButtonStyle.Secondary, _menu.SettingbackAD, close);
         screen.Require<PanelNav>().Back = back;
 
-        var music = VolumeRow(card, "Music", "music", 108);
-        var sound = VolumeRow(card, "Sound", "speaker", 180);
+        int firstOfPage = card.Children.Count;
+        var music = VolumeRow(card, "Music", "music", SettingsPages.PageTop + 4);
+        var sound = VolumeRow(card, "Sound", "speaker", SettingsPages.PageTop + 72);
 
-        UiKit.Label(card, "ControlsHeading", "Driving controls", Place.TopLeft(40, 248, 500, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        UiKit.Label(card, "ControlsHeading", "Driving controls", Place.TopLeft(40, SettingsPages.PageTop + 136, 500, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
         var (steerOn, steerOff) = SchemeTile(card, "Steering", "steering-wheel", "Wheel", -250, _menu.Streeingctrl);
         var (arrowOn, arrowOff) = SchemeTile(card, "Buttons", "pedal", "Buttons", 0, _menu.Buttonctrl);
         var (tiltOn, _) = SchemeTile(card, "Tilt", "tilt", "Tilt", 250, _menu.TITLE);
@@ -485,8 +486,10 @@ public sealed class MainMenuScene : ISceneBuilder
         _menu.arrowon = arrowOn;
         _menu.arrowsoff = arrowOff;
         _menu.Gyrooo = tiltOn;
+        var soundPage = card.Children.Skip(firstOfPage).ToArray();
+        SettingsPages.Build(card, _scene.Game.PlayerSettings, soundPage);
 
-        UiKit.PrimaryButton(card, "Save", "Save", "check", Place.Bottom(0, -28, 260, 68), _menu.SettingsaveAD, close);
+        UiKit.PrimaryButton(card, "Save", "Save", "check", Place.Bottom(0, -28, 260, 64), _menu.SettingsaveAD, close);
         screen.Require<PanelNav>().Default = music;
 
         var soundObject = _scene.Create("SoundSettings");
@@ -521,7 +524,7 @@ public sealed class MainMenuScene : ISceneBuilder
         return slider;
     }
 
-    private const float SchemeTileTop = 292f;
+    private const float SchemeTileTop = SettingsPages.PageTop + 176;
     /// <summary>How far a chosen tile's fill leans from navy to teal.</summary>
     private const float MarkedTint = 0.28f;
 
