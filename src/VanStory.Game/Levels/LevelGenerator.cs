@@ -62,7 +62,8 @@ public static class LevelGenerator
         var start = Pose(scene, content.Parent!, "starpos " + plan.Name, road.Beside(plan.StartAt, LaneOffset), road.RotationAt(plan.StartAt));
         var route = Route(content, plan, made);
         var water = tiles.Emit(scene, world, plan.Theme);
-        LevelEdges.Build(scene, world, colliders, content, plan, water);
+        var stops = route.Stops.Select(v => v.Transform.Position).Concat(made.Finishes.Select(f => f.Pose.Transform.Position)).Append(start.Transform.Position);
+        LevelEdges.Build(scene, world, colliders, content, plan, water, stops);
         return new LevelBuild(plan, world, content, start, made.Finishes, made.Pickups, made.Mids, made.CheckPoints, made.Groups, made.Obstacles, route);
     }
 
