@@ -146,8 +146,8 @@ public sealed class LevelScreen
 
         var drive = new List<(string name, string icon, string caption, Action a, Func<bool>? on)>
         {
-            ("SteeringWheel", "steering-wheel", "Wheel", buttons.SteeringWheel, () => ControlSchemes.Current == ControlSchemes.SteeringWheel),
-            ("Buttons", "arrow-left", "Buttons", buttons.TouchButtons, () => ControlSchemes.Current == ControlSchemes.TouchButtons),
+            ("SteeringWheel", "steering-wheel", "Wheel", buttons.SteeringWheel, () => ControlSchemes.Current == ControlScheme.SteeringWheel),
+            ("Buttons", "arrow-left", "Buttons", buttons.TouchButtons, () => ControlSchemes.Current == ControlScheme.TouchButtons),
         };
         if (buttons.Music != null) drive.Add(("Music", "music", "Music", buttons.Music, null));
         if (buttons.Garage != null) drive.Add(("Garage", "garage", "Garage", buttons.Garage, null));
