@@ -34,7 +34,7 @@ public sealed class StoryScene : ISceneBuilder
     private const float ViewHoldDepth = -10f;
     private const float CheckPointWidth = 9.5f;
 
-    private static readonly string[] Chapters = ["The Old Van", "First Customers", "A Rainy Wedding", "A New Coat of Paint", "The Festival"];
+    private static readonly string[] Chapters = ["The Old Van", "Market Morning", "Rainy Wedding", "New Paint", "Festival"];
 
     private static readonly string[] Completions =
     {
@@ -67,7 +67,7 @@ public sealed class StoryScene : ISceneBuilder
         var director = scene.Create("Gameplay").AddComponent<Gameplay>();
         SceneObject? loading = null;
         var buttons = director.Buttons with { Next = () => { director.next(); loading?.Show(); } };
-        var screen = LevelScreen.Build(scene, buttons, new LevelScreenText("", "", playable ? Completions[level] : "", scene.Game.Store.GetInt("TotalScore"))
+        var screen = LevelScreen.Build(scene, buttons, new LevelScreenText("", "", playable ? Completions[level] : "", scene.Game.Store.GetInt(StoreKeys.TotalScore))
         {
             CompletionTitle = playable ? $"Chapter {level + 1} complete!" : "Chapter complete!",
         });

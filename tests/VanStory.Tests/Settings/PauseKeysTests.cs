@@ -39,7 +39,7 @@ public class PauseKeysTests
     }
 
     [Fact]
-    public void The_pads_start_button_pauses_and_a_rebound_key_takes_over_from_p()
+    public void The_pads_start_pauses_b_resumes_and_a_rebound_key_takes_over_from_p()
     {
         using var host = Driving();
         host.Game.Input.SetPadButton(PadButton.Start, true);
@@ -47,7 +47,10 @@ public class PauseKeysTests
         host.Game.Input.SetPadButton(PadButton.Start, false);
         host.Advance(PanelDelay);
         Assert.True(host.IsShown("LevelCanvas/Pausepnl"));
-        host.Press(Key.Escape);
+        // B goes back to the road from the pause panel
+        host.Game.Input.SetPadButton(PadButton.East, true);
+        host.Step();
+        host.Game.Input.SetPadButton(PadButton.East, false);
         host.Advance(ResumeDelay);
         Assert.False(host.IsShown("LevelCanvas/Pausepnl"));
 
@@ -58,5 +61,27 @@ public class PauseKeysTests
         host.Press(Key.F1);
         host.Advance(PanelDelay);
         Assert.True(host.IsShown("LevelCanvas/Pausepnl"));
+    }
+
+    [Fact]
+    public void The_pad_drives_without_moving_a_focus_and_moves_one_on_the_pause_panel()
+    {
+        using var host = Driving();
+        host.Game.Input.PadConnected = true;
+        host.SetAxis(Axes.Vertical, -1f);
+        host.SetAxis(Axes.Horizontal, 1f);
+        host.Game.Input.SetPadButton(PadButton.DpadLeft, true);
+        host.Step(3);
+        host.Game.Input.SetPadButton(PadButton.DpadLeft, false);
+        host.SetAxis(Axes.Vertical, 0f);
+        host.SetAxis(Axes.Horizontal, 0f);
+        host.Step();
+        Assert.Null(host.Game.Ui.Focused);
+
+        host.Press(Key.P);
+        host.Advance(PanelDelay);
+        host.SetAxis(Axes.Vertical, -1f);
+        host.Step();
+        Assert.True(host.Game.Ui.Focused?.Object.Path.StartsWith("LevelCanvas/Pausepnl"), host.Game.Ui.Focused?.Object.Path);
     }
 }
