@@ -14,6 +14,7 @@ public static class HeadlessRunner
         var clock = new ManualClock();
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: false), clock);
         string scene;
+        double gameSeconds;
         int exit = 0;
         try
         {
@@ -35,11 +36,13 @@ public static class HeadlessRunner
             }
             if (game.Device.QuitRequested) exit = game.Device.ExitCode;
             scene = game.CurrentScene.Name;
+            gameSeconds = game.Time.UnscaledTime;
         }
         finally
         {
             game.Dispose();
         }
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"game time: {gameSeconds:0.0} s"));
         Console.WriteLine($"scene: {scene}");
         return exit;
     }

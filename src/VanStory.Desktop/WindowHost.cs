@@ -72,7 +72,11 @@ public static class WindowHost
                 placement.Update();
                 input.Feed(game.Input);
                 game.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                double frameStart = wall.Elapsed.TotalSeconds;
+                int loads = game.Scenes.LoadCount;
                 game.Frame();
+                bool loaded = game.Scenes.LoadCount != loads;
+                if (loaded || game.Scenes.IsLoadPending) frameTimes?.Requested(frameStart);
                 audio.Sync(game);
                 if (game.Device.QuitRequested) { exit = game.Device.ExitCode; break; }
 
@@ -98,7 +102,7 @@ public static class WindowHost
                     break;
                 }
                 Raylib.EndDrawing();
-                frameTimes?.Add(wall.Elapsed.TotalSeconds);
+                frameTimes?.Add(wall.Elapsed.TotalSeconds, game.CurrentScene.Name, loaded);
 
                 if (options.ScreenshotPath != null && wall.Elapsed.TotalSeconds > options.ScreenshotAt + ScreenshotGraceSeconds)
                 {

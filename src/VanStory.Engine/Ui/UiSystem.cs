@@ -200,20 +200,57 @@ public sealed class UiSystem
             return; // keys belong to the field while editing
         }
 
+        var (stickX, stickY) = StickEdges(input);
+        if (Capturing) return; // the next key or button is being taken as a binding
+
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) MoveFocusInOrder(shift ? -1 : 1);
         bool arrows = ArrowKeysNavigate || input.PadConnected;
         if (arrows)
         {
-            if (input.GetKeyDown(Key.Up) || input.GetPadDown(PadButton.DpadUp)) MoveFocusSpatial(new Vector2(0, -1));
-            if (input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.DpadDown)) MoveFocusSpatial(new Vector2(0, 1));
-            bool left = input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadLeft);
-            bool right = input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadRight);
+            if (input.GetKeyDown(Key.Up) || input.GetPadDown(PadButton.DpadUp) || stickY > 0) MoveFocusSpatial(new Vector2(0, -1));
+            if (input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.DpadDown) || stickY < 0) MoveFocusSpatial(new Vector2(0, 1));
+            bool left = input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadLeft) || stickX < 0;
+            bool right = input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadRight) || stickX > 0;
             if (left && !(Focused?.Nudge(-1) ?? false)) MoveFocusSpatial(new Vector2(-1, 0));
             if (right && !(Focused?.Nudge(1) ?? false)) MoveFocusSpatial(new Vector2(1, 0));
         }
         if (Focused != null && (input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South)))
             Focused.Submit();
+    }
+
+    /// <summary>A settings control is waiting for a key or pad button to bind: the UI leaves keys and pad alone.</summary>
+    public bool Capturing
+    {
+        get => _capturing;
+        set
+        {
+            if (_capturing && !value) CaptureEndedFrame = _game.Time.FrameCount;
+            _capturing = value;
+        }
+    }
+    private bool _capturing;
+
+    /// <summary>The frame in which the last capture ended: the key that ended it is spent.</summary>
+    public long CaptureEndedFrame { get; private set; } = -1;
+
+    public const float StickPress = 0.6f, StickRelease = 0.3f;
+    private int _stickX, _stickY;
+
+    /// <summary>The left stick pushed past <see cref="StickPress"/> this frame, as -1, 0 or 1 per axis (up is 1).</summary>
+    private (int X, int Y) StickEdges(InputState input)
+    {
+        if (!input.PadConnected) { _stickX = _stickY = 0; return (0, 0); }
+        int x = Edge(input.GetAxis(Axes.Horizontal), ref _stickX), y = Edge(input.GetAxis(Axes.Vertical), ref _stickY);
+        return (x, y);
+    }
+
+    private static int Edge(float v, ref int held)
+    {
+        int now = v >= StickPress ? 1 : v <= -StickPress ? -1 : MathF.Abs(v) < StickRelease ? 0 : held;
+        int edge = now != held && now != 0 ? now : 0;
+        held = now;
+        return edge;
     }
 
     /// <summary>Controls that can take the focus: those of the front-most modal panel, or all when none is shown.</summary>

@@ -21,25 +21,35 @@ public static class LevelEdges
     private static readonly Color Rail = Color.Hex("#EDE8DA");
     private static readonly Color Post = Color.Hex("#5A606A");
 
+    /// <summary>Half the opening left beside the start and each stop, where people walk to and from the van.</summary>
+    public const float StopGap = 9f;
+
     public static RoutePutBack Build(Scene scene, SceneObject world, SceneObject colliders, SceneObject content, LevelPlan plan,
-        IEnumerable<(Mesh Mesh, Matrix4x4 Pose)> water)
+        IEnumerable<(Mesh Mesh, Matrix4x4 Pose)> water, IEnumerable<Vector3> stops)
     {
         var map = new WaterMap();
         foreach (var (mesh, pose) in water) map.Add(mesh, pose);
         var road = plan.Road;
-        var gaps = plan.Events.Where(e => e.Kind == EventKind.CrossingObstacles).Select(e => (from: MathF.Min(e.At, e.To) - 3, to: MathF.Max(e.At, e.To) + 3)).ToList();
+        var track = new RoadTrack(road);
+        // crossings are open on both sides; the start and the stops on the side they are on
+        var gaps = plan.Events.Where(e => e.Kind == EventKind.CrossingObstacles)
+            .Select(e => (from: MathF.Min(e.At, e.To) - 3, to: MathF.Max(e.At, e.To) + 3, side: 0f)).ToList();
+        foreach (var p in stops)
+        {
+            var (along, lateral) = track.Project(p);
+            gaps.Add((along - StopGap, along + StopGap, MathF.Sign(lateral)));
+        }
         Railings(scene, world, colliders, road, gaps);
         Backdrop(scene, world, road, plan.Theme, map);
-        var track = new RoadTrack(road);
         return content.AddComponent(new RoutePutBack { Track = track, Water = map });
     }
 
-    private static void Railings(Scene scene, SceneObject world, SceneObject colliders, RoadPath road, List<(float from, float to)> gaps)
+    private static void Railings(Scene scene, SceneObject world, SceneObject colliders, RoadPath road, List<(float from, float to, float side)> gaps)
     {
         var pts = road.Points;
         var chunks = new Dictionary<int, MeshBuilder>();
         MeshBuilder Chunk(float d) => chunks.TryGetValue((int)(d / ChunkLength), out var m) ? m : chunks[(int)(d / ChunkLength)] = new MeshBuilder();
-        bool Open(float d) => gaps.Any(g => d > g.from && d < g.to);
+        bool Open(float d, float side) => gaps.Any(g => d > g.from && d < g.to && (g.side == 0 || g.side == side));
         float along = 0;
         for (int i = 0; i < pts.Count - 1; i++)
         {
@@ -47,13 +57,13 @@ public static class LevelEdges
             if (seg < 0.01f) continue;
             float mid = along + seg / 2;
             along += seg;
-            if (Open(mid)) continue;
             var dir = pts[i + 1] - pts[i];
             var rot = Maths.LookRotation(dir / seg, Vector3.UnitY);
             var flat = new Vector3(dir.X, 0, dir.Z);
             var right = RoadPath.RightOf(flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ);
             foreach (float side in new[] { -1f, 1f })
             {
+                if (Open(mid, side)) continue;
                 // outside a bend the line is longer than the centre line's; overlap the pieces a little
                 var a = pts[i] + right * side * RailingOffset;
                 var b = pts[i + 1] + right * side * RailingOffset;

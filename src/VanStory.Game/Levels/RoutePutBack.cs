@@ -32,6 +32,9 @@ public sealed class RoutePutBack : Component
     public const string BackOnRoad = "Back on the road";
     public const string OutOfWater = "Splash! Back on the road";
     public const string BackOnWheels = "Back on four wheels";
+    public const string StuckHint = "Stuck? Back up with the brake, or press R";
+    /// <summary>Throttle held this long without moving brings up <see cref="StuckHint"/>.</summary>
+    public const float StuckSeconds = 2.5f;
 
     public RoadTrack Track { get; set; } = null!;
     public WaterMap Water { get; set; } = new();
@@ -44,6 +47,7 @@ public sealed class RoutePutBack : Component
     private float _lastAlong;
     private bool _hasLast;
     private float _tipped;
+    private float _stuck;
     private double _searchAt;
     private double _cooldownUntil = double.NegativeInfinity;
     private double _captionUntil;
@@ -89,6 +93,9 @@ public sealed class RoutePutBack : Component
         bool wet = MathF.Abs(lateral) > LevelGenerator.EdgeOffset + 0.5f && Water.Contains(pos);
         if (upright && MathF.Abs(lateral) <= OnRoadHalfWidth && !wet) { _lastAlong = along; _hasLast = true; }
         _tipped = upright ? 0 : _tipped + Game.Time.DeltaTime;
+        bool pushing = van.LastInput.Throttle > 0.5f && MathF.Abs(van.ForwardSpeed) < 0.8f;
+        _stuck = pushing ? _stuck + Game.Time.DeltaTime : 0;
+        if (_stuck >= StuckSeconds) { Say(StuckHint, CaptionSeconds); _stuck = -CaptionSeconds; }
 
         if (wet) Start(OutOfWater);
         else if (MathF.Abs(lateral) > AreaHalfWidth || pos.Y < -5f) Start(BackOnRoad);

@@ -6,7 +6,8 @@ namespace VanStory.Game.Menus;
 /// <summary>
 /// Applies the stored volumes to a scene's sources when it starts, and mutes the lists whose slider of the
 /// last started <see cref="AudioSystem"/> stands at 0. That controller may belong to a scene already gone;
-/// its sliders keep their last values.
+/// its sliders keep their last values. Before any controller has started this run, the stored volumes stand in
+/// for the sliders.
 /// Wire: <see cref="MusicClip"/>, <see cref="SoundClip"/>, <see cref="All_Sounds"/>, <see cref="All_Misics"/>,
 /// <see cref="SoundClipS"/>, <see cref="MusicsClipS"/>, <see cref="musiconbtn"/>, <see cref="musicoffbtn"/>.
 /// </summary>
@@ -24,26 +25,29 @@ public abstract class VolumeApplier : Component
     public override void Start()
     {
         var sliders = AudioSystem.intcee;
-        if (sliders != null)
+        // With no settings controller started this run, the sliders stand where the stored volumes put them.
+        float? musicSlider = sliders != null ? sliders.Music.Value : Stored("Music");
+        float? soundSlider = sliders != null ? sliders.Sound.Value : Stored("Sound");
+        if (musicSlider == 0f && soundSlider == 0f)
         {
-            if (sliders.Music.Value == 0f && sliders.Sound.Value == 0f)
-            {
-                All_Sounds = true;
-                All_Misics = true;
-            }
-            if (sliders.Music.Value == 0f)
-            {
-                musicoffbtn.Show();
-                musiconbtn.Hide();
-                All_Misics = true;
-            }
-            if (sliders.Sound.Value == 0f) All_Sounds = true;
+            All_Sounds = true;
+            All_Misics = true;
         }
+        if (musicSlider == 0f)
+        {
+            musicoffbtn?.Show();
+            musiconbtn?.Hide();
+            All_Misics = true;
+        }
+        if (soundSlider == 0f) All_Sounds = true;
         if (All_Misics && Game.Store.GetFloat("Music00") == 1f) Silence(MusicsClipS, Game.Store.GetFloat("Music"));
         if (All_Sounds && Game.Store.GetFloat("Sound00") == 1f) Silence(SoundClipS, Game.Store.GetFloat("Sound"));
-        if (Game.Store.GetFloat("Music00") == 1f) MusicClip.Volume = Game.Store.GetFloat("Music");
-        if (Game.Store.GetFloat("Sound00") == 1f) SoundClip.Volume = Game.Store.GetFloat("Sound");
+        // a level's applier may have no source of one kind
+        if (Game.Store.GetFloat("Music00") == 1f && MusicClip != null) MusicClip.Volume = Game.Store.GetFloat("Music");
+        if (Game.Store.GetFloat("Sound00") == 1f && SoundClip != null) SoundClip.Volume = Game.Store.GetFloat("Sound");
     }
+
+    private float? Stored(string key) => Game.Store.GetFloat(key + "00") == 1f ? Game.Store.GetFloat(key) : null;
 
     private static void Silence(AudioSource[] sources, float firstVolume)
     {

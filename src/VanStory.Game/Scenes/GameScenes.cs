@@ -31,7 +31,17 @@ public static class GameScenes
 
     /// <summary>The level scene of a mode, or a placeholder while the mode is not in the game yet.</summary>
     private static ISceneBuilder LevelSceneOf(int mode, string title) =>
-        LevelModes.For(mode) is { Playable: true } m ? m.SceneBuilder() : new PlaceholderScene(title);
+        LevelModes.For(mode) is { Playable: true } m ? new WithLevelVolumes(m.SceneBuilder()) : new PlaceholderScene(title);
+
+    /// <summary>A level scene with the volume appliers over its sources, so the menu's volumes reach it.</summary>
+    private sealed class WithLevelVolumes(ISceneBuilder level) : ISceneBuilder
+    {
+        public void Build(Scene scene)
+        {
+            level.Build(scene);
+            Menus.LevelVolumes.AddTo(scene);
+        }
+    }
 
     /// <summary>
     /// The ad objects come from the first scene; a scene opened straight away by a tool

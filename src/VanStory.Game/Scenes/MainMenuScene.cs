@@ -55,6 +55,7 @@ public sealed class MainMenuScene : ISceneBuilder
     private SceneObject _canvas = null!;
     private SceneObject _minpanel = null!, _asssestson = null!, _modePanel = null!;
     private readonly SceneObject[] _levelPanels = new SceneObject[3];
+    private SceneObject? _chapterList;
     private SceneObject _levelLoading = null!;
     private Text _levelLoadingTitle = null!;
 
@@ -75,6 +76,7 @@ public sealed class MainMenuScene : ISceneBuilder
         _minpanel = BuildMainPanel();
         _modePanel = BuildModePanel();
         for (int m = 0; m < 3; m++) _levelPanels[m] = BuildLevelPanel(m);
+        _chapterList = BuildChapterList();
         var (garage1, garage2) = BuildGarage("garage1", "garage2", () => Open(_modePanel));
         var (garage3, garag44) = BuildGarage("garage3", "garag44", () => Open(_levelPanels[1]));
         _menu.garage1 = garage1;
@@ -107,6 +109,7 @@ public sealed class MainMenuScene : ISceneBuilder
         _minpanel.Hide();
         _modePanel.Hide();
         foreach (var p in _levelPanels) p.Hide();
+        _chapterList?.Hide();
         screen.Show();
     }
 
@@ -315,7 +318,53 @@ public sealed class MainMenuScene : ISceneBuilder
             locks[j] = cover;
         }
         screen.Require<PanelNav>().Default = tiles[0];
+        if (m == 2)
+            UiKit.SecondaryButton(screen, "Chapters", "Chapter list", "flag", Place.Bottom(0, -84, 300, 56), () => Open(_chapterList!));
         if (m == 0) _menu.locklevel = locks; else if (m == 1) _menu.locklevel2 = locks; else _menu.locklevel3 = locks;
+        return screen;
+    }
+
+    private static readonly string[] ChapterBlurbs =
+    {
+        "Grandpa Teo's van, under a dust sheet for twelve years.",
+        "Nadia's crates from the market down to the harbour.",
+        "A bride, her family and the rain, up to the church on the cliff.",
+        "Sunflower yellow and teal, fresh from Marco's paint shop.",
+        "The engine won't start, and the whole town is waiting.",
+    };
+
+    /// <summary>The story mode's chapters as one list, the other way into the same five levels.</summary>
+    private SceneObject BuildChapterList()
+    {
+        var screen = UiKit.Screen(_canvas, "ChapterList", active: false, scrim: true);
+        UiKit.Header(screen, ModeNames[2] + ": chapters", _menu.LevelBack_AD, () => Open(_levelPanels[2]));
+        var list = screen.AddComponent<MainMenuVarek>();
+        var rows = new Button[5];
+        var locks = new SceneObject[4];
+        for (int i = 0; i < 5; i++)
+        {
+            int level = i;
+            string title = LevelNames[2][i];
+            var place = Place.Top(0, 148 + i * 110, 900, 96);
+            var row = UiKit.Button(screen, "Chapter" + (i + 1), "", null, place, ButtonStyle.Secondary,
+                () => list.levelfuntion(level), () => ShowLevelLoading(2, title));
+            rows[i] = row;
+            row.Object.Require<Image>().Color = Theme.PanelFill;
+            UiKit.Label(row.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Left(30, 0, 60, 70), 48f, Theme.Yellow, bold: true);
+            UiKit.Label(row.Object, "Name", title, Place.TopLeft(110, 12, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
+            UiKit.Label(row.Object, "Blurb", ChapterBlurbs[i], Place.TopLeft(110, 54, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+            UiKit.Icon(row.Object, "Play", "play", Place.Right(-30, 0, 44, 44), Theme.Yellow);
+            if (i == 0) continue;
+            var cover = UiKit.Element(screen, "Lock" + (i + 1), place);
+            cover.AddComponent(new Image { Color = Theme.NavyDeep, CornerRadius = Theme.Radius, OutlineColor = Theme.Coral.WithAlpha(0.6f), OutlineWidth = 2 });
+            UiKit.Icon(cover, "LockIcon", "lock", Place.Left(36, 0, 44, 44), Theme.Coral);
+            UiKit.Label(cover, "Name", title, Place.TopLeft(110, 12, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
+            UiKit.Label(cover, "Hint", "Finish chapter " + i + " first", Place.TopLeft(110, 54, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+            row.Object.AddComponent(new BlockedWhileShown { Target = row, Cover = cover });
+            locks[i - 1] = cover;
+        }
+        list.locklevel = locks;
+        screen.Require<PanelNav>().Default = rows[0];
         return screen;
     }
 
@@ -462,17 +511,18 @@ public sealed class MainMenuScene : ISceneBuilder
     private void BuildSettings()
     {
         var screen = UiKit.Screen(_canvas, "gamesetting", active: false, scrim: true);
-        var card = UiKit.Card(screen, "Card", Place.Center(0, 36, 840, 568));
+        var card = UiKit.Card(screen, "Card", Place.Center(0, 36, 900, 600));
         _menu.totalCoins5 = UiKit.CardCoins(card);
         UiKit.Title(card, "Settings", Place.TopLeft(40, 28, 500, 56));
         Action close = () => { screen.Hide(); _menu.mainmenuassestson(); };
         var back = UiKit.IconButton(card, "Close", "close", Place.TopRight(-28, 28, 56, 56), ButtonStyle.Secondary, _menu.SettingbackAD, close);
         screen.Require<PanelNav>().Back = back;
 
-        var music = VolumeRow(card, "Music", "music", 108);
-        var sound = VolumeRow(card, "Sound", "speaker", 180);
+        int firstOfPage = card.Children.Count;
+        var music = VolumeRow(card, "Music", "music", SettingsPages.PageTop + 4);
+        var sound = VolumeRow(card, "Sound", "speaker", SettingsPages.PageTop + 72);
 
-        UiKit.Label(card, "ControlsHeading", "Driving controls", Place.TopLeft(40, 248, 500, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
+        UiKit.Label(card, "ControlsHeading", "Driving controls", Place.TopLeft(40, SettingsPages.PageTop + 136, 500, 32), Theme.BodySize, Theme.White, TextAlign.Left, bold: true);
         var (steerOn, steerOff) = SchemeTile(card, "Steering", "steering-wheel", "Wheel", -250, _menu.Streeingctrl);
         var (arrowOn, arrowOff) = SchemeTile(card, "Buttons", "pedal", "Buttons", 0, _menu.Buttonctrl);
         var (tiltOn, _) = SchemeTile(card, "Tilt", "tilt", "Tilt", 250, _menu.TITLE);
@@ -485,8 +535,10 @@ public sealed class MainMenuScene : ISceneBuilder
         _menu.arrowon = arrowOn;
         _menu.arrowsoff = arrowOff;
         _menu.Gyrooo = tiltOn;
+        var soundPage = card.Children.Skip(firstOfPage).ToArray();
+        SettingsPages.Build(card, _scene.Game.PlayerSettings, soundPage);
 
-        UiKit.PrimaryButton(card, "Save", "Save", "check", Place.Bottom(0, -28, 260, 68), _menu.SettingsaveAD, close);
+        UiKit.PrimaryButton(card, "Save", "Save", "check", Place.Bottom(0, -28, 260, 64), _menu.SettingsaveAD, close);
         screen.Require<PanelNav>().Default = music;
 
         var soundObject = _scene.Create("SoundSettings");
@@ -521,7 +573,7 @@ public sealed class MainMenuScene : ISceneBuilder
         return slider;
     }
 
-    private const float SchemeTileTop = 292f;
+    private const float SchemeTileTop = SettingsPages.PageTop + 176;
     /// <summary>How far a chosen tile's fill leans from navy to teal.</summary>
     private const float MarkedTint = 0.28f;
 

@@ -95,8 +95,9 @@ public sealed class Autoplay : Component
 
     public override void Update()
     {
-        foreach (var c in Game.Scenes.Persistent.AllComponents)
-            if (c is TestAdOverlay { IsActiveAndEnabled: true, CanClose: true } ad) ad.Close();
+        var all = Game.Scenes.Persistent.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is TestAdOverlay { IsActiveAndEnabled: true, CanClose: true } ad) ad.Close();
         if (Failure == null && Game.Device.QuitRequested == false && Game.Time.UnscaledTime - _startedAt > TimeoutSeconds)
             Fail($"timed out after {TimeoutSeconds} s");
     }

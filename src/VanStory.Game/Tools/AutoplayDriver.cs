@@ -50,8 +50,9 @@ public sealed class AutoplayDriver(Autopilot pilot, IReadOnlyList<SceneObject> w
         float half = van.Setup.BodySize.Z / 2;
         float stopping = speed * speed / (2 * HardBraking) + 0.5f;
         bool conflict = false;
-        foreach (var o in watch)
+        for (int i = 0; i < watch.Count; i++)
         {
+            var o = watch[i];
             var p = o.Transform.Position;
             var velocity = _last.TryGetValue(o, out var before) ? (p - before) / PhysicsWorld.FixedStep : Vector3.Zero;
             _last[o] = p;
@@ -82,9 +83,10 @@ public sealed class AutoplayDriver(Autopilot pilot, IReadOnlyList<SceneObject> w
     {
         if (o.GetComponent<WaypointMover>() is not { Mode: WaypointLoop.PingPong, Waypoints.Count: > 1 } mover) return (float.MinValue, float.MaxValue);
         float lo = float.MaxValue, hi = float.MinValue;
-        foreach (var w in mover.Waypoints)
+        var points = mover.Waypoints;
+        for (int i = 0; i < points.Count; i++)
         {
-            float x = Vector3.Transform(w - origin, inverse).X;
+            float x = Vector3.Transform(points[i] - origin, inverse).X;
             lo = MathF.Min(lo, x);
             hi = MathF.Max(hi, x);
         }

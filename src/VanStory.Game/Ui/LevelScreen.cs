@@ -94,6 +94,8 @@ public sealed class LevelScreen
         var box = UiKit.Element(Canvas, "Caption", Place.Bottom(0, -116, 900, 84), active: false);
         box.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.82f), CornerRadius = Theme.Radius, RaycastTarget = false });
         Caption = UiKit.Label(box, "Text", "", Place.Center(0, 0, 860, 76), Theme.BodySize, Theme.White, wrap: true, shadow: true);
+        // the player's caption settings, from an object that stays live while the caption comes and goes
+        Canvas.Scene.Create("CaptionSettings").AddComponent(new CaptionLook { Label = Caption, Box = box });
     }
 
     private void BuildInstructions(LevelScreenText text) =>

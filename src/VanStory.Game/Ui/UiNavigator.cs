@@ -32,7 +32,7 @@ public sealed class UiNavigator : Component
         }
         if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left)
             || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.DpadUp)
-            || input.GetPadDown(PadButton.DpadDown) || input.GetPadDown(PadButton.South))
+            || input.GetPadDown(PadButton.DpadDown) || input.GetPadDown(PadButton.South) || StickPushed(input))
         {
             _keyboard = true;
             // the first key lands on the panel's main control rather than its first one
@@ -40,13 +40,16 @@ public sealed class UiNavigator : Component
         }
 
         // the Escape that ends typing in a text field belongs to the field
-        if ((input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East)) && !_wasEditing)
+        if ((input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East)) && !_wasEditing && !Game.Ui.Capturing && Game.Ui.CaptureEndedFrame != Game.Time.FrameCount)
         {
             _keyboard |= input.GetPadDown(PadButton.East);
             Back();
         }
         if (_keyboard) KeepFocus();
     }
+
+    private static bool StickPushed(InputState input) =>
+        input.PadConnected && (MathF.Abs(input.GetAxis(Axes.Horizontal)) >= UiSystem.StickPress || MathF.Abs(input.GetAxis(Axes.Vertical)) >= UiSystem.StickPress);
 
     public override void LateUpdate()
     {

@@ -9,7 +9,8 @@ public sealed class ShowWhenDark : Component
     public override void Update()
     {
         bool dark = Object.Scene.Environment.Sky.IsDark;
-        foreach (var child in Object.Children)
-            if (child.ActiveSelf != dark) child.SetActive(dark);
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf != dark) children[i].SetActive(dark);
     }
 }

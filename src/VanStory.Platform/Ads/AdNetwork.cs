@@ -21,6 +21,7 @@ public sealed class AdNetwork
     private readonly object _gate = new();
     private readonly List<(double Due, long Order, Action Step)> _steps = new();
     private readonly List<Action> _outbox = new();
+    private readonly List<Action> _due = new();
     private readonly List<AdLoadRecord> _loads = new();
     private readonly List<BannerView> _banners = new();
     private readonly Random _random;
@@ -201,7 +202,8 @@ public sealed class AdNetwork
     internal void Pump()
     {
         double now = Game.Time.UnscaledTime;
-        List<Action> due = new();
+        var due = _due;
+        due.Clear();
         lock (_gate)
         {
             _steps.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));

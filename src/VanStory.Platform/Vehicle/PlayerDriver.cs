@@ -8,6 +8,7 @@ namespace VanStory.Platform.Vehicle;
 /// handbrake, H for the horn by default), the gamepad's stick and triggers, and the on-screen controls of the
 /// current scheme, all at once. Keys steer in steps that ramp like a hand on a wheel.
 /// Gamepad axes the host feeds: <see cref="SteerAxis"/>, <see cref="ThrottleAxis"/>, <see cref="BrakeAxis"/>.
+/// With <see cref="Controls"/> set, the player drives only while those on-screen controls are shown.
 /// </summary>
 public sealed class PlayerDriver : Component, IVanDriver
 {
@@ -37,6 +38,15 @@ public sealed class PlayerDriver : Component, IVanDriver
 
     public override void Update()
     {
+        // The level's driving controls hold the on-screen set: while it is hidden (pause, a pick-up, a finish
+        // camera) no key, pad or touch reaches the van.
+        if (Controls != null && !Controls.IsActiveAndEnabled)
+        {
+            _input = VanInput.None;
+            _keySteer = 0;
+            if (Van != null) Van.HornPressed = false;
+            return;
+        }
         var k = Game.Input;
         var settings = Game.PlayerSettings;
         var b = settings.Bindings;

@@ -33,7 +33,7 @@ public sealed class Speedometer : Component
     public override void Update()
     {
         float kmh = Van?.SpeedKmh ?? 0;
-        Readout.Value = $"{MathF.Round(kmh):0} km/h";
+        Readout.Value = NumberLabels.Of((int)MathF.Round(kmh), " km/h");
         Dial.FillAmount = Maths.Clamp01(kmh / DialTopKmh);
     }
 }

@@ -13,6 +13,8 @@ public sealed class VanSounds : Component
     public AudioSource? Engine { get; set; }
     public AudioSource? Screech { get; set; }
     public AudioSource? Horn { get; set; }
+    /// <summary>The game's sound-effect volume, 0..1: the hum and the screech are set every frame, so scale them here.</summary>
+    public float Gain { get; set; } = 1f;
 
     public override void Update()
     {
@@ -20,12 +22,12 @@ public sealed class VanSounds : Component
         if (Engine != null)
         {
             Engine.Pitch = Maths.Lerp(IdlePitch, RedlinePitch, Van.EngineSpeed01);
-            Engine.Volume = Van.EngineRunning ? 0.22f + 0.3f * Van.EngineLoad : 0f;
+            Engine.Volume = (Van.EngineRunning ? 0.22f + 0.3f * Van.EngineLoad : 0f) * Gain;
         }
         if (Screech != null)
         {
             float slide = Van.SpeedKmh / 3.6f > ScreechFromSpeed && Van.GroundedWheels > 0 ? Van.MaxSlip : 0f;
-            Screech.Volume = Maths.Clamp01(slide * 1.5f) * 0.6f;
+            Screech.Volume = Maths.Clamp01(slide * 1.5f) * 0.6f * Gain;
             Screech.Pitch = 0.9f + 0.2f * slide;
         }
         if (Horn != null)

@@ -145,4 +145,16 @@ public class UiSelectionTests
         Assert.Equal(1, selected);
         Assert.True(host.Get("Canvas/Music").Require<Slider>().IsSelected);
     }
+
+    [Theory]
+    [InlineData(0, " km/h", "0 km/h")]
+    [InlineData(349, " m", "349 m")]
+    [InlineData(NumberLabels.Kept, " m", "4096 m")]
+    [InlineData(-3, "", "-3")]
+    public void Number_labels_read_as_formatted_and_are_made_once_in_the_kept_range(int value, string suffix, string expected)
+    {
+        var first = NumberLabels.Of(value, suffix);
+        Assert.Equal(expected, first);
+        Assert.Equal(value is >= 0 and < NumberLabels.Kept, ReferenceEquals(first, NumberLabels.Of(value, suffix)));
+    }
 }

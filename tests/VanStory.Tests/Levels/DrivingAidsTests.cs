@@ -150,6 +150,19 @@ public class DrivingAidsTests
         Assert.Equal(2, d.PutBack.Count);
     }
 
+    [Fact]
+    public void A_van_pushing_against_the_railing_is_told_how_to_get_free()
+    {
+        using var d = new LevelDrive(3);
+        d.SetDown(150, LevelEdges.RailingOffset - 3.2f, yawFromRoad: 90); // nose to the railing
+        d.Host.Hold(Key.Up, true);
+        d.Host.Advance(1.5);
+        Assert.NotEqual(RoutePutBack.StuckHint, d.PutBack.CaptionText);
+        d.Host.Advance(RoutePutBack.StuckSeconds);
+        Assert.Equal(RoutePutBack.StuckHint, d.PutBack.CaptionText);
+        Assert.Equal(0, d.PutBack.Count);
+    }
+
     [Theory]
     [InlineData(0f, 10f, 0f)]     // ahead
     [InlineData(10f, 0f, 90f)]    // right
