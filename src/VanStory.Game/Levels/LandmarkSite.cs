@@ -15,8 +15,14 @@ public sealed class LandmarkSite
     private readonly Scene _scene;
     private readonly SceneObject _colliders;
 
-    internal LandmarkSite(Scene scene, SceneObject colliders, MeshBuilder solid, MeshBuilder glow, MeshBuilder water, Matrix4x4 frame, float length, int seed)
+    private readonly SightBlockers? _sight;
+    private readonly string _what;
+
+    internal LandmarkSite(Scene scene, SceneObject colliders, MeshBuilder solid, MeshBuilder glow, MeshBuilder water, Matrix4x4 frame, float length, int seed,
+        SightBlockers? sight = null, string what = "a set piece")
     {
+        _sight = sight;
+        _what = what;
         _scene = scene;
         _colliders = colliders;
         Solid = solid;
@@ -50,6 +56,13 @@ public sealed class LandmarkSite
         if (collide) Collider(centre, size);
     }
 
+    /// <summary>An upright post or pillar (flag pole, lamp, column): drawn, and kept in the cutscene cameras' sight check.</summary>
+    public void Post(Vector3 foot, float radius, float height, int sides, Color colour)
+    {
+        Solid.Cylinder(foot, radius, height, sides, colour, Frame);
+        _sight?.Column("a post of " + _what, Vector3.Transform(foot, Frame), height, radius);
+    }
+
     /// <summary>A flat patch of ground (sand, grass, tarmac) just under the road's surface, so a bend of the road is never covered.</summary>
     public void Patch(float x, float z, float width, float depth, Color colour) =>
         Solid.Box(new Vector3(x, -0.004f, z), new Vector3(width, 0.01f, depth), colour, Frame);
@@ -60,6 +73,7 @@ public sealed class LandmarkSite
         o.Transform.Position = Vector3.Transform(centre, Frame);
         o.Transform.Rotation = Quaternion.CreateFromRotationMatrix(Frame);
         o.AddComponent(new BoxCollider { Size = size });
+        _sight?.Box(_what, o.Transform.LocalMatrix, size);
     }
 
     public void Building(float x, float z, float width, float depth, float height, Color wall, Color roof, bool pitched, float yaw = 180)
@@ -70,5 +84,6 @@ public sealed class LandmarkSite
         o.Transform.Position = Vector3.Transform(new Vector3(0, height / 2, 0), m);
         o.Transform.Rotation = Quaternion.CreateFromRotationMatrix(m);
         o.AddComponent(new BoxCollider { Size = new Vector3(width, height, depth) });
+        _sight?.Box(_what, o.Transform.LocalMatrix, new Vector3(width, height + 1f, depth));
     }
 }

@@ -42,7 +42,7 @@ public static partial class Landmarks
     {
         s.Building(0, 9, 24, 12, 14, Color.Hex("#F7D08A"), Palette.Beach.Roofs[0], false);
         s.Block(new Vector3(0, 3.2f, 1.2f), new Vector3(8, 0.3f, 3.2f), Color.Hex("#2EC4B6"), collide: false);
-        for (int i = -1; i <= 1; i += 2) s.Solid.Cylinder(new Vector3(3.6f * i, 0, 0.2f), 0.12f, 3.2f, 6, Palette.Chrome, s.Frame);
+        for (int i = -1; i <= 1; i += 2) s.Post(new Vector3(3.6f * i, 0, 0.2f), 0.12f, 3.2f, 6, Palette.Chrome);
         s.Glow.Box(new Vector3(0, 12.4f, 2.9f), new Vector3(9, 1.6f, 0.3f), Color.Hex("#FF6B6B"), s.Frame);
         for (int i = 0; i < 4; i++)
         {
@@ -52,7 +52,7 @@ public static partial class Landmarks
         }
         for (int i = 0; i < 3; i++)
         {
-            s.Solid.Cylinder(new Vector3(-6 + i * 6, 0, -0.4f), 0.06f, 7, 5, Palette.Pole, s.Frame);
+            s.Post(new Vector3(-6 + i * 6, 0, -0.4f), 0.06f, 7, 5, Palette.Pole);
             s.Solid.Box(new Vector3(-5.3f + i * 6, 6.4f, -0.4f), new Vector3(1.3f, 0.8f, 0.03f), Palette.PeopleClothes[i * 3], s.Frame);
         }
     }
@@ -139,7 +139,7 @@ public static partial class Landmarks
         for (float x = -15; x <= 15; x += 1.2f)
             s.Solid.Box(new Vector3(x, 0.5f, 0.4f), new Vector3(0.08f, 1f, 0.08f), Color.Hex("#2E86DE"), s.Frame);
         s.Solid.Box(new Vector3(0, 0.95f, 0.4f), new Vector3(30, 0.08f, 0.1f), Color.Hex("#2E86DE"), s.Frame);
-        s.Solid.Cylinder(new Vector3(12, 0, 5), 0.08f, 9, 5, Palette.Chrome, s.Frame);
+        s.Post(new Vector3(12, 0, 5), 0.08f, 9, 5, Palette.Chrome);
         s.Solid.Box(new Vector3(12.8f, 8.3f, 5), new Vector3(1.6f, 1f, 0.04f), Color.Hex("#2EC4B6"), s.Frame);
         WorldPieces.Sign(s.Solid, s.At(-13, 0.8f), Color.Hex("#FFC93C"), 1.1f, 1.1f, 2f);
     }
@@ -180,7 +180,7 @@ public static partial class Landmarks
         s.Block(new Vector3(0, 6, 22), new Vector3(len - 6, 12, 14), Color.Hex("#D6D2C4"));
         s.Glow.Box(new Vector3(0, 6, 14.9f), new Vector3(len - 10, 7, 0.2f), Color.Hex("#8FC7E8"), s.Frame);
         s.Solid.Box(new Vector3(0, 12.4f, 18), new Vector3(len, 0.6f, 24), Color.Hex("#5C6570"), s.Frame);
-        for (float x = -len / 2 + 5; x < len / 2 - 4; x += 8) s.Solid.Cylinder(new Vector3(x, 0, 7), 0.25f, 12, 8, Palette.Chrome, s.Frame);
+        for (float x = -len / 2 + 5; x < len / 2 - 4; x += 8) s.Post(new Vector3(x, 0, 7), 0.25f, 12, 8, Palette.Chrome);
         s.Block(new Vector3(len / 2 + 8, 14, 30), new Vector3(4, 28, 4), Color.Hex("#B8BDC4"));
         s.Glow.Cylinder(new Vector3(len / 2 + 8, 28, 30), 4.2f, 3.5f, 10, Color.Hex("#8FC7E8"), s.Frame);
         s.Glow.Box(new Vector3(0, 13.6f, 6.2f), new Vector3(18, 1.6f, 0.3f), Color.Hex("#FFC93C"), s.Frame);
@@ -207,7 +207,7 @@ public static partial class Landmarks
         for (int i = -1; i <= 1; i += 2) s.Block(new Vector3(3.5f * i, 0.8f, 11), new Vector3(0.9f, 1.6f, 0.6f), Color.Hex("#D7263D"));
         s.Building(0, 24, 18, 6, 4.5f, Color.Hex("#F4F1E6"), Palette.Beach.Roofs[2], false);
         s.Glow.Box(new Vector3(0, 4, 20.9f), new Vector3(10, 0.9f, 0.2f), Color.Hex("#2EC4B6"), s.Frame);
-        s.Solid.Cylinder(new Vector3(-s.Length / 2 + 2, 0, 1), 0.2f, 8, 6, Palette.Pole, s.Frame);
+        s.Post(new Vector3(-s.Length / 2 + 2, 0, 1), 0.2f, 8, 6, Palette.Pole);
         s.Glow.Box(new Vector3(-s.Length / 2 + 2, 8.5f, 1), new Vector3(2.4f, 2.4f, 0.4f), Color.Hex("#FFC93C"), s.Frame);
         // the party: strings of lights and a little stage beside the shop
         for (int k = 0; k < 12; k++) s.Glow.Sphere(new Vector3(-9 + k * 1.6f, 6.2f + MathF.Sin(k) * 0.2f, 18), 0.18f, 3, 5, Palette.PeopleClothes[k % 8], s.Frame);
@@ -217,8 +217,8 @@ public static partial class Landmarks
 
     private static void Billboard(LandmarkSite s)
     {
-        s.Solid.Cylinder(new Vector3(-2, 0, 2), 0.15f, 4, 6, Palette.Pole, s.Frame);
-        s.Solid.Cylinder(new Vector3(2, 0, 2), 0.15f, 4, 6, Palette.Pole, s.Frame);
+        s.Post(new Vector3(-2, 0, 2), 0.15f, 4, 6, Palette.Pole);
+        s.Post(new Vector3(2, 0, 2), 0.15f, 4, 6, Palette.Pole);
         s.Solid.Box(new Vector3(0, 5.5f, 2), new Vector3(7, 3.2f, 0.3f), Color.Hex("#1B2A41"), s.Frame);
         s.Glow.Box(new Vector3(0, 5.5f, 1.8f), new Vector3(6.4f, 2.6f, 0.1f), Color.Hex("#FFC93C"), s.Frame);
         s.Solid.Box(new Vector3(-1.2f, 5.6f, 1.7f), new Vector3(2.6f, 1.2f, 0.1f), Color.Hex("#FF6B6B"), s.Frame);

@@ -21,6 +21,8 @@ public sealed record LevelBuild(
     LevelRoute Route)
 {
     public RoadPath Road => Plan.Road;
+    /// <summary>The solid scenery as simple shapes, for checking cutscene cameras' views.</summary>
+    public SightBlockers Sight { get; init; } = new();
     /// <summary>The first finish volume, and the pose the van takes there.</summary>
     public SceneObject FinishPoint => Finishes[0].Volume;
     public SceneObject End => Finishes[0].Pose;

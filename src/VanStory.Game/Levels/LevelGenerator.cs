@@ -41,6 +41,7 @@ public static class LevelGenerator
         var tiles = new Tiles(road.Length);
         var colliders = scene.Create("Colliders", world);
         var rng = new Random(seed);
+        var sight = new SightBlockers();
 
         Ground(scene, world, road, plan.Theme);
         Road(scene, colliders, road, tiles);
@@ -51,11 +52,11 @@ public static class LevelGenerator
             claimed.Add((lm.At - len / 2, lm.At + len / 2, lm.Side));
             var t = tiles.At(lm.At);
             var frame = Frame(road, lm.At, lm.Side, lm.Offset);
-            Landmarks.Build(lm.Kind, new LandmarkSite(scene, colliders, t.Solid, t.Glow, t.Water, frame, len, rng.Next()));
+            Landmarks.Build(lm.Kind, new LandmarkSite(scene, colliders, t.Solid, t.Glow, t.Water, frame, len, rng.Next(), sight, $"the {lm.Kind} at {lm.At:0} m"));
         }
-        Scenery(scene, colliders, road, plan.Theme, tiles, claimed, rng);
+        Scenery(scene, colliders, road, plan.Theme, tiles, claimed, rng, sight);
 
-        var made = new Made(scene, content, road, tiles, tags);
+        var made = new Made(scene, content, road, tiles, tags) { Sight = sight };
         var events = plan.Events.Any(e => e.Kind == EventKind.Finish) ? plan.Events : [.. plan.Events, LevelEvent.Finish(plan.Finish)];
         foreach (var e in events) AddEvent(made, e);
 
@@ -64,7 +65,7 @@ public static class LevelGenerator
         var water = tiles.Emit(scene, world, plan.Theme);
         var stops = route.Stops.Select(v => v.Transform.Position).Concat(made.Finishes.Select(f => f.Pose.Transform.Position)).Append(start.Transform.Position);
         LevelEdges.Build(scene, world, colliders, content, plan, water, stops);
-        return new LevelBuild(plan, world, content, start, made.Finishes, made.Pickups, made.Mids, made.CheckPoints, made.Groups, made.Obstacles, route);
+        return new LevelBuild(plan, world, content, start, made.Finishes, made.Pickups, made.Mids, made.CheckPoints, made.Groups, made.Obstacles, route) { Sight = sight };
     }
 
     /// <summary>What the events of one plan have made so far, and where they go.</summary>
@@ -74,6 +75,7 @@ public static class LevelGenerator
         public RoadPath Road => road;
         public Tiles Tiles => tiles;
         public LevelTags Tags => tags;
+        public SightBlockers Sight { get; init; } = new();
         public List<SceneObject> Obstacles { get; } = new();
         public Dictionary<int, LevelSpot> Pickups { get; } = new();
         public List<LevelSpot> Finishes { get; } = new();
@@ -219,8 +221,9 @@ public static class LevelGenerator
     }
 
     private static void Scenery(Scene scene, SceneObject colliders, RoadPath road, SceneryTheme theme, Tiles tiles,
-        List<(float from, float to, float side)> claimed, Random rng)
+        List<(float from, float to, float side)> claimed, Random rng, SightBlockers sight)
     {
+        static string Where(float d, float side) => $"{d:0} m along the road ({(side > 0 ? "right" : "left")})";
         var placed = new List<(Vector2 at, float radius)>();
         bool Free(float d, float side) => !claimed.Any(c => c.side == side && d > c.from - 4 && d < c.to + 4);
         bool Clear(Vector3 p, float radius, float minFromRoad)
@@ -254,6 +257,7 @@ public static class LevelGenerator
                 o.Transform.Position = at + new Vector3(0, (height + baseY) / 2, 0);
                 o.Transform.Rotation = Maths.FromEulerDegrees(new Vector3(0, yaw, 0));
                 o.AddComponent(new BoxCollider { Size = new Vector3(width, height + baseY, depth) });
+                sight.Box("the building " + Where(d, side), o.Transform.LocalMatrix, new Vector3(width, height + baseY + 1f, depth));
             }
             float lampStart = 16 + (side > 0 ? 0 : theme.LampSpacing / 2);
             for (float d = lampStart; d < road.Length - 4; d += theme.LampSpacing)
@@ -264,6 +268,7 @@ public static class LevelGenerator
                 var lamp = WorldPieces.Pose(at, road.YawDegreesAt(d) + (side > 0 ? 90 : -90));
                 WorldPieces.Lamp(t.Solid, t.Glow, lamp);
                 NightLights.StreetLamp(scene, colliders, Vector3.Transform(WorldPieces.LampHead, lamp));
+                sight.Column("the lamp post " + Where(d, side), at, WorldPieces.LampHeight, WorldPieces.LampRadius);
             }
             if (theme.Trees == TreeKind.None) continue;
             for (float d = 14 + rng.NextSingle() * 6; d < road.Length - 6; d += theme.TreeSpacing * (0.8f + rng.NextSingle() * 0.4f))
@@ -283,6 +288,9 @@ public static class LevelGenerator
                     default: WorldPieces.RoundTree(t.Solid, m, size); break;
                 }
                 placed.Add((new Vector2(at.X, at.Z), 1.2f));
+                var (trunk, crown, crownAt) = WorldPieces.TreeSize(theme.Trees, size);
+                sight.Column($"the {theme.Trees.ToString().ToLowerInvariant()} tree " + Where(d, side), at, crownAt, trunk);
+                sight.Ball($"the crown of the {theme.Trees.ToString().ToLowerInvariant()} tree " + Where(d, side), at + new Vector3(0, crownAt, 0), crown);
             }
         }
     }
@@ -469,7 +477,11 @@ public static class LevelGenerator
         var t = m.Tiles.At(at);
         var yaw = road.YawDegreesAt(at);
         foreach (float side in new[] { -1f, 1f })
-            t.Solid.Box(road.Beside(at, side * (RoadHalfWidth + 0.4f)) + new Vector3(0, 2.8f, 0), new Vector3(0.35f, 5.6f, 0.35f), Palette.Chrome);
+        {
+            var post = road.Beside(at, side * (RoadHalfWidth + 0.4f));
+            t.Solid.Box(post + new Vector3(0, 2.8f, 0), new Vector3(0.35f, 5.6f, 0.35f), Palette.Chrome);
+            m.Sight.Column($"the finish gate's {(side > 0 ? "right" : "left")} post", post, 5.6f, 0.25f);
+        }
         for (int k = 0; k < 10; k++)
             for (int row = 0; row < 2; row++)
             {

@@ -27,7 +27,8 @@ public static class Mode1Plans
             ],
             [
                 new Landmark("hotel", 14, 1),
-                new Landmark("sea", (p + pe) / 2, -1, 2, pe - p + 60),
+                // the coast runs on to the car park, so the family's run to the sea at the end is in the open
+                new Landmark("sea", (p + road.Length) / 2, -1, 2, road.Length - p + 60),
                 new Landmark("carpark", road.Length - 14, 1),
             ]) { Destination = "Beach car park" };
     }

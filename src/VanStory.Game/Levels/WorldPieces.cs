@@ -77,6 +77,14 @@ public static class WorldPieces
         mb.Box(new Vector3(x, height + 0.93f, z), new Vector3(1.5f, 0.06f, 1.1f), Palette.Trim, m);
     }
 
+    /// <summary>A tree of a kind and size as a trunk radius, the height of its crown's centre and the crown's radius.</summary>
+    public static (float trunk, float crown, float crownAt) TreeSize(TreeKind kind, float size) => kind switch
+    {
+        TreeKind.Palm => (0.2f * size, 1.6f * size, 5.5f * size),
+        TreeKind.Cypress => (0.55f * size, 0.4f * size, 5.0f * size),
+        _ => (0.18f * size, 1.4f * size, 3.0f * size),
+    };
+
     public static void RoundTree(MeshBuilder mb, Matrix4x4 m, float size = 1f)
     {
         mb.Cylinder(Vector3.Zero, 0.18f * size, 2.2f * size, 6, Palette.Trunk, m);
@@ -109,13 +117,15 @@ public static class WorldPieces
         }
     }
 
-    /// <summary>A street lamp; its head goes to <paramref name="glow"/>, which shines at night.</summary>
     /// <summary>Where a street lamp's light comes from, in the lamp's own frame.</summary>
     public static readonly Vector3 LampHead = new(0, 4.9f, -1.1f);
+    public const float LampHeight = 5.2f, LampRadius = 0.09f;
+
+    /// <summary>A street lamp; its head goes to <paramref name="glow"/>, which shines at night.</summary>
 
     public static void Lamp(MeshBuilder mb, MeshBuilder glow, Matrix4x4 m)
     {
-        mb.Cylinder(Vector3.Zero, 0.09f, 5.2f, 6, Palette.Pole, m);
+        mb.Cylinder(Vector3.Zero, LampRadius, LampHeight, 6, Palette.Pole, m);
         mb.Box(new Vector3(0, 5.2f, -0.6f), new Vector3(0.12f, 0.12f, 1.3f), Palette.Pole, m);
         glow.Box(new Vector3(0, 5.05f, -1.1f), new Vector3(0.45f, 0.18f, 0.6f), Palette.Lamp, m);
     }

@@ -5,7 +5,10 @@ using VanStory.Game.Ads;
 
 namespace VanStory.Game.Menus;
 
-/// <summary>An alternative level list that loads the mode-3 scene; its overlays follow the mode-1 keys "l1" to "l4".</summary>
+/// <summary>
+/// An alternative list of the story mode's levels that loads the mode-3 scene. It shows and plays the story mode's
+/// own levels: its overlays follow the mode-3 keys "lll1" to "lll4", and a choice sets the mode-3 level index too.
+/// </summary>
 public sealed class MainMenuVarek : Component
 {
     public static MainMenuVarek? instances;
@@ -16,7 +19,7 @@ public sealed class MainMenuVarek : Component
     public override void Awake()
     {
         instances = this;
-        for (int j = 0; j < 4; j++) if (Game.Store.GetInt("l" + (j + 1)) == 1) locklevel[j].Hide();
+        for (int j = 0; j < 4; j++) if (Game.Store.GetInt("lll" + (j + 1)) == 1) locklevel[j].Hide();
         CallAds.instance!.Show_Top();
         CallAds.instance!.Rec_Hide();
     }
@@ -24,6 +27,8 @@ public sealed class MainMenuVarek : Component
     public void levelfuntion(int level)
     {
         LevelNo = level;
+        // the scene plays the level at the mode-3 index, so the list's choice must land there
+        MainMenu.LevelNo3 = level;
         StartSequence(nameof(lodingcll1), lodingcll1());
         CallAds.instance!.LevelLodingInterstitial();
         CallAds.instance!.Rec_Show();

@@ -71,8 +71,8 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder
                 rig.Root.Transform.Position = build.Start.Transform.Position;
                 rig.Root.Transform.Rotation = build.Start.Transform.Rotation;
             }
-            AddDoorCamera(scene, rig.DoorOpenAnim, models[i]);
-            AddDoorCamera(scene, rig.DoorCloseAnim, models[i]);
+            AddDoorCamera(scene, rig.DoorOpenAnim, models[i], rcccamera);
+            AddDoorCamera(scene, rig.DoorCloseAnim, models[i], rcccamera);
             rig.Root.Hide();
         }
         int chosen = mode.FixedVan != null ? 0 : Math.Clamp(VanIndex.Current, 0, rigs.Length - 1);
@@ -90,15 +90,29 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder
         if (build != null) ctx.Guide(build.Content);
     }
 
-    /// <summary>A camera on a door animation: the pick-ups and finishes cut to it while the chase camera is hidden.</summary>
-    private static void AddDoorCamera(Scene scene, SceneObject doorAnim, int van)
+    /// <summary>
+    /// A camera on a door animation: the pick-ups and finishes cut to it while the chase camera is hidden. Once
+    /// the chase camera is shown it gives way, so a door animation a skip left on never takes the view.
+    /// </summary>
+    private static void AddDoorCamera(Scene scene, SceneObject doorAnim, int van, SceneObject chaseCamera)
     {
         var shape = VanModels.Shape(van);
         var door = VanMeshes.DoorClosedPosition(shape);
         var cam = scene.Create("DoorCamera", doorAnim);
         cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 5.5f, 2.3f, door.Z + 4.5f);
         cam.Transform.LocalRotation = Maths.LookRotation(Vector3.Normalize(door - cam.Transform.LocalPosition), Vector3.UnitY);
-        cam.AddComponent(new Camera { Depth = DoorCameraDepth, FieldOfView = 48f });
+        var camera = cam.AddComponent(new Camera { Depth = DoorCameraDepth, FieldOfView = 48f });
+        cam.AddComponent(new GiveWayTo { Camera = camera, Chase = chaseCamera });
+    }
+
+    /// <summary>Keeps a camera off while another camera's object is shown.</summary>
+    private sealed class GiveWayTo : Component
+    {
+        public Camera Camera = null!;
+        public SceneObject Chase = null!;
+
+        public override void OnEnable() => LateUpdate();
+        public override void LateUpdate() => Camera.Enabled = !Chase.IsLive;
     }
 }
 

@@ -55,6 +55,7 @@ public sealed class MainMenuScene : ISceneBuilder
     private SceneObject _canvas = null!;
     private SceneObject _minpanel = null!, _asssestson = null!, _modePanel = null!;
     private readonly SceneObject[] _levelPanels = new SceneObject[3];
+    private SceneObject? _chapterList;
     private SceneObject _levelLoading = null!;
     private Text _levelLoadingTitle = null!;
 
@@ -75,6 +76,7 @@ public sealed class MainMenuScene : ISceneBuilder
         _minpanel = BuildMainPanel();
         _modePanel = BuildModePanel();
         for (int m = 0; m < 3; m++) _levelPanels[m] = BuildLevelPanel(m);
+        _chapterList = BuildChapterList();
         var (garage1, garage2) = BuildGarage("garage1", "garage2", () => Open(_modePanel));
         var (garage3, garag44) = BuildGarage("garage3", "garag44", () => Open(_levelPanels[1]));
         _menu.garage1 = garage1;
@@ -107,6 +109,7 @@ public sealed class MainMenuScene : ISceneBuilder
         _minpanel.Hide();
         _modePanel.Hide();
         foreach (var p in _levelPanels) p.Hide();
+        _chapterList?.Hide();
         screen.Show();
     }
 
@@ -315,7 +318,53 @@ public sealed class MainMenuScene : ISceneBuilder
             locks[j] = cover;
         }
         screen.Require<PanelNav>().Default = tiles[0];
+        if (m == 2)
+            UiKit.SecondaryButton(screen, "Chapters", "Chapter list", "flag", Place.Bottom(0, -84, 300, 56), () => Open(_chapterList!));
         if (m == 0) _menu.locklevel = locks; else if (m == 1) _menu.locklevel2 = locks; else _menu.locklevel3 = locks;
+        return screen;
+    }
+
+    private static readonly string[] ChapterBlurbs =
+    {
+        "Grandpa Teo's van, under a dust sheet for twelve years.",
+        "Nadia's crates from the market down to the harbour.",
+        "A bride, her family and the rain, up to the church on the cliff.",
+        "Sunflower yellow and teal, fresh from Marco's paint shop.",
+        "The engine won't start, and the whole town is waiting.",
+    };
+
+    /// <summary>The story mode's chapters as one list, the other way into the same five levels.</summary>
+    private SceneObject BuildChapterList()
+    {
+        var screen = UiKit.Screen(_canvas, "ChapterList", active: false, scrim: true);
+        UiKit.Header(screen, ModeNames[2] + ": chapters", _menu.LevelBack_AD, () => Open(_levelPanels[2]));
+        var list = screen.AddComponent<MainMenuVarek>();
+        var rows = new Button[5];
+        var locks = new SceneObject[4];
+        for (int i = 0; i < 5; i++)
+        {
+            int level = i;
+            string title = LevelNames[2][i];
+            var place = Place.Top(0, 148 + i * 110, 900, 96);
+            var row = UiKit.Button(screen, "Chapter" + (i + 1), "", null, place, ButtonStyle.Secondary,
+                () => list.levelfuntion(level), () => ShowLevelLoading(2, title));
+            rows[i] = row;
+            row.Object.Require<Image>().Color = Theme.PanelFill;
+            UiKit.Label(row.Object, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Left(30, 0, 60, 70), 48f, Theme.Yellow, bold: true);
+            UiKit.Label(row.Object, "Name", title, Place.TopLeft(110, 12, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
+            UiKit.Label(row.Object, "Blurb", ChapterBlurbs[i], Place.TopLeft(110, 54, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+            UiKit.Icon(row.Object, "Play", "play", Place.Right(-30, 0, 44, 44), Theme.Yellow);
+            if (i == 0) continue;
+            var cover = UiKit.Element(screen, "Lock" + (i + 1), place);
+            cover.AddComponent(new Image { Color = Theme.NavyDeep, CornerRadius = Theme.Radius, OutlineColor = Theme.Coral.WithAlpha(0.6f), OutlineWidth = 2 });
+            UiKit.Icon(cover, "LockIcon", "lock", Place.Left(36, 0, 44, 44), Theme.Coral);
+            UiKit.Label(cover, "Name", title, Place.TopLeft(110, 12, 640, 36), Theme.ButtonSize, Theme.White, TextAlign.Left, bold: true);
+            UiKit.Label(cover, "Hint", "Finish chapter " + i + " first", Place.TopLeft(110, 54, 660, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+            row.Object.AddComponent(new BlockedWhileShown { Target = row, Cover = cover });
+            locks[i - 1] = cover;
+        }
+        list.locklevel = locks;
+        screen.Require<PanelNav>().Default = rows[0];
         return screen;
     }
 

@@ -34,7 +34,7 @@ public sealed class StoryScene : ISceneBuilder
     private const float ViewHoldDepth = -10f;
     private const float CheckPointWidth = 9.5f;
 
-    private static readonly string[] Chapters = ["The Old Van", "First Customers", "A Rainy Wedding", "A New Coat of Paint", "The Festival"];
+    private static readonly string[] Chapters = ["The Old Van", "Market Morning", "Rainy Wedding", "New Paint", "Festival"];
 
     private static readonly string[] Completions =
     {

@@ -58,12 +58,12 @@ public static class Mode1Stories
         var (showVan, door) = k.ShowVan(parked, startAt, startRot);
         cast.Lvl4Last = parked;
 
-        var s1 = k.WorldShot("Morning", Opening(0, 0), 40);
+        var s1 = k.WorldShot("Morning", Opening(0, 0), 40, fadeIn: false);
         var family = k.Group(s1, kerb + new Vector3(0, 0, 0), 4, yawToRoad, PersonPose.Stand, 0.9f, BodyShape.Child);
         family[0].Pose = PersonPose.Wave;
         s1.Prop("Ball", BeachBall(), kerb + new Vector3(1.6f, 0.3f, 1.2f));
-        s1.Camera_(0, road.Beside(200, -30) + Up(30), road.Beside(120, -60), 55)
-          .Camera_(5, road.Beside(60, -18) + Up(14), road.Beside(12, 8), 50)
+        s1.Camera_(0, road.Beside(150, -40) + Up(45), road.Beside(90, -60), 55)
+          .Camera_(5, road.Beside(-25, -16) + Up(16), road.Beside(10, 4), 50)
           .Camera_(10, road.Beside(-6, -3) + Up(3.5f), kerb + Up(1.2f), 45)
           .Camera_(13, road.Beside(0, -4) + Up(3), kerb + Up(1.3f), 42);
         s1.Say(0.6f, 5.5f, "Morning in Portmar. The sea is calm and the sun is already warm.");
@@ -76,7 +76,7 @@ public static class Mode1Stories
         k.SlideDoor(s2, door, 0.8f, open: true);
         k.Board(s2, kids, doorWorld, 2.2f, 1.9f);
         k.SlideDoor(s2, door, 11.6f, open: false);
-        var side = Vector3.Transform(new Vector3(7, 2.2f, 5), Matrix4x4.CreateFromQuaternion(startRot) * Matrix4x4.CreateTranslation(startAt));
+        var side = Vector3.Transform(new Vector3(3.4f, 2.4f, 7.5f), Matrix4x4.CreateFromQuaternion(startRot) * Matrix4x4.CreateTranslation(startAt));
         var behind = Vector3.Transform(new Vector3(2.5f, 3, -9), Matrix4x4.CreateFromQuaternion(startRot) * Matrix4x4.CreateTranslation(startAt));
         s2.Camera_(0, side, doorWorld + Up(1.2f), 46).Camera_(9, side + new Vector3(0, 0.6f, 0) - road.DirectionAt(0) * 3, doorWorld + Up(1f), 42)
           .Camera_(14, behind, startAt + Up(1.4f), 50);
@@ -90,8 +90,8 @@ public static class Mode1Stories
         var fc = k.FollowingShot("BeachFinish", Gamemanager.DoorEnding.ShotLength(1), 40);
         fc.Camera_(0, k.AtDoor + new Vector3(4.5f, 1.8f, 3.5f), k.AtDoor + Up(1.1f), 45)
           .Camera_(5, k.AtDoor + new Vector3(6, 2.5f, -2), k.AtDoor + Up(1), 48)
-          .Camera_(11, k.AtDoor + new Vector3(3, 5, -10), sea * 0.4f + Up(1), 55)
-          .Camera_(17, k.AtDoor + new Vector3(0, 8, -16), sea * 0.7f, 55);
+          .Camera_(11, k.AtDoor + new Vector3(3, 9, -10), sea * 0.4f + Up(1), 55)
+          .Camera_(17, k.AtDoor + new Vector3(0, 15, -16), sea * 0.7f, 55);
         k.Alight(fc, 4, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), sea * 0.4f, sea * 0.75f }, 4.2f, 0.7f, 9f, PersonPose.Cheer, BodyShape.Child);
         fc.Say(0.5f, 4f, "Here we are! The door slides open...");
         fc.Say(4.5f, 10f, "...and the Rossis are off across the sand.");
@@ -117,7 +117,7 @@ public static class Mode1Stories
         var kerb = road.Beside(start + 1, LevelGenerator.EdgeOffset - 0.8f) + Up(LevelGenerator.KerbHeight);
         float yawToRoad = road.YawDegreesAt(0) - 90;
 
-        var s1 = k.WorldShot("Hostel", Opening(1, 0), 10);
+        var s1 = k.WorldShot("Hostel", Opening(1, 0), 10, fadeIn: false);
         var band = k.Group(s1, kerb + road.DirectionAt(0) * 3, 4, yawToRoad, PersonPose.Stand, 1.1f);
         var door = road.Beside(start + 6, LevelGenerator.EdgeOffset + 1.5f) + Up(0.1f);
         for (int i = 0; i < 3; i++)
@@ -129,8 +129,8 @@ public static class Mode1Stories
         }
         band[0].Pose = PersonPose.Wave;
         VanArrives(k, s1, 17f, 23f);
-        s1.Camera_(0, road.Beside(start + 60, -6) + Up(9), road.Beside(start + 10, 6) + Up(2), 52)
-          .Camera_(8, road.Beside(start + 14, -3) + Up(3), kerb + Up(1.3f), 44)
+        s1.Camera_(0, road.Beside(start - 40, -8) + Up(12), road.Beside(start + 6, 6) + Up(2), 52)
+          .Camera_(8, road.Beside(start + 5, -3) + Up(3), kerb + Up(1.3f), 44)
           .Camera_(16, road.Beside(start - 6, -3.5f) + Up(2.6f), kerb + Up(1.2f), 46)
           .Camera_(24, road.Beside(start - 12, 0) + Up(3.5f), road.Beside(start, 2) + Up(1), 50);
         s1.Say(0.6f, 7.5f, "The Sea Breeze Band plays the concert hall tonight.");
@@ -148,8 +148,8 @@ public static class Mode1Stories
         s2.At(6.8f, () => { case1.Hide(); case2.Hide(); });
         s2.At(0, () => { case1.Show(); case2.Show(); });
         k.Board(s2, members, k.AtDoor, 5.5f, 1.0f, 1.6f);
-        s2.Camera_(0, new Vector3(6.5f, 2.2f, 6), k.AtDoor + Up(1.2f), 48).Camera_(5, new Vector3(7, 4.5f, 1), new Vector3(0.5f, 2, -0.8f), 50)
-          .Camera_(10, new Vector3(5.5f, 2, -5), k.AtDoor + Up(1), 46);
+        s2.Camera_(0, new Vector3(3.9f, 2.4f, 6.5f), k.AtDoor + Up(1.2f), 48).Camera_(5, new Vector3(3.8f, 4.8f, 2), new Vector3(0.5f, 2, -0.8f), 50)
+          .Camera_(10, new Vector3(3.9f, 2.2f, -5.5f), k.AtDoor + Up(1), 46);
         s2.Say(0.4f, 5f, "Cases up on the roof rack...");
         s2.Say(5.4f, 9.8f, "...and the band piles in. Careful on the hill!");
         cast.ScenePick2 = s2.Holder;
@@ -160,8 +160,8 @@ public static class Mode1Stories
         for (int i = 0; i < fans.Count; i++) fans[i].Phase = i * 0.21f;
         fc.Camera_(0, new Vector3(-4, 2.5f, 12), new Vector3(2, 1.5f, 0), 50)
           .Camera_(6, new Vector3(-6, 4, 0), new Vector3(5, 2, 0), 50)
-          .Camera_(11, new Vector3(-3, 7, -12), hall + Up(5), 52)
-          .Camera_(15, new Vector3(1, 9, -16), hall + Up(6), 55);
+          .Camera_(11, new Vector3(-7, 7, 5), hall + Up(5), 52)
+          .Camera_(15, new Vector3(-4, 10, 10), hall + Up(6), 55);
         fc.Say(0.5f, 6f, "The concert hall! The fans are already waiting outside.");
         fc.Say(6.5f, 14.8f, "The band stays in for one last rehearsal. Break a leg!");
         cast.FinishCamera = fc.Holder;
@@ -175,7 +175,7 @@ public static class Mode1Stories
         float yawToRoad = road.YawDegreesAt(0) - 90;
         var along = road.DirectionAt(0);
 
-        var s1 = k.WorldShot("Schoolyard", Opening(2, 0), 20);
+        var s1 = k.WorldShot("Schoolyard", Opening(2, 0), 20, fadeIn: false);
         var line = new List<PersonAnimator>();
         for (int i = 0; i < 6; i++)
         {
@@ -186,8 +186,8 @@ public static class Mode1Stories
         var teacher = s1.Person(kerb - along * 1.5f, yawToRoad + 30, PersonPose.Stand, BodyShape.Average);
         s1.At(12, () => teacher.Pose = PersonPose.Wave).At(15, () => teacher.Pose = PersonPose.Stand);
         VanArrives(k, s1, 20f, 27f);
-        s1.Camera_(0, road.Beside(start + 40, -10) + Up(12), road.Beside(start + 10, 12), 55)
-          .Camera_(9, road.Beside(start + 14, -2) + Up(2.5f), kerb + Up(1), 45)
+        s1.Camera_(0, road.Beside(start - 30, -10) + Up(12), road.Beside(start + 10, 12), 55)
+          .Camera_(9, road.Beside(start + 9, -2.5f) + Up(2.5f), kerb + Up(1), 45)
           .Camera_(18, road.Beside(start + 2, -3) + Up(1.8f), teacher.Transform.LocalPosition + Up(1.5f), 40)
           .Camera_(28, road.Beside(start - 14, -1) + Up(4), road.Beside(start, 2) + Up(1), 50);
         s1.Say(0.6f, 8.5f, "Friday at Portmar Primary: picnic day at the lake!");
@@ -234,13 +234,13 @@ public static class Mode1Stories
         float yawToRoad = road.YawDegreesAt(0) - 90;
         var along = road.DirectionAt(0);
 
-        var s1 = k.WorldShot("HotelLobby", Opening(3, 0), 30);
+        var s1 = k.WorldShot("HotelLobby", Opening(3, 0), 30, fadeIn: false);
         var travellers = k.Group(s1, kerb + along * 1.5f, 3, yawToRoad, PersonPose.Stand, 1.3f);
         foreach (var t in travellers) s1.Prop("Suitcase", Suitcase(Palette.PeopleClothes[t.GetHashCode() & 7]), new Vector3(0.45f, 0, 0.3f), 0, t.Object);
         s1.At(8, () => travellers[1].Pose = PersonPose.Wave).At(10, () => travellers[1].Pose = PersonPose.Stand);
         VanArrives(k, s1, 19f, 26f);
-        s1.Camera_(0, road.Beside(start + 80, -20) + Up(25), road.Beside(start + 20, 10), 55)
-          .Camera_(9, road.Beside(start + 12, -3) + Up(2.2f), kerb + Up(1.4f), 40)
+        s1.Camera_(0, road.Beside(start - 40, -20) + Up(25), road.Beside(start, LevelGenerator.EdgeOffset + 2) + Up(2), 55)
+          .Camera_(9, road.Beside(start - 8, -3) + Up(2.4f), kerb + Up(1.4f), 40)
           .Camera_(18, road.Beside(start + 4, -4) + Up(1.7f), travellers[0].Transform.LocalPosition + Up(1.5f), 36)
           .Camera_(27, road.Beside(start - 14, 0) + Up(4), road.Beside(start, 2) + Up(1), 50);
         s1.Say(0.6f, 8.5f, "Three travellers, three suitcases, one flight at noon.");
@@ -265,17 +265,21 @@ public static class Mode1Stories
         s2.Walk(porter, 1.5f, 4f, new[] { k.Kerb(-2.5f), new Vector3(k.Shape.Width / 2 + 1, 0, -k.Shape.Length / 2 - 0.5f) });
         s2.At(16, () => porter.Pose = PersonPose.Wave);
         k.Board(s2, people, k.AtDoor, 19f, 3f, 2.4f);
-        s2.Camera_(0, new Vector3(6, 2.2f, 6), k.Kerb(0) + Up(1), 45)
+        // over the travellers' heads, never through them
+        s2.Camera_(0, new Vector3(3.9f, 2.4f, 6.5f), k.Kerb(0) + Up(1), 45)
+          .Camera_(4, new Vector3(3.7f, 4.4f, 0), rear + Up(0.8f), 45)
           .Camera_(8, new Vector3(4.5f, 2.5f, -k.Shape.Length / 2 - 6), rear + Up(0.8f), 45)
-          .Camera_(17, new Vector3(7, 1.8f, -1), k.AtDoor + Up(1.1f), 42)
-          .Camera_(26, new Vector3(6, 3, 7), k.AtDoor + Up(1), 48)
+          .Camera_(17, new Vector3(3.9f, 2.0f, -2.5f), k.AtDoor + Up(1.1f), 42)
+          .Camera_(21.5f, new Vector3(3.7f, 4.4f, 0), k.AtDoor + Up(1), 45)
+          .Camera_(26, new Vector3(3.9f, 3, 7), k.AtDoor + Up(1), 48)
           .Camera_(32, new Vector3(1, 4, -10), new Vector3(0, 1.5f, 0), 52);
         s2.Say(0.5f, 9f, "Bags first: the porter loads them in the back.");
         s2.Say(9.5f, 18.5f, "Three suitcases, one very heavy. \"Souvenirs,\" says Mr Haddad.");
         s2.Say(19f, 31.8f, "Everyone aboard. Next stop: Portmar Airport!");
         cast.ScenePick = s2.Holder;
 
-        var terminal = k.FromEnd(road.Beside(road.Length - 30, LevelGenerator.EdgeOffset + 16));
+        // the doors under the canopy, in front of its pillars
+        var terminal = k.FromEnd(road.Beside(road.Length - 30, LevelGenerator.EdgeOffset + 5));
         var fc = k.FollowingShot("TerminalFinish", Finish(3, 2), 30);
         k.Alight(fc, 3, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), terminal }, 0.2f, 0.8f, 6.8f, PersonPose.Walk);
         fc.Camera_(0, new Vector3(6, 2, 5), k.AtDoor + Up(1), 45).Camera_(8, new Vector3(3, 6, -12), terminal + Up(2), 55);
@@ -290,14 +294,14 @@ public static class Mode1Stories
         var party = road.Beside(road.Length - 20, LevelGenerator.EdgeOffset + 16);
         var partyYaw = road.YawDegreesAt(road.Length - 20) - 90;
 
-        var s1 = k.WorldShot("NightCall", Opening(4, 0), 50);
+        var s1 = k.WorldShot("NightCall", Opening(4, 0), 50, fadeIn: false);
         var host = s1.Person(party + new Vector3(0, 0, 0), partyYaw, PersonPose.Wave);
         var crowd = k.Group(s1, party + RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 4, 6, partyYaw, PersonPose.Cheer, 1.2f);
         s1.At(6, () => host.Pose = PersonPose.Stand).At(9, () => host.Pose = PersonPose.Wave);
         VanArrives(k, s1, 13f, 20f);
         s1.Camera_(0, party + new Vector3(0, 14, 0) - RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 22, party + Up(2), 55)
           .Camera_(8, party - RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 6 + Up(2), host.Transform.LocalPosition + Up(1.5f), 40)
-          .Camera_(12, road.Beside(start + 30, -4) + Up(3), road.Beside(start + 5, 2) + Up(1), 50)
+          .Cut(12, road.Beside(start + 30, -4) + Up(3), road.Beside(start + 5, 2) + Up(1), 50)
           .Camera_(21, road.Beside(start - 10, 0) + Up(3.5f), road.Beside(start + 2, 2) + Up(1), 50);
         s1.Say(0.6f, 7f, "Saturday night. Nico is throwing a party at the old petrol station.");
         s1.Say(7.5f, 12.5f, "\"Two friends still need a lift! Can you bring them?\"");
@@ -320,7 +324,7 @@ public static class Mode1Stories
         var entrance = k.FromEnd(party);
         var fc = k.FollowingShot("PetrolFinish", Finish(4, 2), 50);
         k.Alight(fc, 5, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), k.AtDoor + new Vector3(5, 0, 1.5f) }, 0.2f, 0.5f, 2.5f, PersonPose.Wave);
-        fc.Camera_(0, new Vector3(6, 2, 5), k.AtDoor + Up(1), 45).Camera_(4, new Vector3(7.5f, 2.5f, 1), k.AtDoor + Up(1), 48);
+        fc.Camera_(0, new Vector3(4.4f, 2.2f, 6), k.AtDoor + Up(1), 45).Camera_(4, new Vector3(4.5f, 3.2f, 8), k.AtDoor + new Vector3(3, 1, 1), 48);
         fc.Say(0.3f, 3.9f, "We're here! Can you hear the music?");
         cast.FinishCamera = fc.Holder;
 
@@ -344,9 +348,9 @@ public static class Mode1Stories
         var right = RoadPath.RightOf(road.DirectionAt(road.Length - 20));
         var fwd = road.DirectionAt(road.Length - 20);
         pw1.Camera_(0, party - right * 12 + fwd * 6 + Up(3), party + Up(1.5f), 50)
-           .Camera_(5, party - right * 9 - fwd * 8 + Up(5), party + Up(1.5f), 50)
-           .Camera_(10, party + right * 6 - fwd * 12 + Up(7), party + Up(1), 52)
-           .Camera_(15, party + right * 12 + fwd * 2 + Up(9), party + Up(1), 55);
+           .Camera_(5, party - right * 9 - fwd * 8 + Up(6.5f), party + Up(1.5f), 50)
+           .Camera_(10, party - right * 10 - fwd * 10 + Up(7), party + Up(1), 52)
+           .Camera_(15, party - right * 13 + fwd * 3 + Up(9), party + Up(1), 55);
         pw1.Say(0.5f, 7f, "Music, lights and every friend in town.");
         pw1.Say(7.5f, 14.8f, "Best party Portmar has seen in years, thanks to its shuttle driver!");
         cast.PartyWalk1 = pw1.Holder;
@@ -363,10 +367,11 @@ public static class Mode1Stories
     private static SceneObject PartyPickup(StoryKit k, string name, int which, int guests)
     {
         var spot = k.Level.Pickups[which].Volume.Transform;
-        var shot = k.FollowingShot(name, (which == 1 ? Player.Party1 : Player.Party2).ShotLength(2), 600 + which * 10);
+        var shot = k.FollowingShot(name, (which == 1 ? Player.Party1 : Player.Party2).ShotLength(2), 600 + which * 10, k.Level.Pickups[which].Pose);
         var group = k.Group(shot, k.Kerb(1.8f), guests, -90, PersonPose.Wave, 1.0f);
         k.Board(shot, group, k.AtDoor, 0.8f, 1.8f, 1.8f);
-        shot.Camera_(0, new Vector3(6.5f, 2.6f, 6.5f), k.AtDoor + Up(1), 48).Camera_(8, new Vector3(6, 2, -5), k.AtDoor + Up(1), 46);
+        shot.Camera_(0, new Vector3(4.2f, 2.6f, 6.5f), k.AtDoor + Up(1), 48).Camera_(3.5f, new Vector3(4.5f, 4.2f, 1), k.AtDoor + Up(1), 48)
+            .Camera_(8, new Vector3(4.6f, 5.5f, -1.5f), k.AtDoor + Up(1), 46);
         shot.Say(0.3f, 4f, which == 1 ? "Mia and her cousins hop in, party hats on." : "Last guests: Tom and his boombox.");
         shot.Say(4.3f, 7.8f, which == 1 ? "One more stop on the way!" : "Now, to the party!");
         _ = spot;

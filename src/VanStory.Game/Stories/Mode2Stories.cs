@@ -93,7 +93,7 @@ public static class Mode2Stories
         var kerb = KerbAt(k, course.PickupAt, 0.2f);
         Waiting(k, parking.Waiting!, kerb, ToRoad(k, course.PickupAt), count, seed, null);
 
-        var shot = k.FollowingShot(first ? "scenepick" : "scenepick4", PickupLength, seed);
+        var shot = k.FollowingShot(first ? "scenepick" : "scenepick4", PickupLength, seed, parking.PositionPick);
         var people = k.Group(shot, k.Kerb(0.5f, 0.2f), count, -90, PersonPose.Wave, 1.0f);
         var (_, door) = k.ShowVan(shot.Root, Vector3.Zero, Quaternion.Identity);
         k.SlideDoor(shot, door, 0.2f, open: true);
@@ -103,17 +103,17 @@ public static class Mode2Stories
         {
             var bouquet = shot.Prop("Bouquet", Bouquet(), new Vector3(0.3f, 1.05f, 0.3f), 0, people[0].Object);
             _ = bouquet;
-            shot.Camera_(0, new Vector3(3.8f, 2.6f, 8.5f), k.AtDoor + Up(1.1f), 46)
-                .Camera_(6, new Vector3(4f, 1.8f, 3.5f), k.AtDoor + Up(1.2f), 40)
-                .Camera_(12, new Vector3(2.5f, 4.5f, -9), k.AtDoor + Up(1), 50);
+            shot.Camera_(0, new Vector3(4.0f, 2.6f, 7), k.AtDoor + Up(1.1f), 46)
+                .Camera_(6, new Vector3(4.0f, 3.6f, 1), k.AtDoor + Up(1.2f), 40)
+                .Camera_(12, new Vector3(4, 4.5f, -9), k.AtDoor + Up(1), 50);
             shot.Say(0.4f, 5.8f, "Perfect parking! The bride and her bridesmaids climb in, dress and all.");
             shot.Say(6.2f, 11.8f, "Now to the church on the cliff. Keep clear of the bollards in the lane!");
         }
         else
         {
             foreach (var p in people) shot.Prop("Scarf", Scarf(), new Vector3(0, 1.45f, 0), 0, p.Object);
-            shot.Camera_(0, new Vector3(3.8f, 2.8f, 9), k.AtDoor + Up(1.1f), 48)
-                .Camera_(6, new Vector3(4f, 2, -3), k.AtDoor + Up(1.3f), 44)
+            shot.Camera_(0, new Vector3(4.0f, 2.8f, 8), k.AtDoor + Up(1.1f), 48)
+                .Camera_(6, new Vector3(4.0f, 3.6f, -1), k.AtDoor + Up(1.3f), 44)
                 .Camera_(12, new Vector3(2, 5, -11), new Vector3(0, 1.5f, 2), 52);
             shot.Say(0.4f, 5.8f, "Right in the bay! The fans pile in, scarves and flags everywhere.");
             shot.Say(6.2f, 11.8f, "Kick-off is soon. Follow the teal gates to the stadium bay.");
@@ -139,8 +139,8 @@ public static class Mode2Stories
         k.Board(s1, tourists, door, 17f, 1.4f, 2.2f);
         k.Board(s1, new[] { guide }, door, 25.5f, 0, 1.6f);
         k.SlideDoor(s1, vanDoor, 28.2f, open: false);
-        s1.Camera_(0, road.Beside(s + 120, -40) + Up(40), road.Beside(s + 40, -20), 55)
-          .Camera_(7, road.Beside(s + 22, -4) + Up(5), kerb + Up(1.2f), 48)
+        s1.Camera_(0, road.Beside(s + 120, -40) + Up(40), road.Beside(s + 40, 0), 55)
+          .Camera_(7, road.Beside(s + 8, -4) + Up(4.5f), kerb + Up(1.2f), 48)
           .Camera_(15, road.Beside(s + 12, -3) + Up(2.4f), door + Up(1.1f), 44)
           .Camera_(24, road.Beside(s + 4, -5) + Up(2.2f), door + Up(1.1f), 42)
           .Camera_(30, road.Beside(s - 12, 0.5f) + Up(4), road.Beside(s + 4, 2) + Up(1), 50);
@@ -151,20 +151,21 @@ public static class Mode2Stories
         cast.CutScene = s1.Holder;
 
         // at the hotel: one last look back along the promenade, then they leave for the lobby
-        var sea = k.FromEnd(road.Beside(road.At("prom-end") - 20, -30));
-        var last = k.FollowingShot("lastscene", 8f, 210);
+        var sea = k.FromEnd(road.Beside(road.At("prom-end") - 20, -30), parking.Endpos);
+        var last = k.FollowingShot("lastscene", 8f, 210, parking.Endpos);
         last.Camera_(0, new Vector3(-1, 3, -7), new Vector3(0, 2.5f, 4), 55)
-            .Camera_(4, new Vector3(-3, 6, -3), sea * 0.35f + Up(2), 55)
-            .Camera_(8, new Vector3(-4, 9, 2), sea * 0.6f, 58);
+            .Camera_(4, new Vector3(-3, 14, -3), sea * 0.35f + Up(7), 55)
+            .Camera_(8, new Vector3(-4, 24, 2), sea * 0.6f + Up(12), 58);
         last.Say(0.4f, 7.8f, "From the van window, one last look at the sea. \"We'll be back,\" says Ana.");
         cast.LastScene = last.Holder;
 
-        var lobby = k.FromEnd(road.Beside(road.At("hotel") + 16, LevelGenerator.EdgeOffset + 6));
-        var fc = k.FollowingShot("TourFinish", 13f, 220);
+        // between the hotel's flag poles, not behind one
+        var lobby = k.FromEnd(road.Beside(road.At("hotel") + 13, LevelGenerator.EdgeOffset + 6), parking.Endpos);
+        var fc = k.FollowingShot("TourFinish", 13f, 220, parking.Endpos);
         k.Alight(fc, 7, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), lobby }, 0.3f, 0.8f, 8f, PersonPose.Wave);
-        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
-          .Camera_(6, new Vector3(4f, 3.6f, -6), (k.AtDoor + lobby) * 0.5f + Up(1), 50)
-          .Camera_(13, new Vector3(4, 8, -14), lobby + Up(2), 55);
+        fc.Camera_(0, new Vector3(3.5f, 2.2f, 6.5f), k.AtDoor + Up(1.1f), 46)
+          .Camera_(6, new Vector3(3.5f, 12, 1.5f), (k.AtDoor + lobby) * 0.5f + Up(1), 50)
+          .Camera_(13, new Vector3(3.0f, 11, 3), lobby + Up(2), 55);
         fc.Say(0.4f, 6f, "Spot on! The tourists wave goodbye on the hotel steps.");
         fc.Say(6.5f, 12.8f, "Five stars for the driver, they say. Tour complete!");
         cast.FinishCamera = fc.Holder;
@@ -189,10 +190,10 @@ public static class Mode2Stories
         k.Group(s1, square + road.DirectionAt(course.PickupAt) * 1.5f, 3, ToRoad(k, course.PickupAt), PersonPose.Stand, 1.0f);
         VanArrives(k, s1, 23f, 30f);
         s1.Camera_(0, church + new Vector3(0, 22, 0) - RoadPath.RightOf(road.DirectionAt(cliff)) * 30, church + Up(4), 55)
-          .Camera_(8, road.Beside(cliff - 10, -3) + Up(4), KerbAt(k, cliff + 10) + Up(1.3f), 46)
-          .Camera_(12, road.Beside(course.PickupAt + 40, 0) + Up(30), square, 55)
+          .Camera_(8, road.Beside(cliff - 4, -3) + Up(3.5f), KerbAt(k, cliff + 8, 1.5f) + Up(1.3f), 46)
+          .Cut(12, road.Beside(course.PickupAt + 40, 0) + Up(30), square, 55)
           .Camera_(20, road.Beside(course.PickupAt - 10, -2) + Up(3), square + Up(1.2f), 44)
-          .Camera_(23, road.Beside(s + 40, -3) + Up(4), road.Beside(s + 6, 2) + Up(1), 50)
+          .Cut(23, road.Beside(s + 40, -3) + Up(4), road.Beside(s + 6, 2) + Up(1), 50)
           .Camera_(31, road.Beside(s - 12, 0.5f) + Up(4), road.Beside(s + 4, 2) + Up(1), 50);
         s1.Say(0.6f, 7.5f, "A wedding at the church on the cliff! The guests are already cheering.");
         s1.Say(8f, 12f, "The groom checks his watch. Again.");
@@ -200,8 +201,8 @@ public static class Mode2Stories
         s1.Say(23f, 30.8f, "Squeeze into the yellow bay between the parked cars.");
         cast.CutScene = s1.Holder;
 
-        var fc = k.FollowingShot("ChurchFinish", 26f, 320);
-        var churchLocal = k.FromEnd(church);
+        var fc = k.FollowingShot("ChurchFinish", 26f, 320, parking.Endpos);
+        var churchLocal = k.FromEnd(church, parking.Endpos);
         var crowd = k.Group(fc, new Vector3(6.5f, LevelGenerator.KerbHeight, 4), 6, -90, PersonPose.Cheer, 1.1f);
         for (int i = 0; i < crowd.Count; i++) crowd[i].Phase = i * 0.2f;
         var confetti = k.Scene.Create("Confetti", fc.Root);
@@ -250,26 +251,27 @@ public static class Mode2Stories
         cast.CutScene = s1.Holder;
 
         var market = road.At("market");
-        var stall = k.FromEnd(road.Beside(market + 18, LevelGenerator.EdgeOffset + 7));
+        var stall = k.FromEnd(road.Beside(market + 18, LevelGenerator.EdgeOffset + 7), parking.Endpos);
         var sellers = KerbAt(k, market + 3, 0.3f);
         cast.PasangerOff = Waiting(k, k.Scene.Create("pasangeroff", parking.Traffic.Parent, active: true), sellers, ToRoad(k, market), 3, 420, BodyShape.Average);
 
-        var fc = k.FollowingShot("MarketFinish", 20f, 430);
+        var fc = k.FollowingShot("MarketFinish", 20f, 430, parking.Endpos);
         var crew2 = k.Alight(fc, 4, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), k.AtDoor + new Vector3(3.5f, 0, 3f) }, 0.2f, 0.8f, 3.5f, PersonPose.Wave, BodyShape.Broad);
-        var sellerLocal = k.FromEnd(sellers);
+        var sellerLocal = k.FromEnd(sellers, parking.Endpos);
         var mates = new List<PersonAnimator>();
         for (int i = 0; i < 3; i++)
         {
             var p = fc.Person(sellerLocal + new Vector3((i - 1) * 1.0f, 0, 0), -90, PersonPose.Wave);
             mates.Add(p);
             fc.At(0, () => p.Object.Hide()).At(7, () => p.Object.Show());
+            fc.Present(p, 7, float.MaxValue);
             fc.Walk(p, 7.2f + i * 0.4f, 13f + i * 0.4f, new[] { p.Transform.LocalPosition, stall + new Vector3(i - 1, 0, 0) }, after: PersonPose.Stand);
         }
         for (int i = 0; i < crew2.Count; i++)
             fc.Walk(crew2[i], 8f + i * 0.5f, 14f + i * 0.5f, new[] { k.AtDoor + new Vector3(3.5f, 0, 3f), stall + new Vector3(i - 1.5f, 0, 1.5f) }, after: PersonPose.Cheer);
-        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
-          .Camera_(7, new Vector3(4f, 2.6f, -2), sellerLocal + Up(1.2f), 46)
-          .Camera_(13, new Vector3(3, 6, -8), stall + Up(1.5f), 52)
+        fc.Camera_(0, new Vector3(4.5f, 2.4f, -7), k.AtDoor + Up(1.1f), 46)
+          .Camera_(7, new Vector3(7.5f, 3, 4), sellerLocal + Up(1.2f), 46)
+          .Camera_(13, new Vector3(5, 6, -8), stall + Up(1.5f), 52)
           .Camera_(20, new Vector3(2, 10, -16), stall + Up(2), 56);
         fc.Say(0.4f, 6.5f, "Right on the mark! The crew hops out at the market.");
         fc.Say(7f, 13.5f, "The fishmongers come for the crates: sardines, squid and one grumpy crab.");
@@ -281,12 +283,13 @@ public static class Mode2Stories
     {
         var road = k.Road;
         float s = Start(k), fans = course.PickupAt, stadium = road.At("stadium");
-        var stadiumAt = road.Beside(stadium + 20, LevelGenerator.EdgeOffset + 14);
+        // in front of the stand's pillars, where the fans gather
+        var stadiumAt = road.Beside(stadium + 20, LevelGenerator.EdgeOffset + 5);
 
         var s1 = k.WorldShot("MatchDay", 20f, 500);
         var crowd = k.Group(s1, KerbAt(k, stadium + 8, 2), 12, ToRoad(k, stadium), PersonPose.Cheer, 1.1f);
         for (int i = 0; i < crowd.Count; i++) { crowd[i].Phase = i * 0.15f; s1.Prop("Scarf", Scarf(), new Vector3(0, 1.45f, 0), 0, crowd[i].Object); }
-        s1.Camera_(0, stadiumAt + new Vector3(0, 30, 0) - RoadPath.RightOf(road.DirectionAt(stadium)) * 30, stadiumAt + Up(5), 58)
+        s1.Camera_(0, stadiumAt + new Vector3(0, 30, 0) - RoadPath.RightOf(road.DirectionAt(stadium)) * 30, KerbAt(k, stadium + 8, 2) + Up(3), 58)
           .Camera_(10, road.Beside(stadium + 2, -4) + Up(4), KerbAt(k, stadium + 8) + Up(1.4f), 48)
           .Camera_(20, road.Beside(stadium - 6, -3) + Up(2.2f), KerbAt(k, stadium + 10) + Up(1.6f), 42);
         s1.Say(0.5f, 9.5f, "Match day in Portmar! The stadium is filling up.");
@@ -327,9 +330,9 @@ public static class Mode2Stories
 
         var gateSpot = KerbAt(k, stadium + 3, 0.3f);
         cast.PasangerOff2 = Waiting(k, k.Scene.Create("pasangeroff2", parking.Traffic.Parent, active: true), gateSpot, ToRoad(k, stadium), 4, 560, null);
-        var gateLocal = k.FromEnd(gateSpot);
-        var stadiumLocal = k.FromEnd(stadiumAt);
-        var fc = k.FollowingShot("StadiumFinish", 20f, 570);
+        var gateLocal = k.FromEnd(gateSpot, parking.Endpos);
+        var stadiumLocal = k.FromEnd(stadiumAt, parking.Endpos);
+        var fc = k.FollowingShot("StadiumFinish", 20f, 570, parking.Endpos);
         var out_ = k.Alight(fc, 5, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), k.AtDoor + new Vector3(3.5f, 0, -2f) }, 0.2f, 0.7f, 3.5f, PersonPose.Cheer);
         for (int i = 0; i < out_.Count; i++)
             fc.Walk(out_[i], 8f + i * 0.4f, 16f + i * 0.4f, new[] { k.AtDoor + new Vector3(3.5f, 0, -2f), stadiumLocal + new Vector3(i - 2, 0, -3) }, after: PersonPose.Cheer);
@@ -337,10 +340,11 @@ public static class Mode2Stories
         {
             var p = fc.Person(gateLocal + new Vector3((i - 1.5f), 0, 0), -90, PersonPose.Cheer);
             fc.At(0, () => p.Object.Hide()).At(7, () => p.Object.Show());
+            fc.Present(p, 7, float.MaxValue);
             fc.Walk(p, 7.3f + i * 0.3f, 15f + i * 0.3f, new[] { p.Transform.LocalPosition, stadiumLocal + new Vector3(i - 1.5f, 0, -1) }, after: PersonPose.Cheer);
         }
-        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
-          .Camera_(7, new Vector3(4f, 3, -1), gateLocal + Up(1.2f), 48)
+        fc.Camera_(0, new Vector3(4.5f, 2.4f, -7), k.AtDoor + Up(1.1f), 46)
+          .Camera_(7, new Vector3(8, 3.2f, 5), gateLocal + Up(1.2f), 48)
           .Camera_(14, new Vector3(4, 8, -10), stadiumLocal + Up(3), 54)
           .Camera_(20, new Vector3(-4, 16, -18), stadiumLocal + Up(6), 58);
         fc.Say(0.4f, 6.5f, "Stadium bay, dead centre! The fans jump out singing.");
@@ -365,10 +369,10 @@ public static class Mode2Stories
         s1.At(17.9f, () => door.Hide()).At(0, () => door.Show());
         k.Board(s1, aides, k.AtDoor, 8f, 1.8f, 2.4f);
         k.Board(s1, new[] { mayor }, k.AtDoor, 14.2f, 0, 2.2f);
-        s1.Camera_(0, new Vector3(3, 10, 22), new Vector3(3, 2, 0), 55)
-          .Camera_(6, new Vector3(3.8f, 2.2f, 8), k.AtDoor + Up(1.2f), 46)
-          .Camera_(12, new Vector3(4f, 1.9f, -3), k.AtDoor + Up(1.3f), 42)
-          .Camera_(18, new Vector3(3, 3, -9), k.AtDoor + Up(1), 50);
+        s1.Camera_(0, new Vector3(-6, 9, 20), new Vector3(3, 2, 0), 55)
+          .Camera_(6, new Vector3(4.0f, 2.4f, 7), k.AtDoor + Up(1.2f), 46)
+          .Camera_(12, new Vector3(4.0f, 3.6f, -2), k.AtDoor + Up(1.3f), 42)
+          .Camera_(18, new Vector3(3.5f, 3, -8), k.AtDoor + Up(1), 50);
         s1.Say(0.5f, 5.5f, "Today the mayor opens Portmar's new pier.");
         s1.Say(6f, 12f, "Her aides carry the ribbon, the scissors and a very long speech.");
         s1.Say(12.5f, 17.8f, "The mayor climbs in last. Park in the pier bay: the whole town is watching.");
@@ -383,12 +387,12 @@ public static class Mode2Stories
         ribbon.AddComponent(new MeshRenderer { Mesh = Ribbon() });
         cast.PasangerOff5 = holder;
 
-        var ribbonLocal = k.FromEnd(ribbonAt);
-        var fc = k.FollowingShot("PierFinish", 13f, 630);
+        var ribbonLocal = k.FromEnd(ribbonAt, parking.Endpos);
+        var fc = k.FollowingShot("PierFinish", 13f, 630, parking.Endpos);
         k.Alight(fc, 4, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), ribbonLocal + new Vector3(0, 0, 2.5f) }, 0.3f, 0.9f, 6f, PersonPose.Wave);
-        fc.Camera_(0, new Vector3(3.8f, 2.2f, 7), k.AtDoor + Up(1.1f), 46)
-          .Camera_(6, new Vector3(4f, 2.6f, -3), ribbonLocal + Up(1.2f), 46)
-          .Camera_(13, new Vector3(3, 9, -12), ribbonLocal + Up(1), 55);
+        fc.Camera_(0, new Vector3(4.5f, 2.4f, -7), k.AtDoor + Up(1.1f), 46)
+          .Camera_(6, new Vector3(8, 3.5f, 4), ribbonLocal + Up(1.2f), 46)
+          .Camera_(13, new Vector3(6, 9, -12), ribbonLocal + Up(1), 55);
         fc.Say(0.4f, 6f, "The pier bay, perfectly parked. The band strikes up!");
         fc.Say(6.5f, 12.8f, "Snip! The new pier is open. The mayor thanks her favourite driver.");
         cast.FinishCamera = fc.Holder;

@@ -19,7 +19,7 @@ public sealed class Shot
     private readonly Scene _scene;
     private int _seed;
 
-    private Shot(Scene scene, SceneObject root, float length, Text? caption, Image? fade, int seed)
+    private Shot(Scene scene, SceneObject root, float length, Text? caption, Image? fade, int seed, bool fadeIn)
     {
         _scene = scene;
         _seed = seed;
@@ -35,7 +35,9 @@ public sealed class Shot
         if (fade != null)
         {
             Fade = new FadeTrack(fade);
-            Fade.Key(0, 1).Key(0.6f, 0).Key(length - 0.5f, 0).Key(length, 1);
+            // an opening starts in the picture: black behind the skip buttons reads as a stalled load
+            if (fadeIn) Fade.Key(0, 1).Key(0.6f, 0);
+            Fade.Key(length - 0.5f, 0).Key(length, 1);
             Timeline.Add(Fade);
         }
     }
@@ -50,12 +52,25 @@ public sealed class Shot
     public CaptionTrack? Captions { get; }
     public FadeTrack? Fade { get; }
     public float Length => Timeline.Length;
+    /// <summary>The people of the shot, for the check that none of them stands in front of the camera.</summary>
+    public IReadOnlyList<PersonAnimator> People => _people;
+    /// <summary>From the shot's space to the world where it plays (set by the story kit; the world by default).</summary>
+    public Matrix4x4 Stage { get; internal set; } = Matrix4x4.Identity;
+
+    private readonly List<PersonAnimator> _people = new();
+    private readonly Dictionary<PersonAnimator, (float from, float to)> _presence = new();
+
+    /// <summary>Limits when a person is on screen (people who get into the van or step out of it).</summary>
+    public void Present(PersonAnimator person, float from, float to) => _presence[person] = (from, to);
+
+    public bool IsPresent(PersonAnimator person, float time) =>
+        !_presence.TryGetValue(person, out var w) || (time >= w.from && time <= w.to);
 
     /// <summary>A hidden shot object under <paramref name="parent"/>; with no parent it lives in world space.</summary>
-    public static Shot Create(Scene scene, SceneObject? parent, string name, float length, Text? caption, Image? fade = null, int seed = 1)
+    public static Shot Create(Scene scene, SceneObject? parent, string name, float length, Text? caption, Image? fade = null, int seed = 1, bool fadeIn = true)
     {
         var root = scene.Create(name, parent, active: false);
-        return new Shot(scene, root, length, caption, fade, seed);
+        return new Shot(scene, root, length, caption, fade, seed, fadeIn);
     }
 
     internal Shot WithHolder(SceneObject holder)
@@ -68,6 +83,14 @@ public sealed class Shot
     {
         CameraTrack.Key(time, position, lookAt, fov);
         return this;
+    }
+
+    /// <summary>A cut: the camera holds its view until <paramref name="time"/>, then jumps (no flight through the town).</summary>
+    public Shot Cut(float time, Vector3 position, Vector3 lookAt, float fov = 50f)
+    {
+        const float jump = 0.001f;
+        CameraTrack.Key(time - jump, CameraTrack.Position.Sample(time - jump), CameraTrack.LookAt.Sample(time - jump), CameraTrack.FieldOfView.Sample(time - jump));
+        return Camera_(time, position, lookAt, fov);
     }
 
     public Shot Say(float start, float end, string text)
@@ -90,6 +113,7 @@ public sealed class Shot
         var p = PersonModel.Build(_scene, Root, look, pose);
         p.Transform.LocalPosition = at;
         p.Transform.LocalRotation = Maths.FromEulerDegrees(new Vector3(0, yaw, 0));
+        _people.Add(p);
         return p;
     }
 
@@ -127,6 +151,7 @@ public sealed class Shot
         At(0, () => { person.Pose = pose; person.Object.Show(); });
         At(from, () => person.Pose = PersonPose.Walk);
         At(to, () => { person.Pose = after; if (vanish) person.Object.Hide(); });
+        if (vanish) Present(person, 0, to);
         return track;
     }
 }

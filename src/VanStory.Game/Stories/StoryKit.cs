@@ -24,6 +24,25 @@ public sealed class StoryKit
         Shots = shots;
         Shape = VanModels.Shape(van);
         Door = VanMeshes.DoorClosedPosition(Shape);
+        shots.AddComponent(new SightLineReport { Kit = this });
+    }
+
+    private readonly List<Shot> _staged = new();
+
+    /// <summary>Every shot made through the kit, with where it plays.</summary>
+    public IReadOnlyList<Shot> Staged => _staged;
+
+    /// <summary>How the level is named in the check's messages: its scene and its plan.</summary>
+    public string LevelName => $"{Scene.Name} \"{Level.Plan.Name}\"";
+
+    /// <summary>Every shot whose camera loses sight of its subject, and what is in the way.</summary>
+    public List<SightProblem> CheckSightLines() => SightLines.Check(LevelName, _staged, Level.Sight);
+
+    private Shot Staging(Shot shot, Matrix4x4 stage)
+    {
+        shot.Stage = stage;
+        _staged.Add(shot);
+        return shot;
     }
 
     public Scene Scene { get; }
@@ -44,23 +63,29 @@ public sealed class StoryKit
     /// <summary>On the pavement beside the door, van space.</summary>
     public Vector3 Kerb(float along = 0, float out_ = 0) => new(LevelGenerator.RoadHalfWidth - LevelGenerator.LaneOffset + 1.2f + out_, LevelGenerator.KerbHeight, Door.Z + along);
 
-    public Shot WorldShot(string name, float length, int seed) => Shot.Create(Scene, Shots, name, length, Caption, Fade, seed);
+    /// <summary>A shot placed in the town; it fades in from black unless it is the first thing a level shows (<paramref name="fadeIn"/> false).</summary>
+    public Shot WorldShot(string name, float length, int seed, bool fadeIn = true) =>
+        Staging(Shot.Create(Scene, Shots, name, length, Caption, Fade, seed, fadeIn), Shots.Transform.LocalToWorld);
 
     /// <summary>A shot that sits on the van: everything keyed in van space, wherever the van stands.</summary>
     public Shot VanShot(string name, float length, int seed, SceneObject? parent = null)
     {
-        var shot = Shot.Create(Scene, parent ?? Rig.Root, name, length, Caption, null, seed);
-        return shot;
+        var on = parent ?? Rig.Root;
+        // the van stands at the start pose when its opening shots play
+        return Staging(Shot.Create(Scene, on, name, length, Caption, null, seed), on.Transform.LocalToWorld);
     }
 
-    /// <summary>A shot placed where the van is when it is shown (pick-ups and finishes), keyed in van space.</summary>
-    public Shot FollowingShot(string name, float length, int seed)
+    /// <summary>
+    /// A shot placed where the van is when it is shown (pick-ups and finishes), keyed in van space;
+    /// <paramref name="at"/> is where the van will stand then (the level's end pose unless told).
+    /// </summary>
+    public Shot FollowingShot(string name, float length, int seed, SceneObject? at = null)
     {
         var root = Scene.Create(name, Shots, active: false);
         root.AddComponent(new SnapToPose { Target = Rig.Root });
         var shot = Shot.Create(Scene, root, "Shot", length, Caption, null, seed);
         shot.Root.Show();
-        return shot.WithHolder(root);
+        return Staging(shot.WithHolder(root), (at ?? Level.End).Transform.LocalToWorld);
     }
 
     /// <summary>A model of the chosen van with a door that a shot can slide, posed in world space.</summary>
@@ -118,6 +143,7 @@ public sealed class StoryKit
             foreach (var q in path) route.Add(q + spread);
             shot.At(0, () => p.Object.Hide());
             shot.At(t0, () => p.Object.Show());
+            shot.Present(p, t0, float.MaxValue);
             var track = shot.Track(p.Object);
             track.Key(0, door);
             float total = 0;
@@ -152,10 +178,10 @@ public sealed class StoryKit
     /// <summary>The van's world pose at a distance of the road, in the right-hand lane.</summary>
     public (Vector3 at, Quaternion rotation) LanePose(float d) => (Road.Beside(d, LevelGenerator.LaneOffset), Road.RotationAt(d));
 
-    /// <summary>A point of the world in the space of the van parked at the level's end pose.</summary>
-    public Vector3 FromEnd(Vector3 world)
+    /// <summary>A point of the world in the space of the van parked at the level's end pose, or at <paramref name="at"/>.</summary>
+    public Vector3 FromEnd(Vector3 world, SceneObject? at = null)
     {
-        var end = Level.End.Transform;
+        var end = (at ?? Level.End).Transform;
         return Vector3.Transform(world - end.Position, Quaternion.Inverse(end.Rotation));
     }
 }

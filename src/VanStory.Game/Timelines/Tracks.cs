@@ -52,6 +52,9 @@ public sealed class MoveTrack(SceneObject actor) : ITimelineTrack
         return this;
     }
 
+    /// <summary>Where the actor is at a time of the timeline, in its parent's space (its own place when unkeyed).</summary>
+    public Vector3 PositionAt(float time) => _position.Count == 0 ? actor.Transform.LocalPosition : _position.Sample(time);
+
     public void Evaluate(float time)
     {
         if (_position.Count == 0) return;

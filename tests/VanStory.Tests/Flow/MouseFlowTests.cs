@@ -97,4 +97,44 @@ public class MouseFlowTests
         Assert.Equal("scene2", host.SceneName);
         Assert.Empty(host.Log.Errors);
     }
+
+    [Theory]
+    [InlineData("Canvas/LevelPanel3/Levels/Level1")]
+    [InlineData("Canvas/ChapterList/Chapter1")]
+    public void Mode_3_from_either_list_through_chapter_1_its_finish_and_on_to_chapter_2(string levelButton)
+    {
+        using var host = GameHost.ToMainMenu();
+        ClickOn(host, "Canvas/dailyreward/Card/Close");
+        ClickOn(host, "Canvas/Minpanel/Play");
+        host.Advance(0.5);
+        ClickOn(host, "Canvas/ModePanel/Mode3");
+        host.Advance(0.5);
+        if (levelButton.Contains("ChapterList"))
+        {
+            ClickOn(host, "Canvas/LevelPanel3/Chapters");
+            host.Advance(0.5);
+        }
+        ClickOn(host, levelButton);
+        host.RunUntil(() => host.SceneName == Gameplay.SceneName, 10, "the story scene to load");
+        Assert.Equal(0, MainMenu.LevelNo3);
+
+        // no skip in the story mode: the opening and the instruction card play out
+        var director = Gameplay.instance!;
+        host.RunUntil(() => director.gameUI.IsLive, 70, "the hand-over");
+        var finish = director.level1finishtrigger;
+        var van = director.Player.Require<RigidBody>();
+        van.Position = finish.Transform.Position - finish.Transform.Forward * 6f;
+        van.Rotation = finish.Transform.Rotation;
+        host.Hold(VanStory.Engine.Input.Key.Up, true);
+        host.RunUntil(() => !director.gameUI.IsLive, 10, "the finish");
+        host.Hold(VanStory.Engine.Input.Key.Up, false);
+
+        WaitFor(host, "LevelCanvas/completpnl/Card/Next", 30);
+        host.Advance(2);
+        Assert.Equal(1, host.Game.Store.GetInt("lll1"));
+        ClickOn(host, "LevelCanvas/completpnl/Card/Next");
+        Assert.True(host.IsShown("LevelCanvas/gameplayLoading"));
+        host.RunUntil(() => MainMenu.LevelNo3 == 1 && Gameplay.instance != director && Gameplay.instance?.Object.Scene == host.Game.CurrentScene, 6, "chapter 2");
+        Assert.Empty(host.Log.Errors);
+    }
 }

@@ -9,7 +9,7 @@ namespace VanStory.Tests.Menus;
 public class MainMenuVarekTests
 {
     [Fact]
-    public void The_alternative_list_uncovers_by_the_mode1_keys_and_loads_mode3_two_seconds_after_a_pick()
+    public void The_alternative_list_uncovers_by_the_mode3_keys_and_loads_the_picked_mode3_level_two_seconds_after_a_pick()
     {
         CrossSceneState.ResetAll();
         MainMenuVarek? list = null;
@@ -29,11 +29,11 @@ public class MainMenuVarekTests
         host.Game.Store.SetInt("lll1", 1);
         host.Game.Scenes.LoadScene("list");
         host.Step();
-        Assert.Equal(new[] { true, false, true, true }, list!.locklevel.Select(o => o.ActiveSelf));
+        Assert.Equal(new[] { false, true, true, true }, list!.locklevel.Select(o => o.ActiveSelf));
 
         MainMenu.LevelNo3 = 1;
         list.levelfuntion(3);
-        Assert.Equal((3, 1), (MainMenuVarek.LevelNo, MainMenu.LevelNo3));
+        Assert.Equal((3, 3), (MainMenuVarek.LevelNo, MainMenu.LevelNo3));
         host.Advance(1.95);
         Assert.Equal("list", host.SceneName);
         host.Advance(0.05);
