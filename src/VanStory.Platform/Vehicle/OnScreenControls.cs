@@ -41,7 +41,7 @@ public sealed class OnScreenControls : Component
     public bool Horn { get; private set; }
     /// <summary>The steering wheel's turn, degrees, positive clockwise.</summary>
     public float WheelDegrees { get; private set; }
-    public int ShownScheme { get; private set; } = -1;
+    public ControlScheme? ShownScheme { get; private set; }
 
     /// <summary>Builds the controls under <paramref name="parent"/> (an object inside a canvas) and returns them.</summary>
     public static OnScreenControls Build(Scene scene, SceneObject parent)
@@ -117,13 +117,13 @@ public sealed class OnScreenControls : Component
 
     public override void Update()
     {
-        int scheme = ControlSchemes.Current;
+        var scheme = ControlSchemes.Current;
         if (scheme != ShownScheme)
         {
             ShownScheme = scheme;
-            TouchSet.SetActive(scheme == ControlSchemes.TouchButtons);
-            TiltSet.SetActive(scheme == ControlSchemes.Tilt);
-            WheelSet.SetActive(scheme == ControlSchemes.SteeringWheel);
+            TouchSet.SetActive(scheme == ControlScheme.TouchButtons);
+            TiltSet.SetActive(scheme == ControlScheme.Tilt);
+            WheelSet.SetActive(scheme == ControlScheme.SteeringWheel);
         }
 
         Throttle = Accelerate.IsPressed ? 1 : 0;
@@ -132,8 +132,8 @@ public sealed class OnScreenControls : Component
         float dt = Game.Time.UnscaledDeltaTime;
         Steer = scheme switch
         {
-            ControlSchemes.TouchButtons => (RightButton.IsPressed ? 1 : 0) - (LeftButton.IsPressed ? 1 : 0),
-            ControlSchemes.Tilt => TiltSteer(),
+            ControlScheme.TouchButtons => (RightButton.IsPressed ? 1 : 0) - (LeftButton.IsPressed ? 1 : 0),
+            ControlScheme.Tilt => TiltSteer(),
             _ => WheelSteer(dt),
         };
     }
