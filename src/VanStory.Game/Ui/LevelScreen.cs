@@ -67,8 +67,11 @@ public sealed class LevelScreen
     private void BuildDriving(LevelButtons buttons)
     {
         playbtns = UiKit.Fill(Canvas, "playbtns", active: false);
+        // first, so the controls and the speedometer draw over the dash
+        var dashboard = CockpitDashboard.Build(playbtns.Scene, playbtns);
         Controls = OnScreenControls.Build(playbtns.Scene, playbtns);
         Speedometer = Speedometer.Build(playbtns.Scene, playbtns, null);
+        dashboard.Speedometer = Speedometer;
         UiKit.IconButton(playbtns, "Pause", "pause", Place.TopRight(-28, 76, 64, 64), ButtonStyle.Secondary, buttons.Pause);
         var guide = UiKit.Element(playbtns, "Guide", Place.Top(0, 22, 420, 52));
         guide.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.85f), CornerRadius = 26, OutlineColor = Theme.Yellow.WithAlpha(0.6f), OutlineWidth = 2, RaycastTarget = false });
@@ -176,7 +179,7 @@ public sealed class LevelScreen
         UiKit.Label(card, "Story", text.Completion, Place.Top(0, 176, 600, 56), Theme.BodySize, Theme.Muted, wrap: true);
         var coins = UiKit.CoinBadge(card, "Coins", Place.Top(0, 244, 260, 60));
         coins.Value = text.CoinsBefore.ToString(CultureInfo.InvariantCulture);
-        coins.Object.AddComponent(new NumberCountingAnimation { scoreType = ScoreType.totalScore, countDuration = 1.2f });
+        coins.Object.AddComponent(new NumberCountingAnimation { numberText = coins, scoreType = ScoreType.totalScore, countDuration = 1.2f });
         UiKit.Label(card, "Reward", text.Reward, Place.Top(190, 256, 100, 36), Theme.BodySize, Theme.Teal, bold: true);
         var next = UiKit.PrimaryButton(card, "Next", "Next", "next", Place.Top(0, 330, 300, 80), buttons.Next);
         UiKit.SecondaryButton(card, "Replay", "Replay", "replay", Place.Top(-230, 338, 140, 64), buttons.Replay);
