@@ -135,6 +135,8 @@ internal sealed class WindowPlacement
     private void LeaveFullscreen()
     {
         Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+        // the size the panel may have chosen meanwhile
+        if (_record) (_windowedW, _windowedH) = (_settings.Window.Width, _settings.Window.Height);
         Raylib.SetWindowSize(_windowedW, _windowedH);
         Raylib.SetWindowPosition((int)_windowedPos.X, (int)_windowedPos.Y);
         _fullscreen = false;

@@ -6,7 +6,25 @@ namespace VanStory.Tests;
 /// <summary>Headless games over small scene catalogues, each in a fresh temporary data folder.</summary>
 public static class TestHosts
 {
-    public static string TempDir() => Directory.CreateTempSubdirectory("vanstory-test-").FullName;
+    /// <summary>The folder this test run's temporary folders go in; deleted when the run ends.</summary>
+    public static string Root { get; } = CreateRoot();
+
+    public static string TempDir() => Directory.CreateDirectory(Path.Combine(Root, Guid.NewGuid().ToString("N")[..12])).FullName;
+
+    private static string CreateRoot()
+    {
+        var root = Directory.CreateTempSubdirectory("vanstory-tests-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteQuietly(root);
+        return root;
+    }
+
+    /// <summary>Deletes a folder and what is in it; one still held open (a store a test left running) stays.</summary>
+    public static void DeleteQuietly(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     public static HeadlessHost Start(SceneCatalogue catalogue, bool inMemoryStore = true, string? dataDir = null,
         IReadOnlyDictionary<string, string>? settings = null)

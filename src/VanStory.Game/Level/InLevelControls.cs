@@ -5,6 +5,8 @@ using VanStory.Engine.Physics;
 using VanStory.Engine.Rendering;
 using VanStory.Engine.Sequences;
 using VanStory.Game.Ads;
+using VanStory.Game.State;
+using VanStory.Platform.Vehicle;
 
 namespace VanStory.Game.Level;
 
@@ -159,14 +161,12 @@ internal sealed class InLevelControls(Component director, ILevelControlTargets t
 
     public void Streeingctrl1()
     {
-        VehiclePackage.SetControlScheme(VehiclePackage.SteeringWheel);
-        Game.Store.SetInt("Control", 0);
+        ControlSetting.Choose(Game.Store, ControlScheme.SteeringWheel);
     }
 
     public void Buttonctrl1()
     {
-        VehiclePackage.SetControlScheme(VehiclePackage.TouchButtons);
-        Game.Store.SetInt("Control", 1);
+        ControlSetting.Choose(Game.Store, ControlScheme.TouchButtons);
     }
 
     public void musicon()

@@ -12,12 +12,10 @@ namespace VanStory.Game.Level;
 /// </summary>
 public static class VehiclePackage
 {
-    public const int TouchButtons = ControlSchemes.TouchButtons, Tilt = ControlSchemes.Tilt, SteeringWheel = ControlSchemes.SteeringWheel;
-
     private static VanController Controller(SceneObject van) => van.Require<VanController>();
     private static ChaseCamera Chase(SceneObject camera) => camera.Require<ChaseCamera>();
 
-    public static int ControlScheme => ControlSchemes.Current;
+    public static ControlScheme ControlScheme => ControlSchemes.Current;
 
     public static void SetControllerEnabled(SceneObject van, bool enabled) => Controller(van).ControlEnabled = enabled;
     public static bool IsControllerEnabled(SceneObject van) => Controller(van).ControlEnabled;
@@ -34,7 +32,7 @@ public static class VehiclePackage
     public static void SetCameraMode(SceneObject chaseCamera, int mode) => Chase(chaseCamera).CameraMode = mode;
     public static int CameraMode(SceneObject chaseCamera) => Chase(chaseCamera).CameraMode;
 
-    public static void SetControlScheme(int scheme) => ControlSchemes.Current = scheme;
+    public static void SetControlScheme(ControlScheme scheme) => ControlSchemes.Current = scheme;
 
     public static WaypointMover? FindWaypointMover(SceneObject o) => o.GetComponent<WaypointMover>();
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using VanStory.Engine.Core;
 using VanStory.Engine.Sequences;
 using VanStory.Engine.Ui;
+using VanStory.Game.State;
 namespace VanStory.Game.Menus;
 
 /// <summary>
@@ -47,8 +48,8 @@ public abstract class CoinCounter : Component
         if (scoreType == ScoreType.levelReward) SetTarget(LevelRewardTarget);
         if (scoreType == ScoreType.totalScore)
         {
-            Game.Store.SetInt("TotalScore", Game.Store.GetInt("TotalScore") + RewardCoins);
-            int total = Game.Store.GetInt("TotalScore");
+            Game.Store.SetInt(StoreKeys.TotalScore, Game.Store.GetInt(StoreKeys.TotalScore) + RewardCoins);
+            int total = Game.Store.GetInt(StoreKeys.TotalScore);
             targetValue = total;
             _exactTarget = total;
             RestartCount();

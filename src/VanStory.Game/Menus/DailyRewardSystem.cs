@@ -1,6 +1,7 @@
 using System.Globalization;
 using VanStory.Engine.Core;
 using VanStory.Engine.Ui;
+using VanStory.Game.State;
 namespace VanStory.Game.Menus;
 
 /// <summary>
@@ -49,9 +50,9 @@ public sealed class DailyRewardSystem : Component
     public void ClaimReward()
     {
         if (!IsNewRewardAvailable()) return;
-        Game.Store.SetInt("coins", Game.Store.GetInt("coins", 0) + CreditPerDay * currentDay + CreditBase);
-        Game.Store.SetString("LastClaimedTime", Game.Device.Now.ToString(DeviceCulture));
-        Game.Store.SetInt("CurrentDay", currentDay + 1);
+        Game.Store.SetInt(StoreKeys.Coins, Game.Store.GetInt(StoreKeys.Coins, 0) + CreditPerDay * currentDay + CreditBase);
+        Game.Store.SetString(StoreKeys.LastClaimedTime, Game.Device.Now.ToString(DeviceCulture));
+        Game.Store.SetInt(StoreKeys.CurrentDay, currentDay + 1);
         Game.Store.Flush();
         LoadData();
         UpdateUI();
@@ -59,8 +60,8 @@ public sealed class DailyRewardSystem : Component
 
     public void LoadData()
     {
-        currentDay = Game.Store.GetInt("CurrentDay", 0);
-        var text = Game.Store.GetString("LastClaimedTime", DateTime.MinValue.ToString(DeviceCulture));
+        currentDay = Game.Store.GetInt(StoreKeys.CurrentDay, 0);
+        var text = Game.Store.GetString(StoreKeys.LastClaimedTime, DateTime.MinValue.ToString(DeviceCulture));
         if (DateTime.TryParse(text, DeviceCulture, DateTimeStyles.None, out var parsed))
         {
             lastClaimedTime = parsed;

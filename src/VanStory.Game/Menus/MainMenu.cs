@@ -5,6 +5,7 @@ using VanStory.Engine.Ui;
 using VanStory.Game.Ads;
 using VanStory.Game.Level;
 using VanStory.Game.State;
+using VanStory.Platform.Vehicle;
 
 namespace VanStory.Game.Menus;
 
@@ -45,7 +46,7 @@ public sealed partial class MainMenu
         instances = this;
         Game.Audio.ListenerVolume = 1f;
         var store = Game.Store;
-        if (store.GetInt("once") != 0)
+        if (store.GetInt(StoreKeys.Once) != 0)
         {
             dailyreward.Hide();
             profilpanel.Show();
@@ -53,19 +54,19 @@ public sealed partial class MainMenu
         else
         {
             dailyreward.Show();
-            store.SetInt("once", 1);
-            store.SetInt("dailyreward", 1);
+            store.SetInt(StoreKeys.Once, 1);
+            store.SetInt(StoreKeys.DailyReward, 1);
         }
 
-        int control = store.GetInt("Control");
-        if (control == 0)
+        var control = ControlSetting.FromStored(store.GetInt(StoreKeys.Control));
+        if (control == ControlScheme.SteeringWheel)
         {
             streeingon.Show();
             steeringoff.Hide();
             arrowon.Hide();
             arrowsoff.Show();
         }
-        else if (control == 1)
+        else if (control == ControlScheme.TouchButtons)
         {
             streeingon.Hide();
             steeringoff.Show();
@@ -116,7 +117,7 @@ public sealed partial class MainMenu
 
     public override void Update()
     {
-        string coins = Game.Store.GetInt("TotalScore").ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string coins = Game.Store.GetInt(StoreKeys.TotalScore).ToString(System.Globalization.CultureInfo.InvariantCulture);
         totalCoins.Value = coins;
         totalCoins1.Value = coins;
         totalCoins2.Value = coins;
@@ -128,28 +129,25 @@ public sealed partial class MainMenu
         totalCoins8.Value = coins;
     }
 
-    // Control scheme: the package numbers schemes its own way; "Control" keeps the game's numbering.
+    // Control scheme: the package numbers schemes its own way; ControlSetting keeps the stored numbering.
 
     public void Streeingctrl()
     {
-        VehiclePackage.SetControlScheme(VehiclePackage.SteeringWheel);
+        ControlSetting.Choose(Game.Store, ControlScheme.SteeringWheel);
         streeingon.Show();
         arrowon.Hide();
-        Game.Store.SetInt("Control", 0);
     }
 
     public void Buttonctrl()
     {
-        VehiclePackage.SetControlScheme(VehiclePackage.TouchButtons);
+        ControlSetting.Choose(Game.Store, ControlScheme.TouchButtons);
         streeingon.Hide();
         arrowon.Show();
-        Game.Store.SetInt("Control", 1);
     }
 
     public void TITLE()
     {
-        VehiclePackage.SetControlScheme(VehiclePackage.Tilt);
-        Game.Store.SetInt("Control", 2);
+        ControlSetting.Choose(Game.Store, ControlScheme.Tilt);
     }
 
     public void No()
@@ -194,7 +192,7 @@ public sealed partial class MainMenu
 
     public void pasa()
     {
-        Game.Store.SetInt("TotalScore", Game.Store.GetInt("TotalScore") + 100);
+        Game.Store.SetInt(StoreKeys.TotalScore, Game.Store.GetInt(StoreKeys.TotalScore) + 100);
         // the reward is said, not only counted: a badge ticking up is easy to miss
         if (coinsToast is { } toast) { toast.Hide(); toast.Show(); }
     }
@@ -256,16 +254,16 @@ public sealed partial class MainMenu
     public void Help()
     {
         var store = Game.Store;
-        for (int j = 0; j < 4; j++) if (store.GetInt("l" + (j + 1)) == 1) locklevel[j].Hide();
-        for (int j = 0; j < 4; j++) if (store.GetInt("ll" + (j + 1)) == 1) locklevel2[j].Hide();
-        for (int j = 0; j < 4; j++) if (store.GetInt("lll" + (j + 1)) == 1) locklevel3[j].Hide();
+        for (int j = 0; j < 4; j++) if (store.GetInt(StoreKeys.Mode1Unlock + (j + 1)) == 1) locklevel[j].Hide();
+        for (int j = 0; j < 4; j++) if (store.GetInt(StoreKeys.Mode2Unlock + (j + 1)) == 1) locklevel2[j].Hide();
+        for (int j = 0; j < 4; j++) if (store.GetInt(StoreKeys.Mode3Unlock + (j + 1)) == 1) locklevel3[j].Hide();
     }
 
     public void showRewardedAd(int rewardNumber)
     {
         Loading.Show();
         levelNoForReward = rewardNumber;
-        Game.Store.SetInt("Watchad_level", 1);
+        Game.Store.SetInt(StoreKeys.WatchAdLevel, 1);
         StartSequence(nameof(Delay_Level_Reward), Delay_Level_Reward());
         if (CallAds.Levels_Rewarded) AdmobAdManager.instance!.ShowRewardedVideoAd(UnlockLevelsByAd);
         CallAds.instance!.Rec_Show();
@@ -288,9 +286,9 @@ public sealed partial class MainMenu
     /// <summary>The unlock key a reward number names: 1-4 mode 1, 5-8 mode 2, 9-12 mode 3; null outside.</summary>
     public static string? UnlockKey(int rewardNumber) => rewardNumber switch
     {
-        >= 1 and <= 4 => "l" + rewardNumber,
-        >= 5 and <= 8 => "ll" + (rewardNumber - 4),
-        >= 9 and <= 12 => "lll" + (rewardNumber - 8),
+        >= 1 and <= 4 => StoreKeys.Mode1Unlock + rewardNumber,
+        >= 5 and <= 8 => StoreKeys.Mode2Unlock + (rewardNumber - 4),
+        >= 9 and <= 12 => StoreKeys.Mode3Unlock + (rewardNumber - 8),
         _ => null,
     };
 }

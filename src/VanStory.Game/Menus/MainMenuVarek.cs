@@ -2,6 +2,7 @@ using System.Collections;
 using VanStory.Engine.Core;
 using VanStory.Engine.Sequences;
 using VanStory.Game.Ads;
+using VanStory.Game.State;
 
 namespace VanStory.Game.Menus;
 
@@ -19,7 +20,7 @@ public sealed class MainMenuVarek : Component
     public override void Awake()
     {
         instances = this;
-        for (int j = 0; j < 4; j++) if (Game.Store.GetInt("lll" + (j + 1)) == 1) locklevel[j].Hide();
+        for (int j = 0; j < 4; j++) if (Game.Store.GetInt(StoreKeys.Mode3Unlock + (j + 1)) == 1) locklevel[j].Hide();
         CallAds.instance!.Show_Top();
         CallAds.instance!.Rec_Hide();
     }

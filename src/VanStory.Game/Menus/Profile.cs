@@ -1,6 +1,7 @@
 using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
 using VanStory.Engine.Ui;
+using VanStory.Game.State;
 namespace VanStory.Game.Menus;
 
 /// <summary>
@@ -40,32 +41,32 @@ public sealed class Profile : Component
         Nametext.CharacterLimit = NameLimit;
         Nametext.Accepts = IsPrintable;
         ForgetUnknownAvatar();
-        Menunameholder.Value = Game.Store.GetString("PlayerName");
-        Nameholder.Value = Game.Store.GetString("PlayerName");
-        Menunameholder.Value = Game.Store.GetString("Playerage");
-        Nameholder.Value = Game.Store.GetString("Playerage");
-        MenuProfileImage.Texture = Picture[Game.Store.GetInt("Profile")];
-        ProfileIndex = Game.Store.GetInt("Profile");
-        FalgIndex = Game.Store.GetInt("Falg");
-        Nameholder.Value = Game.Store.GetString("PlayerName");
+        Menunameholder.Value = Game.Store.GetString(StoreKeys.PlayerName);
+        Nameholder.Value = Game.Store.GetString(StoreKeys.PlayerName);
+        Menunameholder.Value = Game.Store.GetString(StoreKeys.PlayerAge);
+        Nameholder.Value = Game.Store.GetString(StoreKeys.PlayerAge);
+        MenuProfileImage.Texture = Picture[Game.Store.GetInt(StoreKeys.Profile)];
+        ProfileIndex = Game.Store.GetInt(StoreKeys.Profile);
+        FalgIndex = Game.Store.GetInt(StoreKeys.Flag);
+        Nameholder.Value = Game.Store.GetString(StoreKeys.PlayerName);
     }
 
     public override void Update()
     {
-        ID.Value = Game.Store.GetString("PlayerName");
+        ID.Value = Game.Store.GetString(StoreKeys.PlayerName);
         save();
         foreach (var face in PRE_FACE) face.Hide();
-        PRE_FACE[Game.Store.GetInt("Profile")].Show();
+        PRE_FACE[Game.Store.GetInt(StoreKeys.Profile)].Show();
     }
 
     // A damaged store can hold an avatar the lists lack; left alone it would stop creation before the
     // stored name is shown, and the first save would then overwrite that name.
     private void ForgetUnknownAvatar()
     {
-        int stored = Game.Store.GetInt("Profile");
+        int stored = Game.Store.GetInt(StoreKeys.Profile);
         if (stored >= 0 && stored < Picture.Length && stored < PRE_FACE.Length) return;
         Log.Error($"Stored avatar {stored} is not one of the {Picture.Length} avatars; the first one is used");
-        Game.Store.SetInt("Profile", 0);
+        Game.Store.SetInt(StoreKeys.Profile, 0);
     }
 
     public void save()
@@ -73,13 +74,13 @@ public sealed class Profile : Component
         var name = Nametext.Text;
         if (name.Length == 0) name = Nameholder.Value;
         PlayerName = name;
-        Game.Store.SetString("PlayerName", PlayerName);
-        Game.Store.SetString("Playerage", Playerage);
-        Game.Store.SetInt("Profile", ProfileIndex);
-        Game.Store.SetInt("Falg", FalgIndex);
-        Game.Store.SetInt("Setit", 1);
-        MenuProfileImage.Texture = Picture[Game.Store.GetInt("Profile")];
-        Menunameholder.Value = Game.Store.GetString("PlayerName");
+        Game.Store.SetString(StoreKeys.PlayerName, PlayerName);
+        Game.Store.SetString(StoreKeys.PlayerAge, Playerage);
+        Game.Store.SetInt(StoreKeys.Profile, ProfileIndex);
+        Game.Store.SetInt(StoreKeys.Flag, FalgIndex);
+        Game.Store.SetInt(StoreKeys.ProfileSaved, 1);
+        MenuProfileImage.Texture = Picture[Game.Store.GetInt(StoreKeys.Profile)];
+        Menunameholder.Value = Game.Store.GetString(StoreKeys.PlayerName);
     }
 
     public void SelectProfile(int index)
@@ -97,5 +98,5 @@ public sealed class Profile : Component
         nemebarbtn.Require<Button>().Interactable = true;
     }
 
-    public void Gander(int value) => Game.Store.SetInt("Gan", value);
+    public void Gander(int value) => Game.Store.SetInt(StoreKeys.Gender, value);
 }

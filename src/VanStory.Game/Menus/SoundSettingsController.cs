@@ -1,6 +1,7 @@
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
 using VanStory.Engine.Ui;
+using VanStory.Game.State;
 namespace VanStory.Game.Menus;
 
 /// <summary>
@@ -24,8 +25,8 @@ public abstract class SoundSettingsController : Component
     public override void Start()
     {
         Publish();
-        if (Game.Store.GetFloat("Music00") == 1f) Music.SetWithoutNotify(Game.Store.GetFloat("Music"));
-        if (Game.Store.GetFloat("Sound00") == 1f) Sound.SetWithoutNotify(Game.Store.GetFloat("Sound"));
+        if (Game.Store.GetFloat(StoreKeys.MusicSet) == 1f) Music.SetWithoutNotify(Game.Store.GetFloat(StoreKeys.Music));
+        if (Game.Store.GetFloat(StoreKeys.SoundSet) == 1f) Sound.SetWithoutNotify(Game.Store.GetFloat(StoreKeys.Sound));
         if (Music.Value == 0f) MusicClip.Volume = 0f;
         else if (Music.Value > 0f) MusicClip.Volume = 1f;
     }
@@ -35,15 +36,15 @@ public abstract class SoundSettingsController : Component
         if (S == 1)
         {
             volumessss = Music.Value;
-            Game.Store.SetFloat("Music", volumessss);
-            Game.Store.SetFloat("Music00", 1f);
+            Game.Store.SetFloat(StoreKeys.Music, volumessss);
+            Game.Store.SetFloat(StoreKeys.MusicSet, 1f);
             MusicClip.Volume = volumessss;
         }
         else if (S == 2)
         {
             volumessss = Sound.Value;
-            Game.Store.SetFloat("Sound", volumessss);
-            Game.Store.SetFloat("Sound00", 1f);
+            Game.Store.SetFloat(StoreKeys.Sound, volumessss);
+            Game.Store.SetFloat(StoreKeys.SoundSet, 1f);
             SoundClip.Volume = volumessss;
         }
     }

@@ -4,6 +4,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Device;
 using VanStory.Engine.Ui;
 using VanStory.Game.Ads;
+using VanStory.Game.State;
 
 namespace VanStory.Game.Menus;
 
@@ -30,9 +31,9 @@ public sealed class VehicleSelectionN : Component
     public Text totalCoins = null!;
     public Text price = null!;
 
-    public static string VehicleKey(int index) => "Vehicle" + index.ToString(CultureInfo.InvariantCulture);
+    public static string VehicleKey(int index) => StoreKeys.Vehicle(index);
 
-    private int TotalScore => Game.Store.GetInt("TotalScore");
+    private int TotalScore => Game.Store.GetInt(StoreKeys.TotalScore);
 
     private static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -43,7 +44,7 @@ public sealed class VehicleSelectionN : Component
         Game.Device.SleepTimeout = DeviceServices.NeverSleep;
         Game.Store.SetInt(VehicleKey(0), 1);
         totalCoins.Value = Plain(TotalScore);
-        if (Game.Store.GetInt("UnlockAllCars") == 1)
+        if (Game.Store.GetInt(StoreKeys.UnlockAllCars) == 1)
             for (int i = 0; i < Vehicle.Length; i++) Game.Store.SetInt(VehicleKey(i), 1);
         SetVehicle();
     }
@@ -75,7 +76,7 @@ public sealed class VehicleSelectionN : Component
             }
             else
             {
-                Game.Store.SetInt("TotalScore", TotalScore - VehiclePrice[v]);
+                Game.Store.SetInt(StoreKeys.TotalScore, TotalScore - VehiclePrice[v]);
                 Game.Store.SetInt(VehicleKey(v), 1);
                 Panel[1].Show();
             }
@@ -91,7 +92,7 @@ public sealed class VehicleSelectionN : Component
 
     public void Rewardedads()
     {
-        Game.Store.SetInt("Garage", 1);
+        Game.Store.SetInt(StoreKeys.Garage, 1);
         AdmobAdManager.instance?.ShowRewardedVideoAd(UNLOCK_CARS);
     }
 
@@ -100,7 +101,7 @@ public sealed class VehicleSelectionN : Component
         int v = _index;
         if (Game.Store.GetInt(VehicleKey(v)) != 1)
         {
-            Game.Store.SetInt("TotalScore", TotalScore + VehiclePrice[v]);
+            Game.Store.SetInt(StoreKeys.TotalScore, TotalScore + VehiclePrice[v]);
             Game.Store.SetInt(VehicleKey(v), 1);
         }
         SetVehicle();
@@ -137,6 +138,6 @@ public sealed class VehicleSelectionN : Component
     public void Store_Preferences_Locked_Cars()
     {
         for (int i = 0; i < Vehicle.Length; i++)
-            if (Game.Store.GetInt(VehicleKey(i)) != 1) Game.Store.SetInt("Locked_Car", i);
+            if (Game.Store.GetInt(VehicleKey(i)) != 1) Game.Store.SetInt(StoreKeys.LockedCar, i);
     }
 }

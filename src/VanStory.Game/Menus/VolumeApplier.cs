@@ -1,5 +1,6 @@
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
+using VanStory.Game.State;
 
 namespace VanStory.Game.Menus;
 
@@ -26,8 +27,8 @@ public abstract class VolumeApplier : Component
     {
         var sliders = AudioSystem.intcee;
         // With no settings controller started this run, the sliders stand where the stored volumes put them.
-        float? musicSlider = sliders != null ? sliders.Music.Value : Stored("Music");
-        float? soundSlider = sliders != null ? sliders.Sound.Value : Stored("Sound");
+        float? musicSlider = sliders != null ? sliders.Music.Value : Stored(StoreKeys.Music);
+        float? soundSlider = sliders != null ? sliders.Sound.Value : Stored(StoreKeys.Sound);
         if (musicSlider == 0f && soundSlider == 0f)
         {
             All_Sounds = true;
@@ -40,11 +41,11 @@ public abstract class VolumeApplier : Component
             All_Misics = true;
         }
         if (soundSlider == 0f) All_Sounds = true;
-        if (All_Misics && Game.Store.GetFloat("Music00") == 1f) Silence(MusicsClipS, Game.Store.GetFloat("Music"));
-        if (All_Sounds && Game.Store.GetFloat("Sound00") == 1f) Silence(SoundClipS, Game.Store.GetFloat("Sound"));
+        if (All_Misics && Game.Store.GetFloat(StoreKeys.MusicSet) == 1f) Silence(MusicsClipS, Game.Store.GetFloat(StoreKeys.Music));
+        if (All_Sounds && Game.Store.GetFloat(StoreKeys.SoundSet) == 1f) Silence(SoundClipS, Game.Store.GetFloat(StoreKeys.Sound));
         // a level's applier may have no source of one kind
-        if (Game.Store.GetFloat("Music00") == 1f && MusicClip != null) MusicClip.Volume = Game.Store.GetFloat("Music");
-        if (Game.Store.GetFloat("Sound00") == 1f && SoundClip != null) SoundClip.Volume = Game.Store.GetFloat("Sound");
+        if (Game.Store.GetFloat(StoreKeys.MusicSet) == 1f && MusicClip != null) MusicClip.Volume = Game.Store.GetFloat(StoreKeys.Music);
+        if (Game.Store.GetFloat(StoreKeys.SoundSet) == 1f && SoundClip != null) SoundClip.Volume = Game.Store.GetFloat(StoreKeys.Sound);
     }
 
     private float? Stored(string key) => Game.Store.GetFloat(key + "00") == 1f ? Game.Store.GetFloat(key) : null;

@@ -1,4 +1,5 @@
 using VanStory.Engine.Core;
+using VanStory.Game.State;
 
 namespace VanStory.Game.Menus;
 
@@ -6,7 +7,7 @@ namespace VanStory.Game.Menus;
 /// <summary>The mode buttons: each records the mode last pressed in "mode1Selected".</summary>
 public sealed class modeprefs : Component
 {
-    public void Onclickmode1() => Game.Store.SetInt("mode1Selected", 1);
-    public void Onclickmodel2() => Game.Store.SetInt("mode1Selected", 2);
-    public void Onclickmode3() => Game.Store.SetInt("mode1Selected", 3);
+    public void Onclickmode1() => Game.Store.SetInt(StoreKeys.ModeSelected, 1);
+    public void Onclickmodel2() => Game.Store.SetInt(StoreKeys.ModeSelected, 2);
+    public void Onclickmode3() => Game.Store.SetInt(StoreKeys.ModeSelected, 3);
 }

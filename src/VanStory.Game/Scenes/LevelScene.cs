@@ -7,6 +7,7 @@ using VanStory.Game.Art.Vans;
 using VanStory.Game.Audio;
 using VanStory.Game.Level;
 using VanStory.Game.Levels;
+using VanStory.Game.State;
 using VanStory.Game.Ui;
 using VanStory.Platform.Vehicle;
 
@@ -47,7 +48,7 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder
 
         var director = mode.CreateDirector!(scene.Create(mode.DirectorObjectName));
         var plan = playable ? mode.Plan!(level) : null;
-        var screen = LevelScreen.Build(scene, director.Buttons, mode.Screen(playable ? level : -1) with { CoinsBefore = scene.Game.Store.GetInt("TotalScore") });
+        var screen = LevelScreen.Build(scene, director.Buttons, mode.Screen(playable ? level : -1) with { CoinsBefore = scene.Game.Store.GetInt(StoreKeys.TotalScore) });
 
         var worldRoot = scene.Create("World");
         var levelsRoot = scene.Create("Levels");

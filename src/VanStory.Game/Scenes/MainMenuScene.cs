@@ -7,6 +7,7 @@ using VanStory.Game.Art.People;
 using VanStory.Game.Art.Vans;
 using VanStory.Game.Audio;
 using VanStory.Game.Menus;
+using VanStory.Game.State;
 using VanStory.Game.Tools;
 using VanStory.Game.Ui;
 
@@ -670,13 +671,13 @@ public sealed class MainMenuScene : ISceneBuilder
                 _profile.Gander(value);
                 for (int k = 0; k < genderMarks.Length; k++) genderMarks[k].SetActive(k == value - 1);
             });
-            genderMarks[g] = CheckMark(b.Object, Place.TopRight(10, -10, 30, 30), store.GetInt("Gan") == value);
+            genderMarks[g] = CheckMark(b.Object, Place.TopRight(10, -10, 30, 30), store.GetInt(StoreKeys.Gender) == value);
         }
 
         var avatarPage = pages[1];
         var avatarButtons = new SceneObject[Portraits.AvatarCount];
         var avatarMarks = new SceneObject[Portraits.AvatarCount];
-        int storedAvatar = store.GetInt("Profile");
+        int storedAvatar = store.GetInt(StoreKeys.Profile);
         for (int i = 0; i < avatarButtons.Length; i++)
         {
             int index = i;
@@ -695,7 +696,7 @@ public sealed class MainMenuScene : ISceneBuilder
         var flagPage = pages[2];
         var flagButtons = new SceneObject[Portraits.FlagCount];
         var flagMarks = new SceneObject[Portraits.FlagCount];
-        int storedFlag = store.GetInt("Falg");
+        int storedFlag = store.GetInt(StoreKeys.Flag);
         for (int i = 0; i < flagButtons.Length; i++)
         {
             int index = i;

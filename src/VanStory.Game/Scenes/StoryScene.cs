@@ -67,7 +67,7 @@ public sealed class StoryScene : ISceneBuilder
         var director = scene.Create("Gameplay").AddComponent<Gameplay>();
         SceneObject? loading = null;
         var buttons = director.Buttons with { Next = () => { director.next(); loading?.Show(); } };
-        var screen = LevelScreen.Build(scene, buttons, new LevelScreenText("", "", playable ? Completions[level] : "", scene.Game.Store.GetInt("TotalScore"))
+        var screen = LevelScreen.Build(scene, buttons, new LevelScreenText("", "", playable ? Completions[level] : "", scene.Game.Store.GetInt(StoreKeys.TotalScore))
         {
             CompletionTitle = playable ? $"Chapter {level + 1} complete!" : "Chapter complete!",
         });

@@ -62,7 +62,7 @@ public static class Mode1Stories
         var family = k.Group(s1, kerb + new Vector3(0, 0, 0), 4, yawToRoad, PersonPose.Stand, 0.9f, BodyShape.Child);
         family[0].Pose = PersonPose.Wave;
         s1.Prop("Ball", BeachBall(), kerb + new Vector3(1.6f, 0.3f, 1.2f));
-        s1.Camera_(0, road.Beside(150, -40) + Up(45), road.Beside(90, -60), 55)
+        s1.Camera_(0, road.Beside(150, -40) + Up(45), road.Beside(60, -10), 55)
           .Camera_(5, road.Beside(-25, -16) + Up(16), road.Beside(10, 4), 50)
           .Camera_(10, road.Beside(-6, -3) + Up(3.5f), kerb + Up(1.2f), 45)
           .Camera_(13, road.Beside(0, -4) + Up(3), kerb + Up(1.3f), 42);

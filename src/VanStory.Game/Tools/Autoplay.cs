@@ -7,6 +7,7 @@ using VanStory.Engine.Ui;
 using VanStory.Game.Ads;
 using VanStory.Game.Level;
 using VanStory.Game.Levels;
+using VanStory.Game.State;
 using VanStory.Game.Ui;
 using VanStory.Platform.Ads;
 using VanStory.Platform.Vehicle;
@@ -124,7 +125,7 @@ public sealed class Autoplay : Component
             Won.Add((Mode, Level, CompletedAfter!.Value));
             Log.Info($"level {Mode}:{Level} won in {CompletedAfter.Value.ToString("0.0", CultureInfo.InvariantCulture)} s");
             yield return Wait.Seconds(PayoutSeconds);
-            Log.Info($"Autoplay {Mode}:{Level}: coins {Game.Store.GetInt("TotalScore")}");
+            Log.Info($"Autoplay {Mode}:{Level}: coins {Game.Store.GetInt(StoreKeys.TotalScore)}");
             bool nextInMode = i + 1 < Plan.Count && Plan[i + 1].mode == Mode && Plan[i + 1].level == Level + 1;
             if (nextInMode) Press(director.CompletionPanel, LevelScreen.NextButton);
         }

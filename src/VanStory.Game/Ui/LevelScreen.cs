@@ -82,7 +82,11 @@ public sealed class LevelScreen
         if (buttons.Skip == null) return;
         UiKit.SecondaryButton(skipbtn, "Skip", "Skip", "next", Place.Right(0, 0, 200, 64), buttons.Skip);
         if (buttons.SkipWithAd == null) return;
-        var withAd = UiKit.PrimaryButton(skipbtn, "SkipWithAd", "Skip with ad", "ad", Place.Left(0, 0, 260, 64), buttons.SkipWithAd);
+        // both skip the same; the ad one is how a player who likes the game can support it, and it says so
+        var withAd = UiKit.PrimaryButton(skipbtn, "SkipWithAd", "Skip & support", "ad", Place.Left(0, 0, 260, 64), buttons.SkipWithAd);
+        var why = UiKit.Element(skipbtn, "WhyAd", Place.TopLeft(0, -40, 260, 32));
+        why.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.9f), CornerRadius = 16, RaycastTarget = false });
+        UiKit.Label(why, "Text", "Watch an ad to support us", Place.Center(0, 0, 250, 28), Theme.SmallSize, Theme.White, bold: true);
         var badge = UiKit.Element(withAd.Object, "AD_Image", Place.TopRight(10, -14, 44, 28), active: false);
         badge.AddComponent(new Image { Color = Theme.Coral, CornerRadius = 14, RaycastTarget = false });
         UiKit.Label(badge, "Label", "AD", Place.Center(0, 0, 44, 28), Theme.SmallSize, Theme.White, bold: true);
@@ -127,20 +131,40 @@ public sealed class LevelScreen
         UiKit.SecondaryButton(card, "Replay", "Replay", "replay", Place.Top(-110, 214, 200, 64), buttons.Replay);
         UiKit.SecondaryButton(card, "Home", "Home", "home", Place.Top(110, 214, 200, 64), buttons.Home);
 
-        UiKit.Label(card, "LookLabel", "Weather and time", Place.TopLeft(48, 300, 300, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
-        var look = new (string name, string icon, Action a)[] { ("Day", "sun", buttons.Day), ("Rain", "rain", buttons.Rain), ("Snow", "snow", buttons.Snow), ("Night", "moon", buttons.Night) };
+        UiKit.Label(card, "LookLabel", "Weather and time", Place.TopLeft(48, 296, 300, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+        var scene = Canvas.Scene;
+        bool Sky(params SkyKind[] kinds) => scene.Environment.Sky is { } sky && kinds.Contains(sky.Kind);
+        var look = new (string name, string icon, string caption, Action a, Func<bool> on)[]
+        {
+            ("Day", "sun", "Day", buttons.Day, () => Sky(SkyKind.Day, SkyKind.Sunset)),
+            ("Rain", "rain", "Rain", buttons.Rain, () => Sky(SkyKind.Rain)),
+            ("Snow", "snow", "Snow", buttons.Snow, () => Sky(SkyKind.Snow)),
+            ("Night", "moon", "Night", buttons.Night, () => Sky(SkyKind.Night, SkyKind.StarryNight)),
+        };
         for (int i = 0; i < look.Length; i++)
-            UiKit.IconButton(card, look[i].name, look[i].icon, Place.TopLeft(48 + i * 76, 336, 64, 64), ButtonStyle.Secondary, look[i].a);
+            Choice(card, look[i].name, look[i].icon, look[i].caption, 48 + i * 76, look[i].a, look[i].on);
 
-        var drive = new List<(string name, string icon, Action a)> { ("SteeringWheel", "steering-wheel", buttons.SteeringWheel), ("Buttons", "arrow-left", buttons.TouchButtons) };
-        if (buttons.Music != null) drive.Add(("Music", "music", buttons.Music));
-        if (buttons.Garage != null) drive.Add(("Garage", "garage", buttons.Garage));
-        UiKit.Label(card, "DriveLabel", drive.Count > 2 ? "Controls, music, garage" : "Controls", Place.TopLeft(390, 300, 300, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
+        var drive = new List<(string name, string icon, string caption, Action a, Func<bool>? on)>
+        {
+            ("SteeringWheel", "steering-wheel", "Wheel", buttons.SteeringWheel, () => ControlSchemes.Current == ControlScheme.SteeringWheel),
+            ("Buttons", "arrow-left", "Buttons", buttons.TouchButtons, () => ControlSchemes.Current == ControlScheme.TouchButtons),
+        };
+        if (buttons.Music != null) drive.Add(("Music", "music", "Music", buttons.Music, null));
+        if (buttons.Garage != null) drive.Add(("Garage", "garage", "Garage", buttons.Garage, null));
+        UiKit.Label(card, "DriveLabel", drive.Count > 2 ? "Controls, music, garage" : "Controls", Place.TopLeft(390, 296, 300, 30), Theme.SmallSize, Theme.Muted, TextAlign.Left);
         for (int i = 0; i < drive.Count; i++)
-            UiKit.IconButton(card, drive[i].name, drive[i].icon, Place.TopLeft(390 + i * 76, 336, 64, 64), ButtonStyle.Secondary, drive[i].a);
-        UiKit.Label(card, "Hint", "Esc resumes", Place.Bottom(0, -24, 400, 28), Theme.SmallSize, Theme.Muted);
+            Choice(card, drive[i].name, drive[i].icon, drive[i].caption, 390 + i * 76, drive[i].a, drive[i].on);
+        UiKit.Label(card, "Hint", "Esc resumes", Place.Bottom(0, -16, 400, 28), Theme.SmallSize, Theme.Muted);
         var nav = Pausepnl.Require<PanelNav>();
         nav.Default = resume;
+    }
+
+    /// <summary>A round icon button of the pause card with its caption under it, marked while its choice is in force.</summary>
+    private static void Choice(SceneObject card, string name, string icon, string caption, float x, Action press, Func<bool>? on)
+    {
+        var b = UiKit.IconButton(card, name, icon, Place.TopLeft(x, 330, 64, 64), ButtonStyle.Secondary, press);
+        UiKit.Label(b.Object, "Caption", caption, Place.Bottom(0, Theme.SmallSize + 8, 76, Theme.SmallSize + 6), Theme.SmallSize, Theme.White, bold: true);
+        if (on != null) MarkWhen.On(b, on);
     }
 
     private void BuildComplete(LevelButtons buttons, LevelScreenText text)

@@ -41,7 +41,9 @@ public sealed class OnScreenControls : Component
     public bool Horn { get; private set; }
     /// <summary>The steering wheel's turn, degrees, positive clockwise.</summary>
     public float WheelDegrees { get; private set; }
-    public int ShownScheme { get; private set; } = -1;
+    public ControlScheme? ShownScheme { get; private set; }
+    /// <summary>The rings that pulse out of the horn button while the horn sounds.</summary>
+    public HornPulse HornRing { get; private set; } = null!;
 
     /// <summary>Builds the controls under <paramref name="parent"/> (an object inside a canvas) and returns them.</summary>
     public static OnScreenControls Build(Scene scene, SceneObject parent)
@@ -51,10 +53,12 @@ public sealed class OnScreenControls : Component
         var c = root.AddComponent<OnScreenControls>();
         var pedalColour = Color.Hex("#1B2A41").WithAlpha(0.75f);
 
-        // a tall, teal accelerator and a wide, coral brake: told apart at a glance
-        c.Accelerate = Pedal(scene, root, "Accelerate", new Vector2(-40, -40), new Vector2(104, 176), "pedal", Teal, "GAS");
-        c.BrakePedal = Pedal(scene, root, "Brake", new Vector2(-164, -40), new Vector2(150, 118), "brake", Coral, "BRAKE");
-        c.HornButton = Control(scene, root, "Horn", new Vector2(1, 1), new Vector2(-334, -44), new Vector2(80, 80), "horn", pedalColour);
+        // a tall, teal accelerator and a wide, coral brake: told apart at a glance; the speedometer has the corner
+        float x = -(Speedometer.Margin.X + Speedometer.Size.X + 16);
+        c.Accelerate = Pedal(scene, root, "Accelerate", new Vector2(x, -24), new Vector2(104, 176), "pedal", Teal, "GAS");
+        c.BrakePedal = Pedal(scene, root, "Brake", new Vector2(x - 120, -24), new Vector2(150, 118), "brake", Coral, "BRAKE");
+        c.HornButton = Control(scene, root, "Horn", new Vector2(1, 1), new Vector2(x - 290, -28), new Vector2(80, 80), "horn", pedalColour);
+        c.HornRing = HornPulse.Build(scene, c.HornButton.Object);
 
         c.TouchSet = Group(scene, root, "TouchButtons");
         c.LeftButton = Control(scene, c.TouchSet, "Left", new Vector2(0, 1), new Vector2(40, -40), new Vector2(130, 130), "arrow-left", pedalColour);
@@ -117,13 +121,13 @@ public sealed class OnScreenControls : Component
 
     public override void Update()
     {
-        int scheme = ControlSchemes.Current;
+        var scheme = ControlSchemes.Current;
         if (scheme != ShownScheme)
         {
             ShownScheme = scheme;
-            TouchSet.SetActive(scheme == ControlSchemes.TouchButtons);
-            TiltSet.SetActive(scheme == ControlSchemes.Tilt);
-            WheelSet.SetActive(scheme == ControlSchemes.SteeringWheel);
+            TouchSet.SetActive(scheme == ControlScheme.TouchButtons);
+            TiltSet.SetActive(scheme == ControlScheme.Tilt);
+            WheelSet.SetActive(scheme == ControlScheme.SteeringWheel);
         }
 
         Throttle = Accelerate.IsPressed ? 1 : 0;
@@ -132,8 +136,8 @@ public sealed class OnScreenControls : Component
         float dt = Game.Time.UnscaledDeltaTime;
         Steer = scheme switch
         {
-            ControlSchemes.TouchButtons => (RightButton.IsPressed ? 1 : 0) - (LeftButton.IsPressed ? 1 : 0),
-            ControlSchemes.Tilt => TiltSteer(),
+            ControlScheme.TouchButtons => (RightButton.IsPressed ? 1 : 0) - (LeftButton.IsPressed ? 1 : 0),
+            ControlScheme.Tilt => TiltSteer(),
             _ => WheelSteer(dt),
         };
     }

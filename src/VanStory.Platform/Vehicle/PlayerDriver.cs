@@ -80,5 +80,6 @@ public sealed class PlayerDriver : Component, IVanDriver
         }
         _input = new VanInput(throttle, brake, Math.Clamp(steer, -1f, 1f), handbrake);
         if (Van != null) Van.HornPressed = horn && Van.ControlEnabled;
+        if (Controls != null) Controls.HornRing.Sounding = Van?.HornPressed ?? false;
     }
 }

@@ -28,7 +28,7 @@ public static class DesktopProgram
         return null;
     }
 
-    public static string NewDataDir() => Directory.CreateTempSubdirectory("vanstory-desktop-").FullName;
+    public static string NewDataDir() => TestHosts.TempDir();
 
     /// <param name="underXvfb">Wraps the run in xvfb-run -a, so the window has a display.</param>
     /// <param name="withoutDisplay">Removes DISPLAY and WAYLAND_DISPLAY from the program's environment.</param>

@@ -1,3 +1,4 @@
+using VanStory.Platform.Vehicle;
 using System.Collections;
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
@@ -193,14 +194,14 @@ public class InLevelControlsTests
     }
 
     [Theory]
-    [InlineData(new[] { "Streeingctrl1" }, VehiclePackage.SteeringWheel, 0)]
-    [InlineData(new[] { "Buttonctrl1" }, VehiclePackage.TouchButtons, 1)]
-    [InlineData(new[] { "Streeingctrl1", "Buttonctrl1" }, VehiclePackage.TouchButtons, 1)]
-    public void Control_scheme_buttons_set_the_scheme_and_the_stored_choice(string[] presses, int scheme, int stored)
+    [InlineData(new[] { "Streeingctrl1" }, ControlScheme.SteeringWheel, 0)]
+    [InlineData(new[] { "Buttonctrl1" }, ControlScheme.TouchButtons, 1)]
+    [InlineData(new[] { "Streeingctrl1", "Buttonctrl1" }, ControlScheme.TouchButtons, 1)]
+    public void Control_scheme_buttons_set_the_scheme_and_the_stored_choice(string[] presses, ControlScheme scheme, int stored)
     {
         CrossSceneState.ResetAll();
         using var f = Driving();
-        VehiclePackage.SetControlScheme(VehiclePackage.Tilt);
+        VehiclePackage.SetControlScheme(ControlScheme.Tilt);
         f.Game.Store.SetInt("Control", 2);
         foreach (var p in presses) Press(f.Director, p);
         Assert.Equal(scheme, VehiclePackage.ControlScheme);

@@ -9,7 +9,7 @@ using VanStory.Tests.Flow;
 namespace VanStory.Tests.Levels;
 
 [Collection("Game")]
-public class LevelModeTests
+public class LevelModeTests : GameTest
 {
     public static TheoryData<int, int> EveryLevel()
     {
@@ -24,7 +24,7 @@ public class LevelModeTests
     public void Every_timeline_of_a_level_lasts_exactly_the_wait_its_row_gives_it(int modeNumber, int level)
     {
         var mode = LevelModes.For(modeNumber)!;
-        using var host = GameHost.Launch(mode.Scene, beforeStart: _ => mode.SetLevel(level));
+        var host = Own(GameHost.Launch(mode.Scene, dataDir: TempDir, beforeStart: _ => mode.SetLevel(level)));
         host.Step();
         var shots = mode.Shots!(mode.LiveDirector()!, level).ToList();
         Assert.NotEmpty(shots);
@@ -36,14 +36,13 @@ public class LevelModeTests
         }
     }
 
-    private static (HeadlessHost host, Autoplay? tool) Autoplay(string value)
+    private (HeadlessHost host, Autoplay? tool) Autoplay(string value)
     {
-        CrossSceneState.ResetAll();
-        var host = new HeadlessHost(GameScenes.Catalogue(), new GameOptions
+        var host = Own(new HeadlessHost(GameScenes.Catalogue(), new GameOptions
         {
-            DataDir = TestHosts.TempDir(), InMemoryStore = true, LogToConsole = false,
+            DataDir = TempDir, InMemoryStore = true, LogToConsole = false,
             Settings = new Dictionary<string, string> { [Game.Tools.Autoplay.Setting] = value, [Game.Tools.Autoplay.SkipSetting] = "true" },
-        });
+        }));
         var tool = Game.Tools.Autoplay.AttachIfAsked(host.Game);
         host.Start();
         return (host, tool);
@@ -53,24 +52,28 @@ public class LevelModeTests
     public void Autoplay_of_a_mode_plays_its_five_levels_in_turn_through_the_next_button()
     {
         var (host, tool) = Autoplay("1");
-        using var _ = host;
-        host.RunUntil(() => host.Game.Device.QuitRequested, 2000, "the five levels");
+        Step("play the five levels", () => host.RunUntil(() => host.Game.Device.QuitRequested, 2000, "the five levels"));
 
-        Assert.True(host.Game.Device.ExitCode == 0, tool!.Failure);
-        Assert.Equal([0, 1, 2, 3, 4], tool.Won.Select(w => w.level));
-        var won = host.LogLines.Where(l => l.Text.StartsWith("level 1:")).Select(l => l.Text).ToList();
-        Assert.Equal(5, won.Count);
-        Assert.All(won, line => Assert.Matches(@"^level 1:\d won in \d+\.\d s$", line));
-        for (int l = 1; l <= 4; l++) Assert.Equal(1, host.Game.Store.GetInt("l" + l));
-        Assert.Equal(500, host.Game.Store.GetInt("TotalScore"));
-        Assert.DoesNotContain(host.LogLines, l => l.IsError);
+        Step("every level won in turn", () =>
+        {
+            Assert.True(host.Game.Device.ExitCode == 0, tool!.Failure);
+            Assert.Equal([0, 1, 2, 3, 4], tool.Won.Select(w => w.level));
+            var won = host.LogLines.Where(l => l.Text.StartsWith("level 1:")).Select(l => l.Text).ToList();
+            Assert.Equal(5, won.Count);
+            Assert.All(won, line => Assert.Matches(@"^level 1:\d won in \d+\.\d s$", line));
+        });
+        Step("each win unlocked the next level and paid", () =>
+        {
+            for (int l = 1; l <= 4; l++) Assert.Equal(1, host.Game.Store.GetInt("l" + l));
+            Assert.Equal(500, host.Game.Store.GetInt("TotalScore"));
+            Assert.DoesNotContain(host.LogLines, l => l.IsError);
+        });
     }
 
     [Fact]
     public void Autoplay_of_all_plays_every_mode_there_is()
     {
         var (host, tool) = Autoplay(Game.Tools.Autoplay.AllModes);
-        using var _ = host;
         host.RunUntil(() => host.Game.Device.QuitRequested, 6000, "every mode");
 
         Assert.True(host.Game.Device.ExitCode == 0, tool!.Failure);

@@ -1,3 +1,4 @@
+using VanStory.Platform.Vehicle;
 using VanStory.Engine.Hosting;
 using VanStory.Game.Level;
 using VanStory.Game.Menus;
@@ -79,11 +80,11 @@ public class MainMenuStartTests
     }
 
     [Theory]
-    [InlineData("Steering", 0, VehiclePackage.SteeringWheel, true, false)]
-    [InlineData("Buttons", 1, VehiclePackage.TouchButtons, false, true)]
-    [InlineData("Tilt", 2, VehiclePackage.Tilt, false, false)]
+    [InlineData("Steering", 0, ControlScheme.SteeringWheel, true, false)]
+    [InlineData("Buttons", 1, ControlScheme.TouchButtons, false, true)]
+    [InlineData("Tilt", 2, ControlScheme.Tilt, false, false)]
     public void Scheme_buttons_set_the_package_scheme_and_the_stored_choice_but_only_the_on_marks(
-        string tile, int control, int scheme, bool steerOn, bool arrowOn)
+        string tile, int control, ControlScheme scheme, bool steerOn, bool arrowOn)
     {
         using var host = MainMenuHarness.OpenReturning(h => h.Game.Store.SetInt("Control", 2));
         host.Click("Canvas/Minpanel/Settings");

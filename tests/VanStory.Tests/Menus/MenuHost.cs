@@ -12,7 +12,7 @@ internal static class MenuHost
         foreach (var (name, build) in scenes) catalogue.Add(name, build);
         return new HeadlessHost(catalogue, new GameOptions
         {
-            DataDir = Directory.CreateTempSubdirectory("vanstory-menus-").FullName,
+            DataDir = TestHosts.TempDir(),
             InMemoryStore = true,
             LogToConsole = false,
         });

@@ -39,7 +39,7 @@ public class PauseKeysTests
     }
 
     [Fact]
-    public void The_pads_start_button_pauses_and_a_rebound_key_takes_over_from_p()
+    public void The_pads_start_pauses_b_resumes_and_a_rebound_key_takes_over_from_p()
     {
         using var host = Driving();
         host.Game.Input.SetPadButton(PadButton.Start, true);
@@ -47,7 +47,10 @@ public class PauseKeysTests
         host.Game.Input.SetPadButton(PadButton.Start, false);
         host.Advance(PanelDelay);
         Assert.True(host.IsShown("LevelCanvas/Pausepnl"));
-        host.Press(Key.Escape);
+        // B goes back to the road from the pause panel
+        host.Game.Input.SetPadButton(PadButton.East, true);
+        host.Step();
+        host.Game.Input.SetPadButton(PadButton.East, false);
         host.Advance(ResumeDelay);
         Assert.False(host.IsShown("LevelCanvas/Pausepnl"));
 

@@ -45,7 +45,7 @@ public class ChaseCameraAndControlsTests
     [Fact]
     public void On_screen_controls_of_the_current_scheme_drive_with_the_mouse()
     {
-        ControlSchemes.Current = ControlSchemes.TouchButtons;
+        ControlSchemes.Current = ControlScheme.TouchButtons;
         OnScreenControls controls = null!;
         using var f = new VanFixture(s =>
         {
@@ -76,7 +76,7 @@ public class ChaseCameraAndControlsTests
         Assert.Equal(1f, controls.Steer);
         Hold(controls.RightButton, false);
 
-        ControlSchemes.Current = ControlSchemes.SteeringWheel;
+        ControlSchemes.Current = ControlScheme.SteeringWheel;
         f.Host.Step();
         Assert.True(controls.WheelSet.IsLive && !controls.TouchSet.IsLive);
         var centre = controls.Wheel.Rect!.ScreenRect.Center;
@@ -90,8 +90,8 @@ public class ChaseCameraAndControlsTests
         f.Host.Advance(0.5);
         Assert.Equal(0f, controls.WheelDegrees);
 
-        ControlSchemes.Current = 7;
-        Assert.Equal(ControlSchemes.TouchButtons, ControlSchemes.Current);
+        ControlSchemes.Current = (ControlScheme)7;
+        Assert.Equal(ControlScheme.TouchButtons, ControlSchemes.Current);
     }
 
     [Fact]

@@ -1,0 +1,64 @@
+using VanStory.Engine.Hosting;
+using VanStory.Engine.Input;
+using VanStory.Game.Level;
+using VanStory.Game.Menus;
+using VanStory.Game.Scenes;
+using VanStory.Game.State;
+using VanStory.Game.Ui;
+using VanStory.Platform.Vehicle;
+using VanStory.Tests.Flow;
+
+namespace VanStory.Tests.Ui;
+
+[Collection("Game")]
+public class DrivingScreenTests
+{
+    /// <summary>Level 0 of mode 1 with its opening skipped: the van is the player's.</summary>
+    private static HeadlessHost Driving()
+    {
+        CrossSceneState.ResetAll();
+        MainMenu.LevelNo = 0;
+        var host = TestHosts.Start(GameScenes.Catalogue(), settings: new Dictionary<string, string> { ["network"] = "false" });
+        host.Game.Scenes.LoadScene(Gamemanager.SceneName);
+        host.Step();
+        host.Click("LevelCanvas/skipbtn/Skip");
+        host.Advance(0.5);
+        Assert.True(host.IsShown("LevelCanvas/playbtns"));
+        return host;
+    }
+
+    [Fact]
+    public void The_horn_pulses_while_it_sounds_and_stops_with_it()
+    {
+        using var host = Driving();
+        var pulse = host.Get("LevelCanvas/playbtns/OnScreenControls/Horn/HornPulse").Require<HornPulse>();
+        Assert.Equal(0f, pulse.Phase);
+
+        host.Hold(Key.H, true);
+        host.Advance(0.2);
+        Assert.True(pulse.Sounding);
+        Assert.InRange(pulse.Phase, 0.2f, 0.8f);
+
+        host.Hold(Key.H, false);
+        host.Step(2);
+        Assert.False(pulse.Sounding);
+        Assert.Equal(0f, pulse.Phase);
+    }
+
+    [Fact]
+    public void The_pause_card_marks_the_weather_and_the_control_scheme_in_force()
+    {
+        using var host = Driving();
+        host.Get("LevelCanvas/Pausepnl").Show();
+        host.Step();
+        string[] Marked() => new[] { "Day", "Rain", "Snow", "Night", "SteeringWheel", "Buttons" }
+            .Where(n => host.Get("LevelCanvas/Pausepnl/Card/" + n).Require<MarkWhen>().IsMarked).ToArray();
+        Assert.Equal("Day", Marked()[0]);
+
+        host.Click("LevelCanvas/Pausepnl/Card/Night");
+        host.Click("LevelCanvas/Pausepnl/Card/SteeringWheel");
+        host.Advance(0.3);
+        Assert.Equal(new[] { "Night", "SteeringWheel" }, Marked());
+        Assert.Equal("Night", host.Label("LevelCanvas/Pausepnl/Card/Night/Caption"));
+    }
+}
