@@ -205,18 +205,29 @@ public sealed class UiSystem
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) MoveFocusInOrder(shift ? -1 : 1);
-        bool arrows = ArrowKeysNavigate || input.PadConnected;
+        // the pad steers the van while driving: it moves the focus only in menus and on a panel in front
+        bool padNavigates = input.PadConnected && (ArrowKeysNavigate || ModalInFront());
+        bool arrows = ArrowKeysNavigate || padNavigates;
         if (arrows)
         {
-            if (input.GetKeyDown(Key.Up) || input.GetPadDown(PadButton.DpadUp) || stickY > 0) MoveFocusSpatial(new Vector2(0, -1));
-            if (input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.DpadDown) || stickY < 0) MoveFocusSpatial(new Vector2(0, 1));
-            bool left = input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DpadLeft) || stickX < 0;
-            bool right = input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DpadRight) || stickX > 0;
+            bool keys = ArrowKeysNavigate;
+            if ((keys && input.GetKeyDown(Key.Up)) || (padNavigates && (input.GetPadDown(PadButton.DpadUp) || stickY > 0))) MoveFocusSpatial(new Vector2(0, -1));
+            if ((keys && input.GetKeyDown(Key.Down)) || (padNavigates && (input.GetPadDown(PadButton.DpadDown) || stickY < 0))) MoveFocusSpatial(new Vector2(0, 1));
+            bool left = (keys && input.GetKeyDown(Key.Left)) || (padNavigates && (input.GetPadDown(PadButton.DpadLeft) || stickX < 0));
+            bool right = (keys && input.GetKeyDown(Key.Right)) || (padNavigates && (input.GetPadDown(PadButton.DpadRight) || stickX > 0));
             if (left && !(Focused?.Nudge(-1) ?? false)) MoveFocusSpatial(new Vector2(-1, 0));
             if (right && !(Focused?.Nudge(1) ?? false)) MoveFocusSpatial(new Vector2(1, 0));
         }
-        if (Focused != null && (input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South)))
+        if (Focused != null && (input.GetKeyDown(Key.Enter) || (padNavigates && input.GetPadDown(PadButton.South))))
             Focused.Submit();
+    }
+
+    private bool ModalInFront()
+    {
+        var order = DrawOrder();
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].IsModal) return true;
+        return false;
     }
 
     /// <summary>A settings control is waiting for a key or pad button to bind: the UI leaves keys and pad alone.</summary>

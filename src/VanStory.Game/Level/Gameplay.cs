@@ -102,112 +102,47 @@ public sealed class Gameplay : Component, ILevelControlTargets, ILevelDirector
         Log.Info("Low Quality applied due to low RAM (" + memory + " MB)");
         if (instance == null || instance == this || !IsLive(instance)) instance = this;
 
-        switch (MainMenu.LevelNo3)
-        {
-            case 0: return Opening0();
-            case 1: return Opening1();
-            case 2: return Opening2();
-            case 3: return Opening3();
-            case 4: return Opening4();
-            default: return Enumerable.Empty<object>().GetEnumerator();
-        }
+        int level = MainMenu.LevelNo3;
+        return level >= 0 && level < Openings.Length ? Openings[level].Play(this) : Enumerable.Empty<object>().GetEnumerator();
     }
 
     /// <summary>A director whose object is gone (destroyed, or its scene unloaded) no longer holds the registration.</summary>
     private static bool IsLive(Gameplay d) => !d.Object.IsDestroyed && !d.Object.Scene.IsUnloaded;
 
-    private IEnumerator Opening0()
-    {
-        Dress(texture1);
-        Place(level1startposition);
-        ShowOnlyLevel(0);
-        RCCamera.Hide();
-        timelineLevel1.Show();
-        yield return Wait.Seconds(56.08f);
+    private const float End = 0;
 
-        instructionPanellevel1.Hide();
-        FadePanel.Hide();
-        AnimationCamera.Hide();
-        timelineLevel1.Hide();
-        RCCamera.Show();
-        instructionPanellevel1.Show();
-        yield return Wait.Seconds(3f);
-
-        gamesound.Show();
-        instructionPanellevel1.Hide();
-        gameUI.Show();
-    }
-
-    private IEnumerator Opening1()
-    {
-        Dress(texture1);
-        level2arrows1.Show();
-        Place(level2startposition);
-        ShowOnlyLevel(1);
-        yield return Wait.Seconds(55f);
-
-        instructionPanellevel2.Show();
-        yield return Wait.Seconds(3f);
-
-        gamesound.Show();
-        instructionPanellevel2.Hide();
-        AnimationCamera.Hide();
-        FadePanel.Hide();
-        RCCamera.Show();
-        gameUI.Show();
-    }
-
-    private IEnumerator Opening2()
-    {
-        Dress(texture1);
-        ShowOnlyLevel(2);
-        timelineLevel3start.Show();
-        Place(level3startposition);
-        yield return Wait.Seconds(18.93f);
-
-        gamesound.Show();
-        gameUI.Show();
-        AnimationCamera.Hide();
-        timelineLevel3start.Hide();
-        FadePanel.Hide();
-        RCCamera.Show();
-    }
-
-    private IEnumerator Opening3()
-    {
-        Dress(texture2);
-        ShowOnlyLevel(3);
-        yield return Wait.Seconds(50f);
-
-        gamesound.Show();
-        timelineLevel4start.Hide();
-        AnimationCamera.Hide();
-        RCCamera.Show();
-        gameUI.Show();
-        FadePanel.Hide();
-        Place(level4startPoisition);
-    }
-
-    private IEnumerator Opening4()
-    {
-        VehiclePackage.SetEngineRunning(Player, false);
-        Dress(texture2);
-        ShowOnlyLevel(4);
-        Place(level5startingPosition);
-        RCCamera.Hide();
-        timelineLevel5start.Show();
-        gameUI.Hide();
-        yield return Wait.Seconds(15.35f);
-
-        AnimationCamera.Hide();
-        gamesound.Show();
-        yield return Wait.Seconds(4f);
-
-        VehiclePackage.SetEngineRunning(Player, true);
-        level5arrows.Show();
-        RCCamera.Show();
-        gameUI.Show();
-    }
+    /// <summary>The opening of each level after the common first step, one row per step: its actions, then the wait.</summary>
+    public static readonly LevelSteps<Gameplay>[] Openings =
+    [
+        // level 0: the opening timeline, then the instruction card, shown by hiding and showing it in one step
+        [
+            new(56.08f, d => { d.Dress(d.texture1); d.Place(d.level1startposition); d.ShowOnlyLevel(0); d.RCCamera.Hide(); d.timelineLevel1.Show(); }) { Plays = d => d.timelineLevel1 },
+            new(3f, d => { d.instructionPanellevel1.Hide(); d.FadePanel.Hide(); d.AnimationCamera.Hide(); d.timelineLevel1.Hide(); d.RCCamera.Show(); d.instructionPanellevel1.Show(); }),
+            new(End, d => { d.gamesound.Show(); d.instructionPanellevel1.Hide(); d.gameUI.Show(); }),
+        ],
+        // level 1: the opening comes with the level content
+        [
+            new(55f, d => { d.Dress(d.texture1); d.level2arrows1.Show(); d.Place(d.level2startposition); d.ShowOnlyLevel(1); }) { Plays = d => d.levels[1] },
+            new(3f, d => d.instructionPanellevel2.Show()),
+            new(End, d => { d.gamesound.Show(); d.instructionPanellevel2.Hide(); d.AnimationCamera.Hide(); d.FadePanel.Hide(); d.RCCamera.Show(); d.gameUI.Show(); }),
+        ],
+        // level 2
+        [
+            new(18.93f, d => { d.Dress(d.texture1); d.ShowOnlyLevel(2); d.timelineLevel3start.Show(); d.Place(d.level3startposition); }) { Plays = d => d.timelineLevel3start },
+            new(End, d => { d.gamesound.Show(); d.gameUI.Show(); d.AnimationCamera.Hide(); d.timelineLevel3start.Hide(); d.FadePanel.Hide(); d.RCCamera.Show(); }),
+        ],
+        // level 3: the opening comes with the level content; the van is placed at its end
+        [
+            new(50f, d => { d.Dress(d.texture2); d.ShowOnlyLevel(3); }) { Plays = d => d.timelineLevel4start },
+            new(End, d => { d.gamesound.Show(); d.timelineLevel4start.Hide(); d.AnimationCamera.Hide(); d.RCCamera.Show(); d.gameUI.Show(); d.FadePanel.Hide(); d.Place(d.level4startPoisition); }),
+        ],
+        // level 4: the engine is off through the opening and 4 s more
+        [
+            new(15.35f, d => { VehiclePackage.SetEngineRunning(d.Player, false); d.Dress(d.texture2); d.ShowOnlyLevel(4); d.Place(d.level5startingPosition); d.RCCamera.Hide(); d.timelineLevel5start.Show(); d.gameUI.Hide(); }) { Plays = d => d.timelineLevel5start },
+            new(4f, d => { d.AnimationCamera.Hide(); d.gamesound.Show(); }),
+            new(End, d => { VehiclePackage.SetEngineRunning(d.Player, true); d.level5arrows.Show(); d.RCCamera.Show(); d.gameUI.Show(); }),
+        ],
+    ];
 
     /// <summary>Paints the van: the body texture of material slot 2 of its body mesh.</summary>
     private void Dress(Texture texture) => MyPlayer.Require<MeshRenderer>().Materials[BodyTextureSlot].Texture = texture;

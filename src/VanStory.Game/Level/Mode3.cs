@@ -1,3 +1,4 @@
+using VanStory.Engine.Core;
 using VanStory.Game.Menus;
 using VanStory.Game.Scenes;
 
@@ -17,5 +18,16 @@ public static class Mode3
         StoryMode = true,
         OwnScene = () => new StoryScene(),
         LiveDirector = () => Gameplay.instance,
+        Shots = Shots,
     };
+
+    private static IEnumerable<ShotLength> Shots(ILevelDirector director, int level)
+    {
+        var d = (Gameplay)director;
+        var handler = d.Player.Require<Playervarek>();
+        var shots = Gameplay.Openings[level].Shots(d, "opening");
+        foreach (var (tag, block) in Playervarek.Blocks)
+            if (Playervarek.TagsOfLevel[level].Contains(tag)) shots = shots.Concat(block.Shots(handler, tag));
+        return shots;
+    }
 }

@@ -33,19 +33,59 @@ public sealed class Playervarek : Component
     private IEnumerator Contact(SceneObject volume)
     {
         string tag = volume.Tag;
-        if (tag == "finishlevel1") yield return finishlevel1();
-        if (tag == "mid") yield return mid();
-        if (tag == "finishlevel2") yield return finishlevel2();
-        if (tag == "level3mid") yield return level3mid();
-        if (tag == "level3finish") yield return level3finish();
-        if (tag == "level4finish") yield return level4finish();
-        if (tag == "finishlevel5") yield return finishlevel5();
-        if (tag == "ADCube")
+        foreach (var (rowTag, block) in Blocks)
+            if (tag == rowTag) yield return block.Play(this);
+        if (tag == ADCube)
         {
             if (CallAds.PanelAD_Mid) Map_Panel.Show();
             volume.Hide();
         }
     }
+
+    public const string ADCube = "ADCube";
+    private const float End = 0;
+
+    /// <summary>The mid and finish blocks by tag, in the order the tags are tested; one row per step, then its wait.</summary>
+    public static readonly (string Tag, LevelSteps<Playervarek> Block)[] Blocks =
+    [
+        ("finishlevel1", [
+            new(18.93f, _ => { var d = D; d.BodyVan.Show(); d.InteriorVan.Hide(); d.gamesound.Hide(); PlaceVan(d.level1endposition); EngineRunning(false); d.gameUI.Hide(); d.timelineLevel1End.Show(); ThirdPerson(); d.level1finishtrigger.Hide(); }) { Plays = _ => D.timelineLevel1End },
+            new(CompleteCardSeconds, _ => D.levelcompleteInstructionsPanel.Show()),
+            new(End, _ => Win()),
+        ]),
+        ("mid", [
+            new(31.43f, _ => { var d = D; VehiclePackage.SetCameraMode(d.RCCamera, 0); PlaceVan(d.level2midposition); d.timelineLevel2Mid.Show(); d.BodyVan.Show(); d.InteriorVan.Hide(); d.gameUI.Hide(); }) { Plays = _ => D.timelineLevel2Mid },
+            new(5f, _ => { var d = D; d.timelineLevel2Mid.Hide(); d.FadePanel.Hide(); d.AnimationCamera.Hide(); d.level2arrows1.Hide(); d.level2arrows2.Show(); d.checkPointlevel2.Hide(); d.level2Midtrigger.Hide(); }),
+            new(End, _ => { var d = D; VanBody.Drag = ResumeDrag; d.gameUI.Show(); d.checkPointlevel2.Hide(); d.checkPoint2level2.Show(); d.level2arrows1.Hide(); d.level2arrows2.Show(); }),
+        ]),
+        ("finishlevel2", [
+            new(23f, _ => { var d = D; d.InteriorVan.Hide(); d.gamesound.Hide(); PlaceVan(d.level2finishposition); d.timelineLevel2END.Show(); ThirdPerson(); d.gameUI.Hide(); d.level2finishtrigger.Hide(); }) { Plays = _ => D.timelineLevel2END },
+            new(CompleteCardSeconds, _ => { var d = D; d.timelineLevel2END.Hide(); d.FadePanel.Hide(); d.AnimationCamera.Hide(); EngineRunning(false); d.levelcompleteInstructionsPanel.Show(); }),
+            new(End, _ => Win()),
+        ]),
+        ("level3mid", [
+            new(36f, _ => { var d = D; PlaceVan(d.level3Midposition); d.level3midtrigger.Hide(); d.TimelineLeel3Mid.Show(); ThirdPerson(); d.gameUI.Hide(); }) { Plays = _ => D.TimelineLeel3Mid },
+            new(End, _ => { var d = D; ThirdPerson(); d.level3finishtrigger.Show(); VanBody.Drag = ResumeDrag; d.TimelineLeel3Mid.Hide(); d.gameUI.Show(); d.checkPointlevel3.Show(); d.level3arrows.Show(); d.FadePanel.Hide(); d.AnimationCamera.Hide(); EngineRunning(true); }),
+        ]),
+        ("level3finish", [
+            new(25.73f, _ => { var d = D; d.BodyVan.Show(); d.InteriorVan.Hide(); PlaceVan(d.level3endpositions); d.RCCamera.Hide(); d.TimelineLevel3End.Show(); ThirdPerson(); d.gameUI.Hide(); d.level3finishtrigger.Hide(); d.gamesound.Hide(); }) { Plays = _ => D.TimelineLevel3End },
+            new(CompleteCardSeconds, _ => { D.TimelineLevel3End.Hide(); D.levelcompleteInstructionsPanel.Show(); }),
+            new(End, _ => Win()),
+        ]),
+        ("level4finish", [
+            new(13f, _ => { var d = D; PlaceVan(d.level4endPoisition); d.level4finishtrigger.Hide(); d.timelineLevel4end.Show(); ThirdPerson(); d.RCCamera.Hide(); d.gameUI.Hide(); }) { Plays = _ => D.timelineLevel4end },
+            new(CompleteCardSeconds, _ => { D.timelineLevel4end.Hide(); D.levelcompleteInstructionsPanel.Show(); }),
+            new(End, _ => { Win(); D.BodyVan.Show(); D.InteriorVan.Hide(); }),
+        ]),
+        ("finishlevel5", [
+            new(13f, _ => { var d = D; VanBody.Drag = LastFinishDrag; d.level5finishtrigger.Hide(); d.timelineLevel5end.Show(); ThirdPerson(); d.RCCamera.Hide(); d.level5arrows.Hide(); d.level5CheckPoints.Hide(); d.gameUI.Hide(); }) { Plays = _ => D.timelineLevel5end },
+            new(CompleteCardSeconds, _ => { D.timelineLevel5end.Hide(); D.levelcompleteInstructionsPanel.Show(); }),
+            new(End, _ => Win()),
+        ]),
+    ];
+
+    /// <summary>The tags of a level's mid and finish volumes, in table order.</summary>
+    public static readonly string[][] TagsOfLevel = [["finishlevel1"], ["mid", "finishlevel2"], ["level3mid", "level3finish"], ["level4finish"], ["finishlevel5"]];
 
     private static void PlaceVan(SceneObject pose)
     {
@@ -65,158 +105,5 @@ public sealed class Playervarek : Component
     {
         D.levelcompleteInstructionsPanel.Hide();
         D.LevelWinPanel.Show();
-    }
-
-    private IEnumerator finishlevel1()
-    {
-        var d = D;
-        d.BodyVan.Show();
-        d.InteriorVan.Hide();
-        d.gamesound.Hide();
-        PlaceVan(d.level1endposition);
-        EngineRunning(false);
-        d.gameUI.Hide();
-        d.timelineLevel1End.Show();
-        ThirdPerson();
-        d.level1finishtrigger.Hide();
-        yield return Wait.Seconds(18.93f);
-
-        d.levelcompleteInstructionsPanel.Show();
-        yield return Wait.Seconds(CompleteCardSeconds);
-
-        Win();
-    }
-
-    private IEnumerator mid()
-    {
-        var d = D;
-        VehiclePackage.SetCameraMode(d.RCCamera, 0);
-        PlaceVan(d.level2midposition);
-        d.timelineLevel2Mid.Show();
-        d.BodyVan.Show();
-        d.InteriorVan.Hide();
-        d.gameUI.Hide();
-        yield return Wait.Seconds(31.43f);
-
-        d.timelineLevel2Mid.Hide();
-        d.FadePanel.Hide();
-        d.AnimationCamera.Hide();
-        d.level2arrows1.Hide();
-        d.level2arrows2.Show();
-        d.checkPointlevel2.Hide();
-        d.level2Midtrigger.Hide();
-        yield return Wait.Seconds(5f);
-
-        VanBody.Drag = ResumeDrag;
-        d.gameUI.Show();
-        d.checkPointlevel2.Hide();
-        d.checkPoint2level2.Show();
-        d.level2arrows1.Hide();
-        d.level2arrows2.Show();
-    }
-
-    private IEnumerator finishlevel2()
-    {
-        var d = D;
-        d.InteriorVan.Hide();
-        d.gamesound.Hide();
-        PlaceVan(d.level2finishposition);
-        d.timelineLevel2END.Show();
-        ThirdPerson();
-        d.gameUI.Hide();
-        d.level2finishtrigger.Hide();
-        yield return Wait.Seconds(23f);
-
-        d.timelineLevel2END.Hide();
-        d.FadePanel.Hide();
-        d.AnimationCamera.Hide();
-        EngineRunning(false);
-        d.levelcompleteInstructionsPanel.Show();
-        yield return Wait.Seconds(CompleteCardSeconds);
-
-        Win();
-    }
-
-    private IEnumerator level3mid()
-    {
-        var d = D;
-        PlaceVan(d.level3Midposition);
-        d.level3midtrigger.Hide();
-        d.TimelineLeel3Mid.Show();
-        ThirdPerson();
-        d.gameUI.Hide();
-        yield return Wait.Seconds(36f);
-
-        ThirdPerson();
-        d.level3finishtrigger.Show();
-        VanBody.Drag = ResumeDrag;
-        d.TimelineLeel3Mid.Hide();
-        d.gameUI.Show();
-        d.checkPointlevel3.Show();
-        d.level3arrows.Show();
-        d.FadePanel.Hide();
-        d.AnimationCamera.Hide();
-        EngineRunning(true);
-    }
-
-    private IEnumerator level3finish()
-    {
-        var d = D;
-        d.BodyVan.Show();
-        d.InteriorVan.Hide();
-        PlaceVan(d.level3endpositions);
-        d.RCCamera.Hide();
-        d.TimelineLevel3End.Show();
-        ThirdPerson();
-        d.gameUI.Hide();
-        d.level3finishtrigger.Hide();
-        d.gamesound.Hide();
-        yield return Wait.Seconds(25.73f);
-
-        d.TimelineLevel3End.Hide();
-        d.levelcompleteInstructionsPanel.Show();
-        yield return Wait.Seconds(CompleteCardSeconds);
-
-        Win();
-    }
-
-    private IEnumerator level4finish()
-    {
-        var d = D;
-        PlaceVan(d.level4endPoisition);
-        d.level4finishtrigger.Hide();
-        d.timelineLevel4end.Show();
-        ThirdPerson();
-        d.RCCamera.Hide();
-        d.gameUI.Hide();
-        yield return Wait.Seconds(13f);
-
-        d.timelineLevel4end.Hide();
-        d.levelcompleteInstructionsPanel.Show();
-        yield return Wait.Seconds(CompleteCardSeconds);
-
-        Win();
-        d.BodyVan.Show();
-        d.InteriorVan.Hide();
-    }
-
-    private IEnumerator finishlevel5()
-    {
-        var d = D;
-        VanBody.Drag = LastFinishDrag;
-        d.level5finishtrigger.Hide();
-        d.timelineLevel5end.Show();
-        ThirdPerson();
-        d.RCCamera.Hide();
-        d.level5arrows.Hide();
-        d.level5CheckPoints.Hide();
-        d.gameUI.Hide();
-        yield return Wait.Seconds(13f);
-
-        d.timelineLevel5end.Hide();
-        d.levelcompleteInstructionsPanel.Show();
-        yield return Wait.Seconds(CompleteCardSeconds);
-
-        Win();
     }
 }

@@ -16,7 +16,9 @@ namespace VanStory.Game.Levels;
 public sealed class Course
 {
     public const float GateWidth = 9.5f;
-    public const float ArrowSpacing = 26f, ArrowHeight = 3.1f;
+    public const float ArrowSpacing = 24f;
+    /// <summary>The arrows lie on the lane like painted markings, a little over the asphalt.</summary>
+    public const float ArrowLift = 0.05f, ArrowScale = 1.7f;
 
     private static readonly Lazy<Mesh> GateMesh = new(() =>
     {
@@ -71,12 +73,12 @@ public sealed class Course
 
     private static void Arrows(Scene scene, SceneObject group, RoadPath road, float from, float to)
     {
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f);
         for (float d = from; d < to; d += ArrowSpacing)
         {
             var a = scene.Create("Arrow", group);
-            a.Transform.Position = road.Beside(d, LevelGenerator.LaneOffset) + new Vector3(0, MathF.Max(0, road.PointAt(d).Y) + ArrowHeight, 0);
-            a.Transform.Rotation = road.RotationAt(d) * tilt;
+            a.Transform.Position = road.Beside(d, LevelGenerator.LaneOffset) + new Vector3(0, road.PointAt(d).Y + ArrowLift, 0);
+            a.Transform.Rotation = road.RotationAt(d);
+            a.Transform.LocalScale = new Vector3(ArrowScale, 0.3f, ArrowScale);
             a.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.6f } });
         }
     }

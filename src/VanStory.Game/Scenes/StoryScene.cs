@@ -86,7 +86,7 @@ public sealed class StoryScene : ISceneBuilder
 
         // the van: one model whatever the garage holds, its outer body and its cockpit apart so the finishes can show the one and hide the other
         var paint = new Material(Color.White, VanLiveries.Faded);
-        var rig = VanPrefab.Build(scene, VarekVan.Model, name: "Player", paint: paint);
+        var rig = VanPrefab.Build(scene, VarekVan.Model, name: "Player", controlEnabled: false, paint: paint);
         rig.Driver.Controls = screen.Controls;
         rig.DriverSeat.Show();
         var bodyVan = scene.Create("BodyVan", rig.Root);
@@ -96,7 +96,7 @@ public sealed class StoryScene : ISceneBuilder
         rig.Root.AddComponent(new Playervarek { Map_Panel = screen.Map_Panel });
         rig.Root.AddComponent(new DrivesWithControls { Controls = screen.playbtns });
         var vanStart = build == null ? Vector3.Zero
-            : level == 3 ? build.Start.Transform.Position + new Vector3(-90, 0, -60) // out of the paint shop's shots until the opening places it
+            : level == 3 ? build.Start.Transform.TransformPoint(new Vector3(70, 0, -30)) // inland, out of the paint shop's shots until the opening places it
             : build.Start.Transform.Position;
         rig.Root.Transform.Position = vanStart + new Vector3(0, 0.05f, 0);
         rig.Root.Transform.Rotation = build?.Start.Transform.Rotation ?? Quaternion.Identity;

@@ -146,7 +146,8 @@ public static class Mode3Stories
         float m = st.Story.MidAt, start = st.Story.Plan.StartAt;
         float edge = LevelGenerator.EdgeOffset;
         // the market waking up comes with the level content, which the director shows at the start
-        var o = st.Shot(st.Level.Content, "MarketWakesUp", 55f, 910).EndsItself();
+        // no fade at its end: its last view stays under the instruction card until the director hides the camera
+        var o = st.Shot(st.Level.Content, "MarketWakesUp", 55f, 910, fadeOut: false).EndsItself();
         o.Holder.Show();
         var keepers = new List<PersonAnimator>();
         for (int i = 0; i < 5; i++)
@@ -293,10 +294,12 @@ public static class Mode3Stories
 
         // the church: off to the right and a little behind the van
         var f = st.Shot(st.Level.End, "TimelineLevel3End", 25.73f, 922, fadeOut: false);
-        var porch = new Vector3(7.5f, 0, -6.5f);
+        // the church's front is about 6.7 m to the right, from 2 to 14 m behind the van; its tower off the far corner
+        var porch = new Vector3(5.4f, LevelGenerator.KerbHeight, -8f);
+        var tower = new Vector3(10.7f, 14, 1);
         for (int i = 0; i < 7; i++)
         {
-            var p = f.Person(porch + new Vector3((i % 4) * 1.1f, 0, (i / 4) * 1.3f - 1.5f), -100 + i * 8, PersonPose.Stand, i == 6 ? BodyShape.Child : null);
+            var p = f.Person(porch + new Vector3(-0.6f + (i % 2) * 1.0f, 0, (i / 2) * 1.2f - 2.6f), -90 + (i % 3 - 1) * 20, PersonPose.Stand, i == 6 ? BodyShape.Child : null);
             HoldUmbrella(f, p, umbrellas[i % umbrellas.Length]);
             f.Pose(p, 8 + i * 0.3f, PersonPose.Cheer);
         }
@@ -305,11 +308,11 @@ public static class Mode3Stories
         f.At(0, bride2.Object.Hide).At(0, father2.Object.Hide).At(5, bride2.Object.Show).At(6, father2.Object.Show);
         f.Walk(bride2, 7, 14, [st.AtDoor, st.Kerb(-1) + new Vector3(1.5f, 0, 0), porch + new Vector3(0, 0, 0.5f)]);
         f.Walk(father2, 8, 15, [st.AtDoor, st.Kerb(-0.5f) + new Vector3(2.2f, 0, 0), porch + new Vector3(0.9f, 0, 0.9f)]);
-        f.Cam(0, new Vector3(9, 2.5f, 9), new Vector3(7, 1.5f, -6), 50)
+        f.Cam(0, new Vector3(1, 2.2f, 5), porch + Up(1.4f), 50)
          .Cam(7, new Vector3(3.6f, 1.7f, 3.6f), new Vector3(1.5f, 1.2f, -0.5f), 42)
-         .Cam(13, new Vector3(4, 2, -14), new Vector3(8, 1.4f, -7), 45)
-         .Cam(19, new Vector3(2, 3, -6), new Vector3(10.7f, 12, 1), 55)
-         .Cam(25.73f, new Vector3(-2, 5, -10), new Vector3(10.7f, 15, 1), 55);
+         .Cam(13, new Vector3(1.5f, 2, -18), porch + Up(1.3f), 46)
+         .Cam(19, new Vector3(-4, 2.5f, -9), tower, 55)
+         .Cam(25.73f, new Vector3(-7, 4, -15), tower + Up(2), 55);
         f.Say(0.5f, 6.5f, "The church on the cliff, and the whole family under the porch.")
          .Say(7f, 13f, "Lucia steps out without a drop of rain on her dress.")
          .Say(13.5f, 19.5f, "The bells ring out over Portmar.")
@@ -423,13 +426,13 @@ public static class Mode3Stories
         // the finish: the van stops where it meets the volume, so the shot is in world space by the festival square
         float len = st.Road.Length, fin = st.Story.Plan.Finish, edge = LevelGenerator.EdgeOffset;
         var f = st.Shot(st.Shots, "timelineLevel5end", 13f, 941, fadeOut: false);
-        f.Crowd(st.At(len - 32, edge + 10), 22, st.Facing(len - 32, -90), 18, PersonPose.Cheer, 5);
+        f.Crowd(st.At(len - 30, edge + 8), 34, st.Facing(len - 30, -90), 26, PersonPose.Cheer, 5);
         f.Person(Mode3Stage.Grandma, st.At(fin + 4, edge + 1.2f, LevelGenerator.KerbHeight), st.Facing(fin, -90), PersonPose.Wave);
         f.Person(Mode3Stage.Nadia, st.At(fin + 5.5f, edge + 1.6f, LevelGenerator.KerbHeight), st.Facing(fin, -90), PersonPose.Cheer);
         f.Person(Mode3Stage.Bride, st.At(fin + 7, edge + 1.3f, LevelGenerator.KerbHeight), st.Facing(fin, -90), PersonPose.Wave);
         Confetti(f, st.At(len - 30, edge + 8), 9);
         f.Cam(0, st.At(fin - 20, -4, 3), st.At(fin + 2, LevelGenerator.LaneOffset, 1), 50)
-         .Cam(4, st.At(fin - 4, 4.5f, 2.2f), st.At(fin + 5, edge + 1.3f, 1.4f), 44)
+         .Cam(4, st.At(fin - 4, 2.8f, 2.4f), st.At(fin + 5, edge + 1.3f, 1.4f), 44)
          .Cam(8, st.At(len - 10, 3, 6), st.At(len - 32, edge + 14, 2), 50)
          .Cam(13, st.At(len - 4, -6, 12), st.At(len - 30, edge + 10, 1), 55);
         f.Say(0.5f, 4.5f, "The festival square, full of lanterns and music.")

@@ -58,6 +58,7 @@ public class Mode3SceneTests
         foreach (var point in d.levels[level].GetComponentsInChildren<Check_Point>())
             Assert.False(point.Checkpoint.ActiveSelf && point.Object.IsLive, $"{point.Object.Path} was never passed");
         Assert.True(blind == 0, $"{blind} frames showed no camera but the held view");
+        Assert.DoesNotContain(host.LogLines, l => l.Text.StartsWith("Van put back", StringComparison.Ordinal));
         Assert.DoesNotContain(host.LogLines, l => l.IsError);
     }
 

@@ -62,4 +62,26 @@ public class PauseKeysTests
         host.Advance(PanelDelay);
         Assert.True(host.IsShown("LevelCanvas/Pausepnl"));
     }
+
+    [Fact]
+    public void The_pad_drives_without_moving_a_focus_and_moves_one_on_the_pause_panel()
+    {
+        using var host = Driving();
+        host.Game.Input.PadConnected = true;
+        host.SetAxis(Axes.Vertical, -1f);
+        host.SetAxis(Axes.Horizontal, 1f);
+        host.Game.Input.SetPadButton(PadButton.DpadLeft, true);
+        host.Step(3);
+        host.Game.Input.SetPadButton(PadButton.DpadLeft, false);
+        host.SetAxis(Axes.Vertical, 0f);
+        host.SetAxis(Axes.Horizontal, 0f);
+        host.Step();
+        Assert.Null(host.Game.Ui.Focused);
+
+        host.Press(Key.P);
+        host.Advance(PanelDelay);
+        host.SetAxis(Axes.Vertical, -1f);
+        host.Step();
+        Assert.True(host.Game.Ui.Focused?.Object.Path.StartsWith("LevelCanvas/Pausepnl"), host.Game.Ui.Focused?.Object.Path);
+    }
 }
