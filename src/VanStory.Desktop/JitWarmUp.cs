@@ -13,9 +13,14 @@ public static class JitWarmUp
     private const BindingFlags Everything = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
                                             | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static Thread Start(params Assembly[] assemblies)
+    /// <summary>Runs <paramref name="first"/> (a rehearsal of the costliest first calls), then compiles the assemblies.</summary>
+    public static Thread Start(Action? first, params Assembly[] assemblies)
     {
-        var thread = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
+        var thread = new Thread(() =>
+        {
+            first?.Invoke();
+            Run(assemblies);
+        }) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
         return thread;
     }

@@ -6,6 +6,7 @@ using VanStory.Desktop.Rendering;
 using VanStory.Desktop.Ui;
 using VanStory.Engine.Core;
 using VanStory.Game;
+using VanStory.Game.Scenes;
 
 namespace VanStory.Desktop;
 
@@ -21,7 +22,7 @@ public static class WindowHost
 
     public static int Run(HostOptions options)
     {
-        JitWarmUp.Start(typeof(VanStoryGame).Assembly, typeof(GameRuntime).Assembly, typeof(VanStory.Platform.Vehicle.Autopilot).Assembly,
+        JitWarmUp.Start(LevelWarmUp.Run, typeof(VanStoryGame).Assembly, typeof(GameRuntime).Assembly, typeof(VanStory.Platform.Vehicle.Autopilot).Assembly,
             typeof(Jitter2.World).Assembly, typeof(WindowHost).Assembly);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // the game first: the window opens as the player's settings last left it

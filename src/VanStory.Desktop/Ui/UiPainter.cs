@@ -37,9 +37,12 @@ public sealed class UiPainter : IDisposable
     private long _frame;
     private UiLayer? _painting;
     private IReadOnlyList<RectTransform>? _order;
-    private int _first, _last;
     private float _time;
-    private bool _belowReady, _aboveReady, _belowTaken;
+    private bool _belowReady, _aboveReady, _belowTaken, _anyBelow, _anyLive, _anyAbove;
+    private UiRectF[] _reach = new UiRectF[256];
+    private byte[] _set = new byte[256];
+    private readonly List<int> _overlapping = new();
+    private UiRectF _ink;
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -60,15 +63,20 @@ public sealed class UiPainter : IDisposable
     {
         public ulong Look;
         public long Changed = long.MinValue / 2, Frame;
+        /// <summary>Where its last painting reached (a label may run past its box).</summary>
+        public UiRectF Ink;
     }
 
+    private const byte Below = 0, Live = 1, Above = 2;
+
     /// <summary>
-    /// The UI is painted in three runs of its draw order: the settled elements below the first one that is still
-    /// changing (a pulse, a counter, a panel easing in) come from one layer, those above the last from another,
-    /// and the run between them is painted live. A layer is repainted only when something in it changes.
-    /// <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it draws off-screen); the lower
-    /// one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>), which lays it over the
-    /// picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
+    /// The UI is painted in three sets, each in draw order: elements still changing (a pulse, a counter, a panel
+    /// easing in) are painted live; a settled element goes into the upper layer when it overlaps a live or upper
+    /// element drawn before it, otherwise into the lower layer, so drawing the lower layer, the live set and the
+    /// upper layer in turn gives the same picture as drawing everything in order. A layer is repainted only when
+    /// something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
+    /// draws off-screen); the lower one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>),
+    /// which lays it over the picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
     /// </summary>
     public void Prepare(GameRuntime game, int width, int height)
     {
@@ -77,73 +85,115 @@ public sealed class UiPainter : IDisposable
         _frame++;
         _belowTaken = false;
         int n = order.Count;
-        _first = n;
-        _last = -1;
+        _anyBelow = _anyLive = _anyAbove = false;
         if (n == 0) { Forget(); return; }
         float time = (float)game.Time.UnscaledTime;
         _time = time;
-        if (_looks.Length < n) _looks = new ulong[Math.Max(n, _looks.Length * 2)];
+        if (_looks.Length < n)
+        {
+            int size = Math.Max(n, _looks.Length * 2);
+            _looks = new ulong[size];
+            _reach = new UiRectF[size];
+            _set = new byte[size];
+        }
+        _overlapping.Clear();
         for (int i = 0; i < n; i++)
         {
             var rt = order[i];
-            ulong look = Look(rt, time);
+            ulong look = Look(rt, time, out var reach);
             _looks[i] = look;
             if (!_seen.TryGetValue(rt, out var seen)) _seen[rt] = seen = new Seen { Look = look };
             else if (seen.Look != look) { seen.Look = look; seen.Changed = _frame; }
             seen.Frame = _frame;
-            if (_frame - seen.Changed < SettleFrames)
-            {
-                if (_first == n) _first = i;
-                _last = i;
-            }
+            if (reach.W > 0 && seen.Ink.W > 0) reach = Union(reach, seen.Ink);
+            _reach[i] = reach;
+            byte set = _frame - seen.Changed < SettleFrames ? Live : OverlapsAny(reach) ? Above : Below;
+            _set[i] = set;
+            if (set != Below && reach.W > 0) _overlapping.Add(i);
+        }
+        // a live element under an upper-layer one drawn before it would come out on top: paint it all in order then
+        for (int k = 0; k < _overlapping.Count; k++)
+        {
+            int i = _overlapping[k];
+            if (_set[i] != Live) continue;
+            for (int j = 0; j < k; j++)
+                if (_set[_overlapping[j]] == Above && Overlaps(_reach[_overlapping[j]], _reach[i]))
+                {
+                    for (int m = 0; m < n; m++) if (_set[m] == Above) _set[m] = Live;
+                    k = _overlapping.Count;
+                    break;
+                }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _anyBelow |= _set[i] == Below;
+            _anyLive |= _set[i] == Live;
+            _anyAbove |= _set[i] == Above;
         }
         if (_frame % 600 == 0) Forget();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _belowReady = Refresh(game, order, 0, _first, _below, ref _belowKey, width, height);
-        _aboveReady = Refresh(game, order, _last + 1, n, _above, ref _aboveKey, width, height);
+        _belowReady = _anyBelow && Refresh(game, order, Below, _below, ref _belowKey, width, height);
+        _aboveReady = _anyAbove && Refresh(game, order, Above, _above, ref _aboveKey, width, height);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private bool OverlapsAny(UiRectF r)
+    {
+        if (r.W <= 0) return false;
+        for (int k = 0; k < _overlapping.Count; k++)
+            if (Overlaps(_reach[_overlapping[k]], r)) return true;
+        return false;
+    }
+
+    private static bool Overlaps(UiRectF a, UiRectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static UiRectF Union(UiRectF a, UiRectF b)
+    {
+        if (a.W <= 0 && a.H <= 0) return b;
+        if (b.W <= 0 && b.H <= 0) return a;
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new UiRectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
     }
 
     /// <summary>The lower layer, for a pass that lays it over the picture itself; null when there is none.</summary>
     public Texture2D? TakeUnderlay()
     {
-        if (!_belowReady || _first == 0) return null;
+        if (!_belowReady) return null;
         _belowTaken = true;
         return _below.Texture;
     }
 
-    /// <summary>Draws on the window what the smoothing pass did not: the lower layer (unless taken), the live run and the upper layer.</summary>
+    /// <summary>Draws on the window what the smoothing pass did not: the lower layer (unless taken), the live set and the upper layer.</summary>
     public void PaintOver(GameRuntime game)
     {
         var order = _order;
         if (order == null || order.Count == 0) return;
-        int n = order.Count;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (!_belowTaken)
         {
             if (_belowReady) _below.Composite();
-            else PaintRun(game, order, 0, _first, _time);
+            else if (_anyBelow) PaintSet(game, order, Below);
         }
-        if (_last >= _first) PaintRun(game, order, _first, _last + 1, _time);
+        if (_anyLive) PaintSet(game, order, Live);
         if (_aboveReady) _above.Composite();
-        else PaintRun(game, order, _last + 1, n, _time);
+        else if (_anyAbove) PaintSet(game, order, Above);
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Repaints a layer whose run looks different from when it was painted; false when the run has to be painted live.</summary>
-    private bool Refresh(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, UiLayer layer, ref ulong key, int width, int height)
+    /// <summary>Repaints a layer whose elements look different from when it was painted; false when they have to be painted live.</summary>
+    private bool Refresh(GameRuntime game, IReadOnlyList<RectTransform> order, byte set, UiLayer layer, ref ulong key, int width, int height)
     {
-        if (to <= from) return false;
         var h = new LookHash();
-        h.Add((uint)width); h.Add((uint)height); h.Add((uint)from); h.Add((uint)to);
-        for (int i = from; i < to; i++) h.Add(_looks[i]);
+        h.Add((uint)width); h.Add((uint)height);
+        for (int i = 0; i < order.Count; i++)
+            if (_set[i] == set) { h.Add((uint)i); h.Add(_looks[i]); }
         if (h.Value == key && layer.Holds(width, height)) return true;
         if (!layer.BeginPaint(width, height)) return false;
         _painting = layer;
-        PaintRun(game, order, from, to, _time);
+        PaintSet(game, order, set);
         _painting = null;
         layer.EndPaint();
         key = h.Value;
@@ -151,18 +201,29 @@ public sealed class UiPainter : IDisposable
         return true;
     }
 
-    private void PaintRun(GameRuntime game, IReadOnlyList<RectTransform> order, int from, int to, float time)
+    private void PaintSet(GameRuntime game, IReadOnlyList<RectTransform> order, byte set)
     {
-        for (int i = from; i < to; i++)
+        for (int i = 0; i < order.Count; i++)
         {
+            if (_set[i] != set) continue;
             var rt = order[i];
-            try { PaintElement(rt, time); }
+            _ink = default;
+            try { PaintElement(rt, _time); }
             catch (Exception e)
             {
                 if (_reported.Add(rt.Object.Path)) game.Log.Error($"Couldn't draw {rt.Object.Path}: {e.Message}");
             }
+            if (_seen.TryGetValue(rt, out var seen)) seen.Ink = _ink;
         }
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Marks where the element being painted reaches, for the layer and for the overlap test.</summary>
+    private void Cover(UiRectF r)
+    {
+        if (r.W <= 0 || r.H <= 0) return;
+        _ink = Union(_ink, r);
+        _painting?.Cover(r);
     }
 
     /// <summary>Drops what is known of elements no longer drawn (an unloaded scene's).</summary>
@@ -178,16 +239,19 @@ public sealed class UiPainter : IDisposable
     /// A hash of everything <see cref="PaintElement"/> reads for one element: equal from one frame to the next, its
     /// painting would come out the same. Whatever the painting comes to depend on must be added here too.
     /// </summary>
-    private static ulong Look(RectTransform rt, float time)
+    private static ulong Look(RectTransform rt, float time, out UiRectF reach)
     {
         var h = new LookHash();
         var o = rt.Object;
         float alpha = rt.EffectiveAlpha;
         h.Add(alpha);
+        reach = default;
         if (alpha <= 0.004f) return h.Value;
         var rect = VisualRect(rt, out bool dimmed);
         h.Add(rect.X); h.Add(rect.Y); h.Add(rect.W); h.Add(rect.H); h.Add(dimmed);
-        h.Add(rt.Canvas?.ScaleFactor ?? 1f);
+        float k = rt.Canvas?.ScaleFactor ?? 1f;
+        h.Add(k);
+        reach = rect.Inset(-CoverMargin * k);
         var sel = o.GetComponent<Selectable>();
         if (sel != null)
         {
@@ -252,7 +316,7 @@ public sealed class UiPainter : IDisposable
         if (rect.W <= 0 && rect.H <= 0) return;
         float k = rt.Canvas?.ScaleFactor ?? 1f;
         // shadows, rings and knobs reach a little past the box
-        _painting?.Cover(rect.Inset(-CoverMargin * k));
+        Cover(rect.Inset(-CoverMargin * k));
         var sel = o.GetComponent<Selectable>();
         bool pressed = sel is { IsPressed: true, IsActiveAndEnabled: true, Interactable: true };
 
@@ -267,7 +331,7 @@ public sealed class UiPainter : IDisposable
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
             var ink = Text.Draw(text.Value, rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
-            _painting?.Cover(ink.Inset(-2));
+            if (ink.W > 0) Cover(ink.Inset(-2));
         }
         if (sel is { IsFocused: true, IsActiveAndEnabled: true })
         {
@@ -409,9 +473,9 @@ public sealed class UiPainter : IDisposable
         if (empty)
         {
             if (!f.IsEditing && f.Placeholder.Length > 0)
-                _painting?.Cover(Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha)));
+                Cover(Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha)));
         }
-        else _painting?.Cover(Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha)));
+        else Cover(Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha)));
         if (f.IsEditing && (time % 1.0f) < 0.6f)
         {
             float w = empty ? 0 : Text.Measure(f.Text, size, false).X;

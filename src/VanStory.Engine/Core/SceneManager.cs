@@ -77,6 +77,18 @@ public sealed class SceneManager
         Switch(name);
     }
 
+    /// <summary>
+    /// Runs a scene's builder into a scene that never becomes current, so none of its objects ever wakes: for
+    /// warming up the code that builds scenes. Null for a name not in the catalogue.
+    /// </summary>
+    public Scene? BuildDetached(string name)
+    {
+        if (Catalogue.Get(name) is not { } build) return null;
+        var scene = new Scene(_game, name);
+        build(scene);
+        return scene;
+    }
+
     internal void Switch(string name)
     {
         var build = Catalogue.Get(name) ?? throw new InvalidOperationException(name);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace VanStory.Engine.Rendering;
 
@@ -56,12 +57,12 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-        int s = _v.Count;
-        _v.Add(a); _v.Add(b); _v.Add(c);
-        _n.Add(n); _n.Add(n); _n.Add(n);
-        _c.Add(color); _c.Add(color); _c.Add(color);
-        _uv.Add(Vector2.Zero); _uv.Add(Vector2.UnitX); _uv.Add(Vector2.One);
-        _i.Add(s); _i.Add(s + 1); _i.Add(s + 2);
+        int s = Grow(3, 3, out var v, out var nn, out var cc, out var uv, out var ii);
+        v[0] = a; v[1] = b; v[2] = c;
+        nn.Fill(n);
+        cc.Fill(color);
+        uv[0] = Vector2.Zero; uv[1] = Vector2.UnitX; uv[2] = Vector2.One;
+        ii[0] = s; ii[1] = s + 1; ii[2] = s + 2;
         return this;
     }
 
@@ -70,13 +71,35 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-        int s = _v.Count;
-        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
-        for (int k = 0; k < 4; k++) { _n.Add(n); _c.Add(color); }
-        _uv.Add(new Vector2(0, 1)); _uv.Add(new Vector2(1, 1)); _uv.Add(new Vector2(1, 0)); _uv.Add(new Vector2(0, 0));
-        _i.Add(s); _i.Add(s + 1); _i.Add(s + 2);
-        _i.Add(s); _i.Add(s + 2); _i.Add(s + 3);
+        int s = Grow(4, 6, out var v, out var nn, out var cc, out var uv, out var ii);
+        v[0] = a; v[1] = b; v[2] = c; v[3] = d;
+        nn.Fill(n);
+        cc.Fill(color);
+        uv[0] = new Vector2(0, 1); uv[1] = new Vector2(1, 1); uv[2] = new Vector2(1, 0); uv[3] = new Vector2(0, 0);
+        ii[0] = s; ii[1] = s + 1; ii[2] = s + 2;
+        ii[3] = s; ii[4] = s + 2; ii[5] = s + 3;
         return this;
+    }
+
+    // A level is hundreds of thousands of vertices: filling spans of lists grown once per shape is several
+    // times cheaper than a List.Add per attribute.
+    private int Grow(int vertices, int indices, out Span<Vector3> v, out Span<Vector3> n, out Span<Color> c, out Span<Vector2> uv, out Span<int> i)
+    {
+        int s = _v.Count, si = _i.Count;
+        v = Extend(_v, vertices);
+        n = Extend(_n, vertices);
+        c = Extend(_c, vertices);
+        uv = Extend(_uv, vertices);
+        i = Extend(_i, indices);
+        return s;
+    }
+
+    private static Span<T> Extend<T>(List<T> list, int more)
+    {
+        int at = list.Count, count = at + more;
+        if (list.Capacity < count) list.Capacity = Math.Max(count, Math.Max(64, list.Capacity * 2));
+        CollectionsMarshal.SetCount(list, count);
+        return CollectionsMarshal.AsSpan(list).Slice(at, more);
     }
 
     /// <summary>An axis-aligned box of full size <paramref name="size"/> centred at <paramref name="center"/>, then transformed.</summary>
@@ -156,16 +179,19 @@ public sealed class MeshBuilder
     /// <summary>Appends another mesh, transformed, optionally recoloured.</summary>
     public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {
-        int s = _v.Count;
-        for (int k = 0; k < mesh.Vertices.Length; k++)
+        int count = mesh.Vertices.Length;
+        int s = Grow(count, mesh.Indices.Length, out var v, out var n, out var c, out var uv, out var ii);
+        bool colors = mesh.Colors is { Length: > 0 }, uvs = mesh.Uvs is { Length: > 0 };
+        for (int k = 0; k < count; k++)
         {
-            _v.Add(Vector3.Transform(mesh.Vertices[k], transform));
-            _n.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[k], transform)));
-            var c = mesh.Colors is { Length: > 0 } cs ? cs[k] : Color.White;
-            _c.Add(tint is { } t ? Multiply(c, t) : c);
-            _uv.Add(mesh.Uvs is { Length: > 0 } uv ? uv[k] : Vector2.Zero);
+            v[k] = Vector3.Transform(mesh.Vertices[k], transform);
+            n[k] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[k], transform));
+            var col = colors ? mesh.Colors![k] : Color.White;
+            c[k] = tint is { } t ? Multiply(col, t) : col;
+            uv[k] = uvs ? mesh.Uvs![k] : Vector2.Zero;
         }
-        foreach (var i in mesh.Indices) _i.Add(s + i);
+        var src = mesh.Indices;
+        for (int k = 0; k < src.Length; k++) ii[k] = s + src[k];
         return this;
     }
 

@@ -1,0 +1,33 @@
+using VanStory.Engine.Core;
+using VanStory.Game.Level;
+
+namespace VanStory.Game.Scenes;
+
+/// <summary>
+/// Builds the level scene of every mode once, off the game's thread, into a game of its own that is thrown away
+/// (its scenes never become current, so nothing in them wakes). The first level a player opens then runs code
+/// the JIT has already compiled and optimised: left to that first load, building a level took several times as
+/// long as any later one.
+/// </summary>
+public static class LevelWarmUp
+{
+    public static void Run()
+    {
+        DirectoryInfo? dir = null;
+        try
+        {
+            dir = Directory.CreateTempSubdirectory("vanstory-warmup-");
+            using var game = new GameRuntime(new GameOptions { DataDir = dir.FullName, InMemoryStore = true, LogToConsole = false }, GameScenes.Catalogue());
+            foreach (var mode in LevelModes.All)
+                if (mode.Playable) game.Scenes.BuildDetached(mode.Scene);
+        }
+        catch (Exception)
+        {
+            // a rehearsal only: whatever goes wrong here shows again, and is reported, when the level really loads
+        }
+        finally
+        {
+            try { dir?.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
