@@ -71,8 +71,6 @@ public abstract class Component
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delaySeconds"/> of scaled time; named after the method.</summary>
     public void Invoke(Action method, float delaySeconds) => Game.Sequences.Invoke(this, method.Method.Name, method, delaySeconds);
-    public void InvokeRepeating(Action method, float delaySeconds, float repeatSeconds) =>
-        Game.Sequences.Invoke(this, method.Method.Name, method, delaySeconds, repeatSeconds);
     public void CancelInvoke(string name) => Game.Sequences.CancelInvoke(this, name);
     public void CancelInvoke() => Game.Sequences.CancelInvoke(this, null);
     public bool IsInvoking(string name) => Game.Sequences.IsInvoking(this, name);

@@ -45,6 +45,9 @@ public sealed class Scene
         return o;
     }
 
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
     /// <summary>Finds an object by path from the roots ("Canvas/Menu/Play").</summary>
     public SceneObject? Find(string path)
     {

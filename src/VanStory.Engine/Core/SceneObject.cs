@@ -23,7 +23,6 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
     public Scene Scene { get; internal set; }
     public GameRuntime Game => Scene.Game;
     public SceneObject? Parent { get; private set; }
@@ -137,16 +136,28 @@ public sealed class SceneObject
 
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
-    /// <summary>Moves this object under another parent, keeping its local transform.</summary>
+    /// <summary>
+    /// Moves this object under another parent of the same scene (or to the roots with null), keeping its local
+    /// transform; its scripts are shown or hidden if that changes whether it is live.
+    /// </summary>
     public void SetParent(SceneObject? parent)
     {
-        Parent?._children.Remove(this);
+        if (parent == Parent || IsDestroyed || Scene.IsUnloaded) return;
+        if (parent != null)
+        {
+            if (parent.Scene != Scene) throw new InvalidOperationException($"{parent.Path} belongs to scene {parent.Scene.Name}, not {Scene.Name}");
+            for (var p = parent; p != null; p = p.Parent)
+                if (p == this) throw new InvalidOperationException($"{Path} cannot go under its own child {parent.Path}");
+        }
+        bool wasLive = IsLive;
+        if (Parent != null) Parent._children.Remove(this); else Scene.RemoveRoot(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) parent._children.Add(this); else Scene.AddRoot(this);
+        bool live = IsLive;
+        if (Scene.IsRunning && live != wasLive) Scene.PropagateLiveness(this, live);
     }
 
     internal void RemoveChild(SceneObject child) => _children.Remove(child);
-    internal void RemoveComponent(Component c) => _components.Remove(c);
 
     public override string ToString() => Path;
 }

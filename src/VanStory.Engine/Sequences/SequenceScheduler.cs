@@ -45,8 +45,8 @@ public sealed class SequenceScheduler
         return false;
     }
 
-    public void Invoke(Component owner, string name, Action action, float delay, float repeat = -1f) =>
-        _calls.Add(new DelayedCall(owner, name, action, _time.Time + Math.Max(0f, delay), repeat));
+    public void Invoke(Component owner, string name, Action action, float delay) =>
+        _calls.Add(new DelayedCall(owner, name, action, _time.Time + Math.Max(0f, delay)));
 
     public void CancelInvoke(Component owner, string? name)
     {
@@ -84,7 +84,7 @@ public sealed class SequenceScheduler
             var c = _calls[i];
             if (c.Cancelled || c.Owner.Removed) { c.Cancelled = true; continue; }
             if (_time.Time + GameTime.Epsilon < c.Due) continue;
-            if (c.Repeat > 0f) c.Due += c.Repeat; else c.Cancelled = true;
+            c.Cancelled = true;
             try { c.Action(); }
             catch (Exception e) { c.Owner.Game.Log.Error($"Delayed call {c.Name} of {c.Owner} failed: {e}"); }
         }
@@ -97,13 +97,12 @@ public sealed class SequenceScheduler
         _calls.RemoveAll(static c => c.Cancelled);
     }
 
-    private sealed class DelayedCall(Component owner, string name, Action action, double due, float repeat)
+    private sealed class DelayedCall(Component owner, string name, Action action, double due)
     {
         public readonly Component Owner = owner;
         public readonly string Name = name;
         public readonly Action Action = action;
         public double Due = due;
-        public readonly float Repeat = repeat;
         public bool Cancelled;
     }
 }

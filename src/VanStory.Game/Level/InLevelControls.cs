@@ -5,6 +5,7 @@ using VanStory.Engine.Physics;
 using VanStory.Engine.Rendering;
 using VanStory.Engine.Sequences;
 using VanStory.Game.Ads;
+using VanStory.Game.World;
 using VanStory.Game.State;
 using VanStory.Platform.Vehicle;
 
@@ -18,9 +19,8 @@ namespace VanStory.Game.Level;
 internal sealed class InLevelControls(Component director, ILevelControlTargets targets, LevelMode mode)
 {
     public const string MenuScene = "MainMenu";
-    /// <summary>The ambient grey of rain, snow and night: 100/255 in each channel.</summary>
-    public static readonly Color DimAmbient = new(100, 100, 100, 255);
-    public static readonly Color DayAmbient = Color.White;
+    public static Color DimAmbient => WeatherLooks.DimAmbient;
+    public static Color DayAmbient => WeatherLooks.DayAmbient;
     public const float PauseDrag = 5f;
     public const float ResumeDrag = 0.1f;
 

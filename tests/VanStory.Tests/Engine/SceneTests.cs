@@ -158,3 +158,56 @@ public class SceneTests
         public override void OnDisable() => log.Add(id + ".hidden");
     }
 }
+
+public class SetParentTests
+{
+    private sealed class Watcher : Component
+    {
+        public int Shown, Hidden;
+        public override void OnEnable() => Shown++;
+        public override void OnDisable() => Hidden++;
+    }
+
+    [Fact]
+    public void Moving_an_object_updates_the_roots_its_liveness_and_keeps_its_local_pose()
+    {
+        SceneObject moved = null!, hidden = null!, shown = null!;
+        Watcher w = null!;
+        using var host = TestHosts.Scene(s =>
+        {
+            shown = s.Create("Shown");
+            hidden = s.Create("Hidden", active: false);
+            moved = s.Create("Moved");
+            moved.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+            w = moved.AddComponent<Watcher>();
+        });
+        host.Step();
+        Assert.Equal(1, w.Shown);
+
+        moved.SetParent(hidden);
+        Assert.DoesNotContain(moved, host.Game.CurrentScene.Roots);
+        Assert.Same(moved, host.Find("Hidden/Moved"));
+        Assert.False(moved.IsLive);
+        Assert.Equal(1, w.Hidden);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), moved.Transform.LocalPosition);
+
+        moved.SetParent(shown);
+        Assert.True(moved.IsLive);
+        Assert.Equal(2, w.Shown);
+        Assert.Empty(hidden.Children);
+
+        moved.SetParent(null);
+        Assert.Contains(moved, host.Game.CurrentScene.Roots);
+        Assert.Same(moved, host.Find("Moved"));
+        Assert.Equal(2, w.Shown);
+    }
+
+    [Fact]
+    public void An_object_cannot_go_under_itself()
+    {
+        SceneObject a = null!, b = null!;
+        using var host = TestHosts.Scene(s => { a = s.Create("A"); b = s.Create("B", a); });
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        Assert.Same(a, b.Parent);
+    }
+}
