@@ -3,6 +3,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
 using VanStory.Game.Art;
 using VanStory.Game.Art.People;
+using VanStory.Game.Level;
 using VanStory.Game.Levels;
 
 namespace VanStory.Game.Stories;
@@ -16,13 +17,11 @@ public sealed class Mode2Cast
 }
 
 /// <summary>
-/// The openings, pick-ups and finishes of the five Parking Pro jobs. Each shot lasts exactly the wait the level
-/// scripts give it and keeps something moving: the camera, people walking, the door, captions.
+/// The openings, pick-ups and finishes of the five Parking Pro jobs. Each shot takes its length from its row of the
+/// director's or handler's tables and keeps something moving: the camera, people walking, the door, captions.
 /// </summary>
 public static class Mode2Stories
 {
-    public const float PickupLength = 12f;
-
     public static Mode2Cast Build(StoryKit k, ParkingCourse course, ParkingBuild parking, int level)
     {
         var cast = new Mode2Cast();
@@ -89,11 +88,11 @@ public static class Mode2Stories
     {
         bool first = course.PickupKind == 1;
         int seed = 700 + level * 20;
-        int count = first ? 4 : 4;
+        const int count = 4;
         var kerb = KerbAt(k, course.PickupAt, 0.2f);
         Waiting(k, parking.Waiting!, kerb, ToRoad(k, course.PickupAt), count, seed, null);
 
-        var shot = k.FollowingShot(first ? "scenepick" : "scenepick4", PickupLength, seed, parking.PositionPick);
+        var shot = k.FollowingShot(first ? "scenepick" : "scenepick4", (first ? gameplay2.First : gameplay2.Second).ShotLength(2), seed, parking.PositionPick);
         var people = k.Group(shot, k.Kerb(0.5f, 0.2f), count, -90, PersonPose.Wave, 1.0f);
         var (_, door) = k.ShowVan(shot.Root, Vector3.Zero, Quaternion.Identity);
         k.SlideDoor(shot, door, 0.2f, open: true);
@@ -128,7 +127,7 @@ public static class Mode2Stories
         var kerb = KerbAt(k, s + 1);
         var door = StartDoor(k);
 
-        var s1 = k.WorldShot("TourGroup", 30f, 200);
+        var s1 = k.WorldShot("TourGroup", gamemanger2.Openings[0].ShotLength(0), 200);
         var guide = s1.Person(kerb + road.DirectionAt(s) * 3, ToRoad(k, s) + 20, PersonPose.Wave);
         s1.Prop("Flag", Flag(Color.Hex("#FF6B6B")), new Vector3(0.35f, 1.2f, 0), 0, guide.Object);
         var tourists = k.Group(s1, kerb - road.DirectionAt(s) * 2, 6, ToRoad(k, s), PersonPose.Stand, 1.05f);
@@ -152,7 +151,7 @@ public static class Mode2Stories
 
         // at the hotel: one last look back along the promenade, then they leave for the lobby
         var sea = k.FromEnd(road.Beside(road.At("prom-end") - 20, -30), parking.Endpos);
-        var last = k.FollowingShot("lastscene", 8f, 210, parking.Endpos);
+        var last = k.FollowingShot("lastscene", gameplay2.Finishes[0].ShotLength(1), 210, parking.Endpos);
         last.Camera_(0, new Vector3(-1, 3, -7), new Vector3(0, 2.5f, 4), 55)
             .Camera_(4, new Vector3(-3, 14, -3), sea * 0.35f + Up(7), 55)
             .Camera_(8, new Vector3(-4, 24, 2), sea * 0.6f + Up(12), 58);
@@ -161,7 +160,7 @@ public static class Mode2Stories
 
         // between the hotel's flag poles, not behind one
         var lobby = k.FromEnd(road.Beside(road.At("hotel") + 13, LevelGenerator.EdgeOffset + 6), parking.Endpos);
-        var fc = k.FollowingShot("TourFinish", 13f, 220, parking.Endpos);
+        var fc = k.FollowingShot("TourFinish", gameplay2.Finishes[0].ShotLength(3), 220, parking.Endpos);
         k.Alight(fc, 7, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), lobby }, 0.3f, 0.8f, 8f, PersonPose.Wave);
         fc.Camera_(0, new Vector3(3.5f, 2.2f, 6.5f), k.AtDoor + Up(1.1f), 46)
           .Camera_(6, new Vector3(3.5f, 12, 1.5f), (k.AtDoor + lobby) * 0.5f + Up(1), 50)
@@ -179,7 +178,7 @@ public static class Mode2Stories
         var church = road.Beside(cliff + 18, LevelGenerator.EdgeOffset + 12);
         var square = KerbAt(k, course.PickupAt, 0.2f);
 
-        var s1 = k.WorldShot("WeddingMorning", 31f, 300);
+        var s1 = k.WorldShot("WeddingMorning", gamemanger2.Openings[1].ShotLength(0), 300);
         var guests = k.Group(s1, KerbAt(k, cliff + 8, 1.5f), 6, ToRoad(k, cliff), PersonPose.Cheer, 1.1f);
         for (int i = 0; i < guests.Count; i++) guests[i].Phase = i * 0.25f;
         var groom = s1.Person(KerbAt(k, cliff + 12, 1), ToRoad(k, cliff) + 180, PersonPose.Stand);
@@ -201,7 +200,7 @@ public static class Mode2Stories
         s1.Say(23f, 30.8f, "Squeeze into the yellow bay between the parked cars.");
         cast.CutScene = s1.Holder;
 
-        var fc = k.FollowingShot("ChurchFinish", 26f, 320, parking.Endpos);
+        var fc = k.FollowingShot("ChurchFinish", gameplay2.Finishes[1].ShotLength(1), 320, parking.Endpos);
         var churchLocal = k.FromEnd(church, parking.Endpos);
         var crowd = k.Group(fc, new Vector3(6.5f, LevelGenerator.KerbHeight, 4), 6, -90, PersonPose.Cheer, 1.1f);
         for (int i = 0; i < crowd.Count; i++) crowd[i].Phase = i * 0.2f;
@@ -229,7 +228,7 @@ public static class Mode2Stories
         var door = StartDoor(k);
         var rear = AtStart(k, new Vector3(0, 0, -k.Shape.Length / 2 - 1.2f));
 
-        var s1 = k.WorldShot("Harbour", 16f, 400);
+        var s1 = k.WorldShot("Harbour", gamemanger2.Openings[2].ShotLength(0), 400);
         var crew = k.Group(s1, kerb + road.DirectionAt(s) * 2, 4, ToRoad(k, s), PersonPose.Stand, 1.1f, BodyShape.Broad);
         ParkedVan(k, s1);
         for (int i = 0; i < 3; i++)
@@ -255,7 +254,7 @@ public static class Mode2Stories
         var sellers = KerbAt(k, market + 3, 0.3f);
         cast.PasangerOff = Waiting(k, k.Scene.Create("pasangeroff", parking.Traffic.Parent, active: true), sellers, ToRoad(k, market), 3, 420, BodyShape.Average);
 
-        var fc = k.FollowingShot("MarketFinish", 20f, 430, parking.Endpos);
+        var fc = k.FollowingShot("MarketFinish", gameplay2.Finishes[2].ShotLength(2), 430, parking.Endpos);
         var crew2 = k.Alight(fc, 4, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), k.AtDoor + new Vector3(3.5f, 0, 3f) }, 0.2f, 0.8f, 3.5f, PersonPose.Wave, BodyShape.Broad);
         var sellerLocal = k.FromEnd(sellers, parking.Endpos);
         var mates = new List<PersonAnimator>();
@@ -286,7 +285,7 @@ public static class Mode2Stories
         // in front of the stand's pillars, where the fans gather
         var stadiumAt = road.Beside(stadium + 20, LevelGenerator.EdgeOffset + 5);
 
-        var s1 = k.WorldShot("MatchDay", 20f, 500);
+        var s1 = k.WorldShot("MatchDay", gamemanger2.Openings[3].ShotLength(0), 500);
         var crowd = k.Group(s1, KerbAt(k, stadium + 8, 2), 12, ToRoad(k, stadium), PersonPose.Cheer, 1.1f);
         for (int i = 0; i < crowd.Count; i++) { crowd[i].Phase = i * 0.15f; s1.Prop("Scarf", Scarf(), new Vector3(0, 1.45f, 0), 0, crowd[i].Object); }
         s1.Camera_(0, stadiumAt + new Vector3(0, 30, 0) - RoadPath.RightOf(road.DirectionAt(stadium)) * 30, KerbAt(k, stadium + 8, 2) + Up(3), 58)
@@ -296,7 +295,7 @@ public static class Mode2Stories
         s1.Say(10f, 19.8f, "The home fans sing before a ball is kicked.");
         cast.CutScene = s1.Holder;
 
-        var walk = k.WorldShot("walkchr", 10f, 520);
+        var walk = k.WorldShot("walkchr", gamemanger2.Openings[3].ShotLength(1), 520);
         var walkers = new List<PersonAnimator>();
         var lane = k.Road.DirectionAt(fans);
         for (int i = 0; i < 5; i++)
@@ -314,7 +313,7 @@ public static class Mode2Stories
         cast.WalkChr = walk.Holder;
         _ = lane;
 
-        var call = k.WorldShot("scenecall", 15f, 540);
+        var call = k.WorldShot("scenecall", gamemanger2.Openings[3].ShotLength(2), 540);
         var caller = call.Person(KerbAt(k, fans + 1), ToRoad(k, fans), PersonPose.Stand);
         call.Prop("Phone", Phone(), new Vector3(0.22f, 1.55f, 0.05f), 0, caller.Object);
         k.Group(call, KerbAt(k, fans - 1.5f, 0.3f), 3, ToRoad(k, fans), PersonPose.Stand, 1.0f);
@@ -332,7 +331,7 @@ public static class Mode2Stories
         cast.PasangerOff2 = Waiting(k, k.Scene.Create("pasangeroff2", parking.Traffic.Parent, active: true), gateSpot, ToRoad(k, stadium), 4, 560, null);
         var gateLocal = k.FromEnd(gateSpot, parking.Endpos);
         var stadiumLocal = k.FromEnd(stadiumAt, parking.Endpos);
-        var fc = k.FollowingShot("StadiumFinish", 20f, 570, parking.Endpos);
+        var fc = k.FollowingShot("StadiumFinish", gameplay2.Finishes[3].ShotLength(2), 570, parking.Endpos);
         var out_ = k.Alight(fc, 5, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), k.AtDoor + new Vector3(3.5f, 0, -2f) }, 0.2f, 0.7f, 3.5f, PersonPose.Cheer);
         for (int i = 0; i < out_.Count; i++)
             fc.Walk(out_[i], 8f + i * 0.4f, 16f + i * 0.4f, new[] { k.AtDoor + new Vector3(3.5f, 0, -2f), stadiumLocal + new Vector3(i - 2, 0, -3) }, after: PersonPose.Cheer);
@@ -360,7 +359,7 @@ public static class Mode2Stories
         var hall = k.Kerb(3.5f, 3f);
 
         // sits on the van at its start pose: the delegation walks out of the town hall and boards
-        var s1 = k.VanShot("pick5start", 18f, 600);
+        var s1 = k.VanShot("pick5start", gamemanger2.Openings[4].ShotLength(0), 600);
         var mayor = s1.Person(hall, -90, PersonPose.Wave);
         s1.Prop("Sash", Sash(), new Vector3(0, 1.2f, 0), 0, mayor.Object);
         var aides = k.Group(s1, hall + new Vector3(1.2f, 0, 2), 3, -90, PersonPose.Stand, 1.0f);
@@ -388,7 +387,7 @@ public static class Mode2Stories
         cast.PasangerOff5 = holder;
 
         var ribbonLocal = k.FromEnd(ribbonAt, parking.Endpos);
-        var fc = k.FollowingShot("PierFinish", 13f, 630, parking.Endpos);
+        var fc = k.FollowingShot("PierFinish", gameplay2.Finishes[4].ShotLength(2), 630, parking.Endpos);
         k.Alight(fc, 4, k.AtDoor, new[] { k.AtDoor + new Vector3(2.5f, 0, 0), ribbonLocal + new Vector3(0, 0, 2.5f) }, 0.3f, 0.9f, 6f, PersonPose.Wave);
         fc.Camera_(0, new Vector3(4.5f, 2.4f, -7), k.AtDoor + Up(1.1f), 46)
           .Camera_(6, new Vector3(8, 3.5f, 4), ribbonLocal + Up(1.2f), 46)
