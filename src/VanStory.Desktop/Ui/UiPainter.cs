@@ -276,6 +276,13 @@ public sealed class UiPainter : IDisposable
             h.Add(text.VerticalAlign); h.Add(text.Wrap); h.Add(text.Shadow);
         }
         else h.Add(1u);
+        if (o.GetComponent<Sketch>() is { IsActiveAndEnabled: true } sketch)
+        {
+            var pts = sketch.Points;
+            for (int i = 0; i < pts.Count; i++) { h.Add(pts[i].X); h.Add(pts[i].Y); }
+            var shapes = sketch.Shapes;
+            for (int i = 0; i < shapes.Count; i++) { h.Add((uint)shapes[i].Count); h.Add(shapes[i].Width); h.Add(shapes[i].Color); h.Add(shapes[i].Filled); }
+        }
         return h.Value;
     }
 

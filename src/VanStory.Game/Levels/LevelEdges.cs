@@ -17,6 +17,8 @@ public static class LevelEdges
     /// <summary>The railing stands on the back of the pavement, in front of every building.</summary>
     public static float RailingOffset => LevelGenerator.EdgeOffset - 0.2f;
     private const float PostSpacing = 2.4f;
+    /// <summary>How far past the road's ends the closing railings stand (clear of a van at the start).</summary>
+    private const float EndCapBeyond = 4f;
     private const float ChunkLength = 120f;
     private static readonly Color Rail = Color.Hex("#EDE8DA");
     private static readonly Color Post = Color.Hex("#5A606A");
@@ -81,6 +83,24 @@ public static class LevelEdges
                 for (int k = 0; k < posts; k++)
                     mb.Box(new Vector3(0, RailingHeight / 2, -len / 2 + (k + 0.5f) * len / posts), new Vector3(0.1f, RailingHeight, 0.1f), Post, pose);
             }
+        }
+        // the ends of the road are closed a little past its first and last metre
+        foreach (var (d, back) in new[] { (0f, -1f), (road.Length, 1f) })
+        {
+            var dir = road.DirectionAt(d);
+            var centre = road.PointAt(d) + dir * back * EndCapBeyond + new Vector3(0, LevelGenerator.KerbHeight, 0);
+            var rot = Maths.LookRotation(RoadPath.RightOf(dir), Vector3.UnitY);
+            float len = RailingOffset * 2 + 0.4f;
+            var o = scene.Create("RailingEnd", colliders);
+            o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
+            o.Transform.Rotation = rot;
+            o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, len) });
+            var mb = Chunk(d);
+            var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
+            mb.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, len), Rail, pose);
+            mb.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, len), Rail, pose);
+            for (int k = 0; k <= 6; k++)
+                mb.Box(new Vector3(0, RailingHeight / 2, -len / 2 + k * len / 6), new Vector3(0.1f, RailingHeight, 0.1f), Post, pose);
         }
         foreach (var (k, mb) in chunks)
             scene.Create("Railings" + k, world).AddComponent(new MeshRenderer { Mesh = mb.Build("railings") });

@@ -48,6 +48,7 @@ public sealed class RoutePutBack : Component
     private bool _hasLast;
     private float _tipped;
     private float _stuck;
+    private ChaseCamera? _chase;
     private double _searchAt;
     private double _cooldownUntil = double.NegativeInfinity;
     private double _captionUntil;
@@ -83,7 +84,7 @@ public sealed class RoutePutBack : Component
         if (_caption != null && Now > _captionUntil && _caption.Object.Parent!.ActiveSelf) _caption.Object.Parent.SetActive(false);
 
         var van = FindVan();
-        if (van == null || !van.ControlEnabled) { _tipped = 0; return; }
+        if (van == null || !Driving(van)) { _tipped = 0; _stuck = 0; return; }
         if (Busy) return;
 
         var pos = van.Transform.Position;
@@ -146,8 +147,7 @@ public sealed class RoutePutBack : Component
         var p = road.Beside(at, LaneOffset);
         p.Y = road.PointAt(at).Y + 0.05f;
         van.Teleport(p, road.RotationAt(at));
-        foreach (var c in Object.Scene.AllComponents)
-            if (c is ChaseCamera cam && cam.Target == van) cam.Recentre();
+        _chase?.Recentre();
         Say(_pending, CaptionSeconds);
     }
 
@@ -157,6 +157,23 @@ public sealed class RoutePutBack : Component
         _caption.Value = text;
         _caption.Object.Parent!.SetActive(true);
         _captionUntil = Now + seconds;
+    }
+
+    /// <summary>The player has the van: its controls are on and its chase camera is the one on screen (no cutscene).</summary>
+    private bool Driving(VanController van)
+    {
+        if (!van.ControlEnabled) return false;
+        if (_chase == null || _chase.Target != van)
+        {
+            _chase = null;
+            var all = Object.Scene.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is ChaseCamera c && c.Target == van) { _chase = c; break; }
+        }
+        // a scene without a chase camera (a test rig) counts as driving while the controls are on
+        if (_chase == null) return true;
+        var main = Camera.Main(Game);
+        return main != null && main.Object == _chase.Object;
     }
 
     private VanController? FindVan()

@@ -178,10 +178,12 @@ public sealed class MainMenuScene : ISceneBuilder
     {
         var o = _scene.Create(name, parent);
         o.Transform.LocalPosition = at;
+        // sized for the longest van, so none overhangs the disc as it turns
+        float disc = VanModels.TurningReach + 0.25f;
         var mb = new MeshBuilder();
-        mb.Cylinder(new Vector3(0, 0, 0), 3.6f, 0.22f, 40, Color.Hex("#1B2A41"));
-        mb.Cylinder(new Vector3(0, 0.22f, 0), 3.2f, 0.04f, 40, Color.Hex("#FFC93C"));
-        mb.Cylinder(new Vector3(0, 0.26f, 0), 3.05f, 0.02f, 40, Color.Hex("#2A3F5F"));
+        mb.Cylinder(new Vector3(0, 0, 0), disc + 0.4f, 0.22f, 48, Color.Hex("#1B2A41"));
+        mb.Cylinder(new Vector3(0, 0.22f, 0), disc, 0.04f, 48, Color.Hex("#FFC93C"));
+        mb.Cylinder(new Vector3(0, 0.26f, 0), disc - 0.15f, 0.02f, 48, Color.Hex("#2A3F5F"));
         o.AddComponent(new MeshRenderer { Mesh = mb.Build(name) });
     }
 
@@ -452,6 +454,13 @@ public sealed class MainMenuScene : ISceneBuilder
             _menu.effects();
         });
         var watch = UiKit.SecondaryButton(card, "WatchAD", "Free", "ad", Place.Right(-248, 0, 180, 72), garage.Rewardedads);
+        // a van not yet owned wears a lock, shown with its buy button
+        var locked = UiKit.Element(card, "Locked", Place.TopRight(-32, -22, 150, 44));
+        locked.AddComponent(new ShownWith { Source = buy.Object });
+        var badge = UiKit.Fill(locked, "Badge");
+        badge.AddComponent(new Image { Color = Theme.Coral, CornerRadius = 22, Shadow = true, RaycastTarget = false });
+        UiKit.Icon(badge, "Icon", "lock", Place.Left(14, 0, 28, 28), Theme.White);
+        UiKit.Label(badge, "Text", "LOCKED", Place.Left(48, 0, 96, 40), Theme.SmallSize, Theme.White, TextAlign.Left, bold: true);
         var selectButton = UiKit.Button(card, "Select", "Drive it", "check", Place.Right(-32, 0, 236, 72), ButtonStyle.Success,
             () => { screen.Hide(); set.Hide(); select(); });
         screen.Require<PanelNav>().Default = selectButton;

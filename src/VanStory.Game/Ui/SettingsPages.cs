@@ -69,6 +69,7 @@ public static class SettingsPages
         ChoiceRow(page, "VSync", "Vertical sync", 2, () => OnOff(s.VSync), () => s.VSync = !s.VSync);
         ChoiceRow(page, "EdgeSmoothing", "Edge smoothing", 3, () => OnOff(s.EdgeSmoothing), () => s.EdgeSmoothing = !s.EdgeSmoothing);
         ChoiceRow(page, "Quality", "Detail", 4, () => s.Quality.ToString(), () => s.Quality = (GraphicsQuality)(((int)s.Quality + 1) % 3));
+        ChoiceRow(page, "RouteChevrons", "Route arrows on the road", 5, () => OnOff(s.RouteChevrons), () => s.RouteChevrons = !s.RouteChevrons);
         return page;
     }
 

@@ -28,7 +28,7 @@ public class StoreCrashTests
         for (int kill = 0; kill < Kills; kill++)
         {
             int roundsToWait = random.Next(1, MaxRoundsBeforeKill);
-            lastReported = RunProbeAndKill(folder.StorePath, roundsToWait, lastReported, $"seed {seed}, kill {kill}");
+            lastReported = RunProbeAndKill([folder.StorePath], roundsToWait, lastReported, $"seed {seed}, kill {kill}");
 
             var log = new Log(null, console: false);
             using var store = PreferenceStore.Open(folder.StorePath, log);
@@ -45,7 +45,7 @@ public class StoreCrashTests
     }
 
     /// <summary>Starts the probe, waits until it reports <paramref name="rounds"/> more saved rounds, kills it; returns the last reported round.</summary>
-    private static int RunProbeAndKill(string storePath, int rounds, int after, string context)
+    internal static int RunProbeAndKill(IEnumerable<string> args, int rounds, int after, string context)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -54,7 +54,7 @@ public class StoreCrashTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(ProbePath());
-        start.ArgumentList.Add(storePath);
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         var errors = child.StandardError.ReadToEndAsync();
         using var watchdog = new Timer(_ => child.Kill(entireProcessTree: true), null, HungChildMilliseconds, Timeout.Infinite);

@@ -90,3 +90,28 @@ public class SettingsFileTests
         Assert.Equal((1600, 900, 40, 50, true), (w.Width, w.Height, w.X, w.Y, w.Fullscreen));
     }
 }
+
+/// <summary>Kills a child process that saves the settings file in a loop: the file always reads, with the last saved round.</summary>
+public class SettingsCrashTests
+{
+    [Fact]
+    public void A_child_killed_while_saving_leaves_a_readable_settings_file()
+    {
+        var dir = TestHosts.TempDir();
+        var random = new Random(Environment.TickCount);
+        int last = 0;
+        for (int kill = 0; kill < 4; kill++)
+        {
+            last = VanStory.Tests.Engine.StoreCrashTests.RunProbeAndKill(["--settings", dir], random.Next(1, 60), last, $"kill {kill}");
+            using var log = new Log();
+            var s = PlayerSettings.Load(dir, log);
+            Assert.Empty(log.Errors);
+            var w = s.Window;
+            int round = w.X ?? 0;
+            Assert.True(round >= last, $"round {round} on disk, the child reported {last} saved");
+            Assert.Equal((64 + round, 64 + round, round, round % 2 == 0), (w.Width, w.Height, w.Y ?? -1, w.Fullscreen));
+            Assert.Equal(round % 2 == 0 ? Key.J : Key.K, s.Bindings[DriveActions.Horn].Keys[1]);
+            last = round;
+        }
+    }
+}

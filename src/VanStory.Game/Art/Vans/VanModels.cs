@@ -37,6 +37,9 @@ public static class VanModels
             { RoofRadius = 0.2f, Bumper = Palette.Chrome, LightBar = true, HubCap = Palette.Chrome },
     };
 
+    /// <summary>How far a display van reaches from its centre as it turns (its half-diagonal, bumpers included).</summary>
+    public static float TurningReach => Shapes.Max(s => MathF.Sqrt(MathF.Pow(s.Length / 2 + 0.2f, 2) + MathF.Pow(s.Width / 2 + 0.1f, 2)));
+
     public static VanInfo Info(int index) => Vans[index];
     public static VanShape Shape(int index) => Shapes[index];
 
