@@ -1,5 +1,6 @@
 using System.Numerics;
 using VanStory.Engine.Rendering;
+using VanStory.Engine.Ui;
 using S = VanStory.Desktop.Ui.Shapes2D;
 
 namespace VanStory.Desktop.Ui;
@@ -11,43 +12,13 @@ namespace VanStory.Desktop.Ui;
 public sealed class IconPainter
 {
     private readonly TextPainter _text;
-    private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
-    {
-        "coin", "lock", "gear", "play", "home", "replay", "next", "prev", "pause", "close", "check", "star", "gift", "user",
-        "flag", "garage", "sun", "moon", "rain", "snow", "music", "music-off", "speaker", "speaker-off", "steering-wheel",
-        "pedal", "brake", "tilt", "arrow-left", "arrow-right", "arrow-up", "arrow-down", "trophy", "shop", "exit", "shield", "heart",
-        "apps", "clock", "camera", "ad", "horn", "plus", "minus", "menu", "info", "van",
-    };
-
     public IconPainter(TextPainter text) => _text = text;
-
-    public static bool IsKnown(string name) => Known.Contains(Canonical(name));
-
-    private static string Canonical(string name) => name.Trim().ToLowerInvariant() switch
-    {
-        "settings" => "gear",
-        "back" or "left" => "arrow-left",
-        "right" => "arrow-right",
-        "up" => "arrow-up",
-        "down" => "arrow-down",
-        "restart" => "replay",
-        "skip" => "next",
-        "rate" => "star",
-        "privacy" => "shield",
-        "profile" => "user",
-        "music-note" => "music",
-        "mute" => "speaker-off",
-        "sound" => "speaker",
-        "wheel" => "steering-wheel",
-        "quit" => "exit",
-        var n => n,
-    };
 
     public void Draw(string name, UiRectF area, Color color)
     {
         var box = area.Square();
         var p = new Pen(box, color);
-        switch (Canonical(name))
+        switch (IconNames.Canonical(name))
         {
             case "coin": Coin(p); break;
             case "lock": Lock(p); break;

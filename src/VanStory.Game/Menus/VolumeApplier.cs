@@ -14,8 +14,8 @@ namespace VanStory.Game.Menus;
 /// </summary>
 public abstract class VolumeApplier : Component
 {
-    public AudioSource MusicClip = null!;
-    public AudioSource SoundClip = null!;
+    public AudioSource? MusicClip;
+    public AudioSource? SoundClip;
     public bool All_Sounds;
     public bool All_Misics;
     public AudioSource[] SoundClipS = [];

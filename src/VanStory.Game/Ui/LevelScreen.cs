@@ -176,7 +176,7 @@ public sealed class LevelScreen
         UiKit.Label(card, "Story", text.Completion, Place.Top(0, 176, 600, 56), Theme.BodySize, Theme.Muted, wrap: true);
         var coins = UiKit.CoinBadge(card, "Coins", Place.Top(0, 244, 260, 60));
         coins.Value = text.CoinsBefore.ToString(CultureInfo.InvariantCulture);
-        coins.Object.AddComponent(new NumberCountingAnimation { scoreType = ScoreType.totalScore, countDuration = 1.2f });
+        coins.Object.AddComponent(new NumberCountingAnimation { numberText = coins, scoreType = ScoreType.totalScore, countDuration = 1.2f });
         UiKit.Label(card, "Reward", text.Reward, Place.Top(190, 256, 100, 36), Theme.BodySize, Theme.Teal, bold: true);
         var next = UiKit.PrimaryButton(card, "Next", "Next", "next", Place.Top(0, 330, 300, 80), buttons.Next);
         UiKit.SecondaryButton(card, "Replay", "Replay", "replay", Place.Top(-230, 338, 140, 64), buttons.Replay);
