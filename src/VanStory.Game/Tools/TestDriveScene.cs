@@ -89,8 +89,9 @@ public sealed class TestDriveScene : ISceneBuilder
         canvas.AddComponent<RectTransform>().Stretch();
         var controls = scene.Create("DrivingControls", canvas);
         controls.AddComponent<RectTransform>().Stretch();
+        var dashboard = CockpitDashboard.Build(scene, controls);
         van.Driver.Controls = OnScreenControls.Build(scene, controls);
-        Speedometer.Build(scene, controls, van.Controller);
+        dashboard.Speedometer = Speedometer.Build(scene, controls, van.Controller);
 
         var music = scene.Create("Music");
         music.AddComponent(new Engine.Audio.AudioSource { Clip = GameSounds.Music("testdrive"), Loop = true, IsMusic = true, Volume = 0.35f });

@@ -67,8 +67,11 @@ public sealed class LevelScreen
     private void BuildDriving(LevelButtons buttons)
     {
         playbtns = UiKit.Fill(Canvas, "playbtns", active: false);
+        // first, so the controls and the speedometer draw over the dash
+        var dashboard = CockpitDashboard.Build(playbtns.Scene, playbtns);
         Controls = OnScreenControls.Build(playbtns.Scene, playbtns);
         Speedometer = Speedometer.Build(playbtns.Scene, playbtns, null);
+        dashboard.Speedometer = Speedometer;
         UiKit.IconButton(playbtns, "Pause", "pause", Place.TopRight(-28, 76, 64, 64), ButtonStyle.Secondary, buttons.Pause);
         var guide = UiKit.Element(playbtns, "Guide", Place.Top(0, 22, 420, 52));
         guide.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.85f), CornerRadius = 26, OutlineColor = Theme.Yellow.WithAlpha(0.6f), OutlineWidth = 2, RaycastTarget = false });

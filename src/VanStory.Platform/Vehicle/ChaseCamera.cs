@@ -6,12 +6,14 @@ namespace VanStory.Platform.Vehicle;
 
 /// <summary>
 /// Follows a van from behind, smoothly, and never dips under the ground. Sits on the object with the
-/// <see cref="Engine.Rendering.Camera"/>. Modes: third person (0, the level scripts' value) and a high view (1);
-/// C or the pad's right shoulder switches between them.
+/// <see cref="Engine.Rendering.Camera"/>. Modes: third person (0, the level scripts' value), a high view (1) and
+/// the driver's seat (2); the camera action (C, the pad's right shoulder) steps through them in that order.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
-    public const int ThirdPerson = 0, HighView = 1;
+    public const int ThirdPerson = 0, HighView = 1, Cockpit = 2, ModeCount = 3;
+    /// <summary>How far the cockpit view looks down from level, degrees: the road just over the bonnet.</summary>
+    public const float CockpitPitch = 6f;
     /// <summary>Closest the camera comes to the ground under it.</summary>
     public const float GroundClearance = 0.8f;
     /// <summary>A target that jumps further than this in a frame (a teleport) is not chased but joined.</summary>
@@ -32,7 +34,7 @@ public sealed class ChaseCamera : Component
 
     /// <summary>The van controller followed; null leaves the camera where it is.</summary>
     public VanController? Target { get; set; }
-    /// <summary>Third person (0) or the high view (1).</summary>
+    /// <summary>Third person (0), the high view (1) or the cockpit (2).</summary>
     public int CameraMode { get; set; } = ThirdPerson;
 
     public override void OnEnable() => _placed = false;
@@ -41,7 +43,7 @@ public sealed class ChaseCamera : Component
     {
         var k = Game.Input;
         if (Game.PlayerSettings.Bindings.Pressed(k, DriveActions.Camera))
-            CameraMode = CameraMode == ThirdPerson ? HighView : ThirdPerson;
+            CameraMode = (CameraMode + 1) % ModeCount;
     }
 
     public override void LateUpdate() => Follow(Game.Time.DeltaTime);
@@ -50,6 +52,15 @@ public sealed class ChaseCamera : Component
     public void Follow(float dt)
     {
         if (Target is not { } van || van.Object.IsDestroyed) return;
+        if (CameraMode == Cockpit)
+        {
+            // fixed to the van: a lag inside the cab would swing the dashboard about
+            var vt = van.Transform;
+            Transform.Position = vt.TransformPoint(van.DriverEye);
+            Transform.Rotation = vt.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, CockpitPitch * MathF.PI / 180f);
+            _placed = false;
+            return;
+        }
         var view = Views[CameraMode == HighView ? 1 : 0];
         var tp = van.Transform.Position;
         var fwd = van.Transform.Forward;

@@ -108,6 +108,8 @@ public sealed class VanController : Component
     /// <summary>The hardest-sliding tyre this step, 0..1 (tyre screech).</summary>
     public float MaxSlip { get; private set; }
     public bool HornPressed { get; internal set; }
+    /// <summary>The driver's eye in the van's space: where the cockpit view sits.</summary>
+    public Vector3 DriverEye { get; set; } = new(-0.45f, 1.65f, 1.2f);
 
     public override void Awake() => Body = Object.GetComponent<RigidBody>();
 

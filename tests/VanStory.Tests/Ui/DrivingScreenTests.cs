@@ -1,3 +1,4 @@
+using System.Numerics;
 using VanStory.Engine.Hosting;
 using VanStory.Engine.Input;
 using VanStory.Game.Level;
@@ -43,6 +44,30 @@ public class DrivingScreenTests
         host.Step(2);
         Assert.False(pulse.Sounding);
         Assert.Equal(0f, pulse.Phase);
+    }
+
+    [Fact]
+    public void C_steps_through_chase_high_and_the_driver_s_seat_with_its_dashboard()
+    {
+        using var host = Driving();
+        var cam = host.Get("rcccamera").Require<ChaseCamera>();
+        var dash = host.Get("LevelCanvas/playbtns/Dashboard").Require<CockpitDashboard>();
+        var van = cam.Target!;
+        var modes = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            host.Press(Key.C);
+            host.Step(2);
+            modes.Add(cam.CameraMode);
+            if (cam.CameraMode != ChaseCamera.Cockpit) continue;
+            Assert.True(Vector3.Distance(cam.Transform.Position, van.Transform.TransformPoint(van.DriverEye)) < 0.05f);
+            Assert.True(Vector3.Dot(cam.Transform.Forward, van.Transform.Forward) > 0.98f, "the cockpit looks ahead");
+            Assert.True(dash.IsShowing);
+            Assert.False(host.IsShown("LevelCanvas/playbtns/Speedometer"));
+        }
+        Assert.Equal(new[] { ChaseCamera.HighView, ChaseCamera.Cockpit, ChaseCamera.ThirdPerson }, modes);
+        Assert.False(dash.IsShowing);
+        Assert.True(host.IsShown("LevelCanvas/playbtns/Speedometer"));
     }
 
     [Fact]

@@ -35,7 +35,12 @@ public static class VanPrefab
         {
             Mass = setup.Mass, CenterOfMass = setup.CenterOfMass, Ccd = true, NeverSleeps = true, Drag = DrivingDrag,
         });
-        var controller = root.AddComponent(new VanController { Setup = setup, ControlEnabled = controlEnabled });
+        var controller = root.AddComponent(new VanController
+        {
+            Setup = setup, ControlEnabled = controlEnabled,
+            // just ahead of the seated driver's face, so the cockpit view is not inside the head
+            DriverEye = new Vector3(-shape.Width * 0.24f, SeatHeight + 0.78f, shape.CabinFront - 0.05f),
+        });
         var driver = root.AddComponent(new PlayerDriver { Van = controller });
         var wheelMesh = VanMeshes.WheelFor(shape);
         foreach (var w in controller.Wheels)
