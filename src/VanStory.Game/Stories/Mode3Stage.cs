@@ -23,8 +23,11 @@ public sealed class Mode3Cast
 /// here drives the shared camera, fade and caption only for its own length (or a window given), so a finished
 /// timeline left shown never fights the next one.
 /// </summary>
-public sealed class Mode3Stage(Scene scene, StoryRoad road, LevelBuild level, SceneObject animationCamera, SceneObject fadePanel, Image fade, Text caption)
+public sealed class Mode3Stage(Scene scene, StoryRoad road, LevelBuild level, SceneObject animationCamera, SceneObject fadePanel, Image fade, Text caption, StoryKit kit)
 {
+    /// <summary>Below every camera of the scene: a shot's own camera only guides the shared one (and the sight-line check).</summary>
+    public const float ShotCameraDepth = -20f;
+
     public static readonly PersonLook Varek = new(BodyShape.Average, Color.Hex("#C98E63"), Color.Hex("#2EC4B6"), Color.Hex("#2B2D42"), Color.Hex("#2A1D14"));
     public static readonly PersonLook Grandma = new(BodyShape.Slim, Color.Hex("#F0C9A8"), Color.Hex("#B39DDB"), Color.Hex("#5E548E"), Color.Hex("#E0E0E0"));
     public static readonly PersonLook Bride = new(BodyShape.Slim, Color.Hex("#E8B58F"), Color.Hex("#FFFFFF"), Color.Hex("#F4F1E6"), Color.Hex("#6B3E26"));
@@ -41,7 +44,8 @@ public sealed class Mode3Stage(Scene scene, StoryRoad road, LevelBuild level, Sc
     public StoryShot Shot(SceneObject parent, string name, float length, int seed, float? window = null, bool fadeOut = true)
     {
         var shot = VanStory.Game.Stories.Shot.Create(scene, parent, name, length, null, null, seed);
-        shot.Camera.Enabled = false;
+        shot.Camera.Depth = ShotCameraDepth;
+        kit.Staging(shot, parent.Transform.LocalToWorld);
         float until = window ?? length;
         shot.Timeline.Add(new TimeWindow(new SharedViewTrack(shot.Camera, animationCamera, fadePanel), until));
         var fades = new FadeTrack(fade).Key(0, 1).Key(0.8f, 0);

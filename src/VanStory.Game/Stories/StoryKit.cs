@@ -38,7 +38,8 @@ public sealed class StoryKit
     /// <summary>Every shot whose camera loses sight of its subject, and what is in the way.</summary>
     public List<SightProblem> CheckSightLines() => SightLines.Check(LevelName, _staged, Level.Sight);
 
-    private Shot Staging(Shot shot, Matrix4x4 stage)
+    /// <summary>Registers a shot made elsewhere (the story mode's) for the check, with the world pose of its space.</summary>
+    internal Shot Staging(Shot shot, Matrix4x4 stage)
     {
         shot.Stage = stage;
         _staged.Add(shot);
