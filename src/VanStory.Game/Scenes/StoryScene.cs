@@ -127,7 +127,10 @@ public sealed class StoryScene : ISceneBuilder
             course = Course.Build(scene, build, story);
             Route(build, story, midPose, midVolume);
         }
-        var stage = build != null ? new Mode3Stage(scene, story!, build, animationCamera, fadePanel, screen.Fade, screen.Caption) : null;
+        var stage = build != null
+            ? new Mode3Stage(scene, story!, build, animationCamera, fadePanel, screen.Fade, screen.Caption,
+                new StoryKit(scene, build, VarekVan.Model, rig, screen.Caption, screen.Fade, slots))
+            : null;
         var cast = stage != null ? Mode3Stories.Build(stage, level, midPose) : new Mode3Cast();
         if (build != null) Guide(scene, build, story!, course!, midVolume, rig, rcc, screen);
 

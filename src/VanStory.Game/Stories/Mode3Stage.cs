@@ -23,24 +23,15 @@ public sealed class Mode3Cast
 /// here drives the shared camera, fade and caption only for its own length (or a window given), so a finished
 /// timeline left shown never fights the next one.
 /// </summary>
-public sealed class Mode3Stage(Scene scene, StoryRoad road, LevelBuild level, SceneObject animationCamera, SceneObject fadePanel, Image fade, Text caption)
+public sealed class Mode3Stage(Scene scene, StoryRoad road, LevelBuild level, SceneObject animationCamera, SceneObject fadePanel, Image fade, Text caption, StoryKit kit)
 {
+    /// <summary>Below every camera of the scene: a shot's own camera only guides the shared one (and the sight-line check).</summary>
+    public const float ShotCameraDepth = -20f;
+
     public static readonly PersonLook Varek = new(BodyShape.Average, Color.Hex("#C98E63"), Color.Hex("#2EC4B6"), Color.Hex("#2B2D42"), Color.Hex("#2A1D14"));
     public static readonly PersonLook Grandma = new(BodyShape.Slim, Color.Hex("#F0C9A8"), Color.Hex("#B39DDB"), Color.Hex("#5E548E"), Color.Hex("#E0E0E0"));
     public static readonly PersonLook Bride = new(BodyShape.Slim, Color.Hex("#E8B58F"), Color.Hex("#FFFFFF"), Color.Hex("#F4F1E6"), Color.Hex("#6B3E26"));
     public static readonly PersonLook Nadia = new(BodyShape.Broad, Color.Hex("#8D5A3B"), Color.Hex("#FF6B6B"), Color.Hex("#3E6FB0"), Color.Hex("#1A1A1A"));
-
-    private readonly List<Shot> _staged = StagedIn(scene, level);
-
-    /// <summary>The shots made here, with where each plays, for the sight-line check.</summary>
-    public IReadOnlyList<Shot> Staged => _staged;
-
-    private static List<Shot> StagedIn(Scene scene, LevelBuild level)
-    {
-        var list = new List<Shot>();
-        level.Content.Parent!.AddComponent(new SightLineReport { LevelName = SightLineReport.NameOf(scene, level), Shots = list, Scenery = level.Sight });
-        return list;
-    }
 
     public Scene Scene => scene;
     public StoryRoad Story => road;
@@ -53,12 +44,9 @@ public sealed class Mode3Stage(Scene scene, StoryRoad road, LevelBuild level, Sc
     public StoryShot Shot(SceneObject parent, string name, float length, int seed, float? window = null, bool fadeOut = true)
     {
         var shot = VanStory.Game.Stories.Shot.Create(scene, parent, name, length, null, null, seed);
-        shot.Camera.Enabled = false;
+        shot.Camera.Depth = ShotCameraDepth;
+        kit.Staging(shot, parent.Transform.LocalToWorld);
         float until = window ?? length;
-        // the shared camera shows this shot's view for its window, from where the shot stands now
-        shot.Stage = parent.Transform.LocalToWorld;
-        shot.FilmedFor = MathF.Min(until, length);
-        _staged.Add(shot);
         shot.Timeline.Add(new TimeWindow(new SharedViewTrack(shot.Camera, animationCamera, fadePanel), until));
         var fades = new FadeTrack(fade).Key(0, 1).Key(0.8f, 0);
         if (fadeOut) fades.Key(length - 0.6f, 0).Key(length, 1);
@@ -144,13 +132,6 @@ public sealed class StoryShot(Mode3Stage stage, Shot shot, CaptionTrack captions
     public StoryShot Cam(float time, Vector3 position, Vector3 lookAt, float fov = 50f)
     {
         shot.Camera_(time, position, lookAt, fov);
-        return this;
-    }
-
-    /// <summary>A cut to a new view at <paramref name="time"/> rather than a flight to it.</summary>
-    public StoryShot Cut(float time, Vector3 position, Vector3 lookAt, float fov = 50f)
-    {
-        shot.Cut(time, position, lookAt, fov);
         return this;
     }
 

@@ -91,8 +91,8 @@ public static class Mode3Stories
         s.At(0, () => sparkle.Enabled = false).At(24, () => sparkle.Enabled = true).At(34, () => sparkle.Enabled = false);
         Exhaust(st, s, 46.5f, 52f);
 
-        s.Cam(0, new Vector3(30, 24, -40), new Vector3(6, 2, 6), 55)
-         .Cut(6, new Vector3(16, 3.5f, 1.5f), garage + Up(1.5f), 45)
+        s.Cam(0, new Vector3(-18, 20, -30), new Vector3(6, 2, 6), 55)
+         .Cam(6, new Vector3(-1, 3.2f, 2), new Vector3(11, 1.4f, 7), 45)
          .Cam(12, new Vector3(5, 2.2f, 6), Up(1), 45)
          .Cam(18, new Vector3(4.6f, 2, 3.6f), Up(1.2f), 42)
          .Cam(24, new Vector3(-5, 2.5f, 5), Up(1), 46)
@@ -223,10 +223,10 @@ public static class Mode3Stories
         var nadia2 = f.Person(Mode3Stage.Nadia, new Vector3(-4.5f, 0, 3.5f), 120, PersonPose.Cheer);
         f.Pose(nadia2, 15, PersonPose.Wave);
         f.Cam(0, new Vector3(-7, 3, 7.5f), Up(1), 50)
-         .Cam(7, new Vector3(4.2f, 1.9f, -4.5f), new Vector3(2, 1, -0.5f), 42)
+         .Cam(7, new Vector3(4.2f, 1.8f, -4.5f), new Vector3(2, 1, -0.5f), 42)
          .Cam(14, new Vector3(-3, 2, -7.5f), new Vector3(-3.5f, 1, 1), 45)
-         .Cam(19, new Vector3(-4, 9, -13), new Vector3(-2, 1, 4), 55)
-         .Cam(23, new Vector3(-5, 11, -15), new Vector3(-2, 1, 5), 55);
+         .Cam(19, new Vector3(-3, 7, 11), new Vector3(-3, 1, -2), 55)
+         .Cam(23, new Vector3(-4, 9, 14), new Vector3(-3, 1, -3), 55);
         f.Say(0.5f, 6f, "The harbour! Nadia's crates arrive right on time.")
          .Say(6.5f, 13f, "The fishermen swap a crate of oranges for the morning catch.")
          .Say(13.5f, 19f, "Nadia pays Varek his first fare, and a fresh fish for Grandma.")
@@ -280,9 +280,9 @@ public static class Mode3Stories
         mid.Walk(bride, 18, 21, [st.Kerb(0.3f) + new Vector3(1.4f, 0, 0), st.AtDoor], vanish: true);
         mid.Walk(father, 19, 22, [st.Kerb(1.1f) + new Vector3(1.6f, 0, 0), st.AtDoor], vanish: true);
         mid.Cam(0, new Vector3(6.5f, 2.2f, 8), new Vector3(6, 1.2f, 1), 48)
-           .Cam(6, new Vector3(4.5f, 2.6f, 6.5f), new Vector3(9, 1.3f, 2), 40)
-           .Cam(14, new Vector3(7.5f, 3.6f, -3.5f), new Vector3(3, 1.2f, 0.5f), 45)
-           .Cam(22, new Vector3(3.4f, 3.2f, 3.4f), new Vector3(1, 1.2f, -0.5f), 40)
+           .Cam(6, new Vector3(4.6f, 1.8f, 6), new Vector3(9, 1.3f, 2), 40)
+           .Cam(14, new Vector3(2, 3.4f, 9), new Vector3(5, 1.2f, 0), 45)
+           .Cam(22, new Vector3(3.4f, 1.6f, 3.4f), new Vector3(1, 1.2f, -0.5f), 40)
            .Cam(28, new Vector3(-4, 4, 8), Up(1), 50)
            .Cam(36, new Vector3(0, 3, -7.5f), new Vector3(0, 1.2f, 3), 55);
         mid.Say(0.5f, 7f, "Here she comes: the bride, all in white, in the rain.")
@@ -309,10 +309,10 @@ public static class Mode3Stories
         f.Walk(bride2, 7, 14, [st.AtDoor, st.Kerb(-1) + new Vector3(1.5f, 0, 0), porch + new Vector3(0, 0, 0.5f)]);
         f.Walk(father2, 8, 15, [st.AtDoor, st.Kerb(-0.5f) + new Vector3(2.2f, 0, 0), porch + new Vector3(0.9f, 0, 0.9f)]);
         f.Cam(0, new Vector3(1, 2.2f, 5), porch + Up(1.4f), 50)
-         .Cam(7, new Vector3(3.6f, 3.2f, 3.6f), new Vector3(1.5f, 1.2f, -0.5f), 42)
-         .Cam(13, new Vector3(1.5f, 2, -18), porch + Up(1.3f), 46)
-         .Cut(19, new Vector3(-4, 12, -9), tower + Up(6), 55)
-         .Cam(25.73f, new Vector3(-7, 15, -15), tower + Up(8), 55);
+         .Cam(7, new Vector3(1.5f, 2, 6), new Vector3(2, 1.2f, -1), 42)
+         .Cam(13, new Vector3(-2.5f, 2.4f, -18), porch + Up(1.3f), 46)
+         .Cam(19, new Vector3(0.5f, 2.5f, 7), tower, 55)
+         .Cam(25.73f, new Vector3(-3, 4, 12), tower + Up(2), 55);
         f.Say(0.5f, 6.5f, "The church on the cliff, and the whole family under the porch.")
          .Say(7f, 13f, "Lucia steps out without a drop of rain on her dress.")
          .Say(13.5f, 19.5f, "The bells ring out over Portmar.")
@@ -354,8 +354,8 @@ public static class Mode3Stories
             friends.Add(p);
         }
         o.Cam(0, st.At(-10, -8, 10), st.At(8, 3, 1), 55)
-         .Cam(8, st.At(10, -2, 3), st.At(14, edge + 3, 1), 48)
-         .Cam(16, st.At(14, 2.5f, 3.5f), forecourt + Up(1), 44)
+         .Cam(8, st.At(9, -2.5f, 3.5f), st.At(14, edge + 3, 1), 48)
+         .Cam(16, st.At(11, 2.5f, 3.5f), forecourt + Up(1), 44)
          .Cam(24, st.At(19, edge + 1, 2.4f), forecourt + Up(1), 42)
          .Cam(30, st.At(9.5f, edge + 1.5f, 2.8f), forecourt + Up(1.2f), 40)
          .Cam(38, st.At(22, 4, 4), forecourt + Up(1), 48)
@@ -378,8 +378,8 @@ public static class Mode3Stories
         }
         Confetti(f, new Vector3(3.5f, 0, 0), 4.5f);
         f.Cam(0, new Vector3(7, 2, 7), Up(1.1f), 45)
-         .Cam(4, new Vector3(5, 3.2f, -5.5f), Up(1), 42)
-         .Cam(8, new Vector3(-5, 2, -5.5f), new Vector3(0, 1, 0.5f), 45)
+         .Cam(4, new Vector3(-5, 1.4f, 6), Up(1), 42)
+         .Cam(8, new Vector3(-6, 2, -5), new Vector3(0, 1, 0.5f), 45)
          .Cam(13, new Vector3(-7, 5, 8), Up(1), 52);
         f.Say(0.5f, 4.5f, "Your friends have been waiting at the car park.")
          .Say(5f, 9f, "'Is that really the same van?' It really is.")
@@ -431,8 +431,8 @@ public static class Mode3Stories
         f.Person(Mode3Stage.Nadia, st.At(fin + 5.5f, edge + 1.6f, LevelGenerator.KerbHeight), st.Facing(fin, -90), PersonPose.Cheer);
         f.Person(Mode3Stage.Bride, st.At(fin + 7, edge + 1.3f, LevelGenerator.KerbHeight), st.Facing(fin, -90), PersonPose.Wave);
         Confetti(f, st.At(len - 30, edge + 8), 9);
-        f.Cam(0, st.At(fin - 20, -4, 3), st.At(fin + 2, LevelGenerator.LaneOffset, 1), 50)
-         .Cut(4, st.At(fin + 1, 3.5f, 2.4f), st.At(fin + 5, edge + 1.3f, 1.4f), 44)
+        f.Cam(0, st.At(fin + 25, -3, 3), st.At(fin + 2, LevelGenerator.LaneOffset, 1), 50)
+         .Cam(4, st.At(fin + 9, 3, 2.2f), st.At(fin + 5, edge + 1.3f, 1.4f), 44)
          .Cam(8, st.At(len - 10, 3, 6), st.At(len - 32, edge + 14, 2), 50)
          .Cam(13, st.At(len - 4, -6, 12), st.At(len - 30, edge + 10, 1), 55);
         f.Say(0.5f, 4.5f, "The festival square, full of lanterns and music.")

@@ -56,8 +56,6 @@ public sealed class Shot
     public IReadOnlyList<PersonAnimator> People => _people;
     /// <summary>From the shot's space to the world where it plays (set by the story kit; the world by default).</summary>
     public Matrix4x4 Stage { get; internal set; } = Matrix4x4.Identity;
-    /// <summary>How long its camera's view is on screen (its length unless a shared camera shows it for less).</summary>
-    public float? FilmedFor { get; internal set; }
 
     private readonly List<PersonAnimator> _people = new();
     private readonly Dictionary<PersonAnimator, (float from, float to)> _presence = new();

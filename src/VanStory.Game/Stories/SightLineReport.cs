@@ -6,7 +6,7 @@ namespace VanStory.Game.Stories;
 /// <summary>
 /// Runs the sight-line check of a level's stories once the scene is built, and logs an error line for each
 /// camera that loses its subject, so a blocked shot shows in every run and test rather than only on screen.
-/// Every story builder (<see cref="StoryKit"/>, <see cref="Mode3Stage"/>) adds one for the shots it makes.
+/// Every <see cref="StoryKit"/> adds one for the shots made through it (the mode-3 stage registers its own there).
 /// </summary>
 public sealed class SightLineReport : Component
 {

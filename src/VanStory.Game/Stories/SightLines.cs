@@ -43,8 +43,7 @@ public static class SightLines
         var problems = new List<SightProblem>();
         foreach (var shot in shots)
         {
-            // a shot on a shared camera has its own disabled; a shot with no camera keys films nothing
-            if (shot.CameraTrack.Position.Count == 0 || (!shot.Camera.Enabled && shot.FilmedFor == null)) continue;
+            if (!shot.Camera.Enabled || shot.CameraTrack.Position.Count == 0) continue;
             // a door may have two tracks (open, close); a person has one
             var moves = shot.Timeline.Tracks.OfType<MoveTrack>().GroupBy(t => t.Actor).ToDictionary(g => g.Key, g => g.First());
             SightProblem? open = null;
@@ -54,8 +53,7 @@ public static class SightLines
                 if (open != null && !(thin && open.To - open.From < Wipe)) problems.Add(open);
                 open = null;
             }
-            float filmed = shot.FilmedFor ?? shot.Length;
-            for (float t = 0; t <= filmed + 1e-3f; t += SampleStep)
+            for (float t = 0; t <= shot.Length + 1e-3f; t += SampleStep)
             {
                 var blocker = Blocked(shot, moves, scenery, t);
                 if (open != null && blocker?.what != open.Blocker) Close();

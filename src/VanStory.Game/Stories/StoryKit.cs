@@ -32,7 +32,8 @@ public sealed class StoryKit
     /// <summary>Every shot made through the kit, with where it plays.</summary>
     public IReadOnlyList<Shot> Staged => _staged;
 
-    private Shot Staging(Shot shot, Matrix4x4 stage)
+    /// <summary>Registers a shot made elsewhere (the story mode's) for the check, with the world pose of its space.</summary>
+    internal Shot Staging(Shot shot, Matrix4x4 stage)
     {
         shot.Stage = stage;
         _staged.Add(shot);
