@@ -247,12 +247,9 @@ public sealed class StoryScene : ISceneBuilder
         route.Stops = [midVolume, build.FinishPoint];
     }
 
-    /// <summary>The arrow over the van and the label at the top of the screen: on to the next gate, the mid stop or the finish.</summary>
+    /// <summary>The route guide: on to the next gate, the mid stop or the finish.</summary>
     private static void Guide(Scene scene, LevelBuild build, StoryRoad story, Course course, SceneObject? mid, VanRig van, SceneObject chaseCamera, LevelScreen screen)
     {
-        var guide = scene.Create("Guide", build.Content);
-        var arrow = scene.Create("Arrow", guide, active: false);
-        scene.Create("Mesh", arrow).AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.5f } });
         var stops = new List<SceneObject>();
         var names = new List<string>();
         foreach (var m in course.MarkersBefore) { stops.Add(m); names.Add("Next gate"); }
@@ -260,7 +257,7 @@ public sealed class StoryScene : ISceneBuilder
         foreach (var m in course.MarkersAfter) { stops.Add(m); names.Add("Next gate"); }
         stops.Add(build.FinishPoint);
         names.Add(build.Plan.Destination);
-        guide.AddComponent(new GuideArrow { Van = van.Root, ChaseCamera = chaseCamera, Stops = stops, StopNames = names, Arrow = arrow, Label = screen.Guide });
+        RouteGuide.Build(scene, build, van.Root, chaseCamera, screen.playbtns, screen.Guide, screen.GuideCompass, stops, names);
     }
 
     /// <summary>What the cockpit view shows of the van's inside: dashboard, wheel and seats.</summary>

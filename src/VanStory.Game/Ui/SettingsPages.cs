@@ -38,7 +38,9 @@ public static class SettingsPages
             tabs[i] = UiKit.Button(card, "Tab" + TabNames[i], TabLabels[i], null, Place.TopLeft(40 + i * 205, TabsTop, 195, 48),
                 ButtonStyle.Ghost, () => switcher.Select(index));
         }
-        UiKit.SecondaryButton(card, "Reset", "Reset to defaults", null, Place.BottomLeft(40, -32, 240, 56), settings.ResetToDefaults);
+        // on the added pages only: the volumes and the scheme are not what it resets
+        switcher.Reset = UiKit.SecondaryButton(card, "Reset", "Reset to defaults", null, Place.BottomLeft(40, -32, 240, 56), settings.ResetToDefaults).Object;
+        switcher.Reset.Hide();
         return switcher;
     }
 
@@ -176,6 +178,8 @@ public sealed class SettingsTabs : Component
 {
     public SceneObject[][] Pages { get; set; } = [];
     public Button[] Tabs { get; set; } = [];
+    /// <summary>"Reset to defaults", shown with every page but the first.</summary>
+    public SceneObject? Reset { get; set; }
     public int Current { get; private set; }
 
     public override void Start() => Select(Current);
@@ -186,6 +190,7 @@ public sealed class SettingsTabs : Component
         for (int p = 0; p < Pages.Length; p++)
             foreach (var o in Pages[p])
                 if (p == index) o.Show(); else o.Hide();
+        Reset?.SetActive(index != 0);
         for (int t = 0; t < Tabs.Length; t++)
         {
             var face = Tabs[t].Object.Require<Image>();

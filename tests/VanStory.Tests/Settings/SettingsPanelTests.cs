@@ -46,9 +46,11 @@ public class SettingsPanelTests
         Assert.True(host.IsShown(Card + "/MusicSlider"));
         Assert.True(host.IsShown(Card + "/Steering"));
         Assert.False(host.IsShown(Keys));
+        Assert.False(host.IsShown(Card + "/Reset"));
 
         host.Click(Card + "/TabControls");
         Assert.True(host.IsShown(Keys));
+        Assert.True(host.IsShown(Card + "/Reset"));
         Assert.False(host.IsShown(Card + "/MusicSlider"));
         Assert.False(host.IsShown(Card + "/Tilt"));
         host.Click(Card + "/TabGraphics");
