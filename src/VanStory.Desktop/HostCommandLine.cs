@@ -74,11 +74,7 @@ public sealed class HostCommandLine
     }
 
     /// <summary>1, 2, 3, all, or MODE:LEVEL with a mode from 1 to 3 and a level from 0 to 4.</summary>
-    public static bool AutoplayValueValid(string value)
-    {
-        if (value is "1" or "2" or "3" or "all") return true;
-        return value.Length == 3 && value[0] is >= '1' and <= '3' && value[1] == ':' && value[2] is >= '0' and <= '4';
-    }
+    public static bool AutoplayValueValid(string value) => VanStory.Game.Tools.Autoplay.ParsePlan(value) != null;
 
     /// <summary>The checked options of a parse without errors.</summary>
     public HostOptions ToOptions(ParseResult r)

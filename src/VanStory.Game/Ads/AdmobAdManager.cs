@@ -40,24 +40,33 @@ public sealed class AdmobAdManager : Component
     public bool showAppOpenAd;
     public AppOpenAd? appOpenAd;
     public SceneObject? noNetPanel;
-    public BannerView? bannerViewTopLeft;
-    public BannerView? bannerViewTopRight;
-    public BannerView? bannerViewRectangleBottomLeft;
-    public BannerView? bannerViewFullAdaptiveTop;
-    public BannerView? bannerViewCustomWidthAdaptiveTop;
-    public BannerView? bannerViewSmartTop;
-    public bool bannerViewTopLeftLoaded;
-    public bool bannerViewTopRightLoaded;
-    public bool bannerViewRectangleBottomLeftLoaded;
-    public bool bannerViewFullAdaptiveTopLoaded;
-    public bool bannerViewCustomWidthAdaptiveTopLoaded;
-    public bool bannerViewSmartTopLoaded;
-    public bool bannerViewTopLeftShowing;
-    public bool bannerViewTopRightShowing;
-    public bool bannerViewRectangleBottomLeftShowing;
-    public bool bannerViewFullAdaptiveTopShowing;
-    public bool bannerViewCustomWidthAdaptiveTopShowing;
-    public bool bannerViewSmartTopShowing;
+    // the six banner places; the public names below are the manager's own and read through to them
+    private readonly BannerSlot _topLeft = new(() => AdSize.Banner, AdPosition.TopLeft);
+    private readonly BannerSlot _topRight = new(() => AdSize.Banner, AdPosition.TopRight);
+    private readonly BannerSlot _rectangleBottomLeft = new(() => AdSize.MediumRectangle, AdPosition.BottomLeft);
+    private readonly BannerSlot _fullAdaptiveTop = new(() => AdSize.AdaptiveForCurrentOrientation(AdSize.FullWidth), AdPosition.Top);
+    private readonly BannerSlot _customWidthAdaptiveTop = new(() => AdSize.AdaptiveForCurrentOrientation(CustomAdaptiveWidth), AdPosition.Top);
+    private readonly BannerSlot _smartTop = new(() => AdSize.SmartBanner, AdPosition.Top);
+    private BannerSlot[] Slots => [_topLeft, _topRight, _rectangleBottomLeft, _fullAdaptiveTop, _customWidthAdaptiveTop, _smartTop];
+
+    public BannerView? bannerViewTopLeft { get => _topLeft.View; set => _topLeft.View = value; }
+    public BannerView? bannerViewTopRight { get => _topRight.View; set => _topRight.View = value; }
+    public BannerView? bannerViewRectangleBottomLeft { get => _rectangleBottomLeft.View; set => _rectangleBottomLeft.View = value; }
+    public BannerView? bannerViewFullAdaptiveTop { get => _fullAdaptiveTop.View; set => _fullAdaptiveTop.View = value; }
+    public BannerView? bannerViewCustomWidthAdaptiveTop { get => _customWidthAdaptiveTop.View; set => _customWidthAdaptiveTop.View = value; }
+    public BannerView? bannerViewSmartTop { get => _smartTop.View; set => _smartTop.View = value; }
+    public bool bannerViewTopLeftLoaded { get => _topLeft.Loaded; set => _topLeft.Loaded = value; }
+    public bool bannerViewTopRightLoaded { get => _topRight.Loaded; set => _topRight.Loaded = value; }
+    public bool bannerViewRectangleBottomLeftLoaded { get => _rectangleBottomLeft.Loaded; set => _rectangleBottomLeft.Loaded = value; }
+    public bool bannerViewFullAdaptiveTopLoaded { get => _fullAdaptiveTop.Loaded; set => _fullAdaptiveTop.Loaded = value; }
+    public bool bannerViewCustomWidthAdaptiveTopLoaded { get => _customWidthAdaptiveTop.Loaded; set => _customWidthAdaptiveTop.Loaded = value; }
+    public bool bannerViewSmartTopLoaded { get => _smartTop.Loaded; set => _smartTop.Loaded = value; }
+    public bool bannerViewTopLeftShowing { get => _topLeft.Showing; set => _topLeft.Showing = value; }
+    public bool bannerViewTopRightShowing { get => _topRight.Showing; set => _topRight.Showing = value; }
+    public bool bannerViewRectangleBottomLeftShowing { get => _rectangleBottomLeft.Showing; set => _rectangleBottomLeft.Showing = value; }
+    public bool bannerViewFullAdaptiveTopShowing { get => _fullAdaptiveTop.Showing; set => _fullAdaptiveTop.Showing = value; }
+    public bool bannerViewCustomWidthAdaptiveTopShowing { get => _customWidthAdaptiveTop.Showing; set => _customWidthAdaptiveTop.Showing = value; }
+    public bool bannerViewSmartTopShowing { get => _smartTop.Showing; set => _smartTop.Showing = value; }
     public string[] admobBannerIds = [];
     public int bannerInc;
     public InterstitialAd? _interstitialAd;
@@ -412,37 +421,24 @@ public sealed class AdmobAdManager : Component
 
     // ---- banners ----
 
-    public void ShowAdMobBannerTopLeft() =>
-        ShowSlot(ref bannerViewTopLeft, bannerViewTopLeftLoaded, ref bannerViewTopLeftShowing, AdSize.Banner, AdPosition.TopLeft);
-
-    public void ShowAdMobBannerTopRight() =>
-        ShowSlot(ref bannerViewTopRight, bannerViewTopRightLoaded, ref bannerViewTopRightShowing, AdSize.Banner, AdPosition.TopRight);
-
-    public void ShowAdMobRectangleBannerBottomLeft() =>
-        ShowSlot(ref bannerViewRectangleBottomLeft, bannerViewRectangleBottomLeftLoaded, ref bannerViewRectangleBottomLeftShowing, AdSize.MediumRectangle, AdPosition.BottomLeft);
-
-    public void ShowAdmobAdpativeBannerTop() =>
-        ShowSlot(ref bannerViewFullAdaptiveTop, bannerViewFullAdaptiveTopLoaded, ref bannerViewFullAdaptiveTopShowing,
-            AdSize.AdaptiveForCurrentOrientation(AdSize.FullWidth), AdPosition.Top);
-
-    public void ShowAdmobAdpativeBannerTopCustomWidth() =>
-        ShowSlot(ref bannerViewCustomWidthAdaptiveTop, bannerViewCustomWidthAdaptiveTopLoaded, ref bannerViewCustomWidthAdaptiveTopShowing,
-            AdSize.AdaptiveForCurrentOrientation(CustomAdaptiveWidth), AdPosition.Top);
-
-    public void ShowAdmobSmartBannerTop() =>
-        ShowSlot(ref bannerViewSmartTop, bannerViewSmartTopLoaded, ref bannerViewSmartTopShowing, AdSize.SmartBanner, AdPosition.Top);
+    public void ShowAdMobBannerTopLeft() => ShowSlot(_topLeft);
+    public void ShowAdMobBannerTopRight() => ShowSlot(_topRight);
+    public void ShowAdMobRectangleBannerBottomLeft() => ShowSlot(_rectangleBottomLeft);
+    public void ShowAdmobAdpativeBannerTop() => ShowSlot(_fullAdaptiveTop);
+    public void ShowAdmobAdpativeBannerTopCustomWidth() => ShowSlot(_customWidthAdaptiveTop);
+    public void ShowAdmobSmartBannerTop() => ShowSlot(_smartTop);
 
     /// <summary>A slot loads once, then is only shown again; until it has loaded, each show starts it afresh.</summary>
-    private void ShowSlot(ref BannerView? view, bool loaded, ref bool showing, AdSize size, AdPosition position)
+    private void ShowSlot(BannerSlot slot)
     {
-        if (!loaded)
+        if (!slot.Loaded)
         {
-            view = ShowAdmobBanner(view, size, position);
+            slot.View = ShowAdmobBanner(slot.View, slot.Size, slot.Position);
         }
-        else if (view != null)
+        else if (slot.View != null)
         {
-            view.Show();
-            showing = true;
+            slot.View.Show();
+            slot.Showing = true;
         }
     }
 
@@ -477,40 +473,19 @@ public sealed class AdmobAdManager : Component
 
     private void ChangeBannerBools(BannerView view, bool value)
     {
-        if (view == bannerViewTopLeft) bannerViewTopLeftLoaded = bannerViewTopLeftShowing = value;
-        else if (view == bannerViewTopRight) bannerViewTopRightLoaded = bannerViewTopRightShowing = value;
-        else if (view == bannerViewRectangleBottomLeft) bannerViewRectangleBottomLeftLoaded = bannerViewRectangleBottomLeftShowing = value;
-        else if (view == bannerViewFullAdaptiveTop) bannerViewFullAdaptiveTopLoaded = bannerViewFullAdaptiveTopShowing = value;
-        else if (view == bannerViewCustomWidthAdaptiveTop) bannerViewCustomWidthAdaptiveTopLoaded = bannerViewCustomWidthAdaptiveTopShowing = value;
-        else if (view == bannerViewSmartTop) bannerViewSmartTopLoaded = bannerViewSmartTopShowing = value;
+        foreach (var slot in Slots)
+            if (slot.View == view) { slot.Answered(value); return; }
     }
 
-    public void HideAdmobTopLeftBanner()
-    {
-        bannerViewTopLeft?.Hide();
-        bannerViewTopLeftShowing = false;
-    }
-
-    public void HideAdmobTopRightBanner()
-    {
-        bannerViewTopRight?.Hide();
-        bannerViewTopRightShowing = false;
-    }
-
-    public void HideAdmobBottomLeftBanner()
-    {
-        bannerViewRectangleBottomLeft?.Hide();
-        bannerViewRectangleBottomLeftShowing = false;
-    }
+    public void HideAdmobTopLeftBanner() => _topLeft.Hide();
+    public void HideAdmobTopRightBanner() => _topRight.Hide();
+    public void HideAdmobBottomLeftBanner() => _rectangleBottomLeft.Hide();
 
     public void HideAdmobTopBanner()
     {
-        bannerViewFullAdaptiveTop?.Hide();
-        bannerViewFullAdaptiveTopShowing = false;
-        bannerViewCustomWidthAdaptiveTop?.Hide();
-        bannerViewCustomWidthAdaptiveTopShowing = false;
-        bannerViewSmartTop?.Hide();
-        bannerViewSmartTopShowing = false;
+        _fullAdaptiveTop.Hide();
+        _customWidthAdaptiveTop.Hide();
+        _smartTop.Hide();
     }
 
     public void HideAllAdmobBanners()

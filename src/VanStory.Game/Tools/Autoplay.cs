@@ -78,9 +78,9 @@ public sealed class Autoplay : Component
     public static IReadOnlyList<(int mode, int level)>? ParsePlan(string value)
     {
         static int? Number(string text, int min, int max) =>
-            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max ? n : null;
+            text.Length == 1 && text[0] - '0' is var n && n >= min && n <= max ? n : null;
         static IEnumerable<(int, int)> Levels(int mode) => Enumerable.Range(0, 5).Select(l => (mode, l));
-        var v = value.Trim();
+        var v = value;
         if (v == AllModes)
         {
             var modes = LevelModes.All.Where(m => m.Playable).Select(m => m.Number).ToList();

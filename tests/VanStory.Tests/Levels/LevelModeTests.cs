@@ -85,7 +85,6 @@ public class LevelModeTests : GameTest
     [InlineData("1", 5)]
     [InlineData("3", 5)]
     [InlineData("2:4", 1)]
-    [InlineData(" 1:0 ", 1)]
     public void An_autoplay_value_names_the_levels_to_play(string value, int levels)
     {
         var plan = Game.Tools.Autoplay.ParsePlan(value);
@@ -102,5 +101,7 @@ public class LevelModeTests : GameTest
     [InlineData("1:2:3")]
     [InlineData("-1")]
     [InlineData("")]
+    [InlineData(" 1:0 ")]
+    [InlineData("01")]
     public void Other_autoplay_values_are_refused(string value) => Assert.Null(Game.Tools.Autoplay.ParsePlan(value));
 }
