@@ -51,9 +51,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     public void Sync(GameRuntime game)
     {
         foreach (var v in _voices.Values) v.Seen = false;
-        foreach (var scene in new[] { game.Scenes.Current, game.Scenes.Persistent })
-            foreach (var c in scene.AllComponents)
-                if (c is AudioSource { IsActiveAndEnabled: true, Clip: not null } s) SyncSource(s);
+        for (int k = 0; k < 2; k++)
+        {
+            var all = (k == 0 ? game.Scenes.Current : game.Scenes.Persistent).AllComponents;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is AudioSource { IsActiveAndEnabled: true, Clip: not null } s) SyncSource(s);
+        }
         _gone.Clear();
         foreach (var (s, v) in _voices) if (!v.Seen) _gone.Add(s);
         foreach (var s in _gone)

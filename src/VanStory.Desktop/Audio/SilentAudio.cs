@@ -16,15 +16,19 @@ public sealed class SilentAudio : IAudioBackend
         foreach (var (source, _) in _playing)
             if (!source.IsActiveAndEnabled || !source.IsPlaying) _gone.Add(source);
         foreach (var s in _gone) _playing.Remove(s);
-        foreach (var scene in new[] { game.Scenes.Current, game.Scenes.Persistent })
-            foreach (var c in scene.AllComponents)
+        for (int k = 0; k < 2; k++)
+        {
+            var all = (k == 0 ? game.Scenes.Current : game.Scenes.Persistent).AllComponents;
+            for (int i = 0; i < all.Count; i++)
             {
+                var c = all[i];
                 if (c is not AudioSource { IsActiveAndEnabled: true, IsPlaying: true, Clip: { } clip } s) continue;
                 if (s.Loop || clip.Generator != null) continue;
                 if (!_playing.TryGetValue(s, out var p) || p.PlayCount != s.PlayCount)
                     _playing[s] = (s.PlayCount, now + clip.Length / Math.Max(0.05f, s.Pitch));
                 else if (now >= p.EndsAt) s.MarkFinished();
             }
+        }
     }
 
     public void Dispose() => _playing.Clear();

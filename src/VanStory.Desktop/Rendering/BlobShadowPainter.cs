@@ -11,7 +11,7 @@ public sealed class BlobShadowPainter
 {
     public const float RayStartAbove = 0.5f, RayLength = 40f, FadeHeight = 8f, Lift = 0.03f, Darkness = 0.5f;
 
-    public void Draw(GameRuntime game, IReadOnlyList<MeshRenderer> casters, Texture2D dot)
+    public void Draw(GameRuntime game, List<MeshRenderer> casters, Texture2D dot)
     {
         if (casters.Count == 0) return;
         Rlgl.SetTexture(dot.Id);

@@ -124,6 +124,12 @@ public sealed class TextPainter : IDisposable
     private void Layout(string value, float width, float size, bool bold, bool wrap)
     {
         _lines.Clear();
+        // most labels are one line: no splitting (and no allocation) for them
+        if ((!wrap || width <= 0 || Measure(value, size, bold).X <= width) && value.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            _lines.Add(value);
+            return;
+        }
         foreach (var para in value.Replace("\r", "").Split('\n'))
         {
             if (!wrap || width <= 0) { _lines.Add(para); continue; }
