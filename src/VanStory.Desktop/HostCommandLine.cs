@@ -17,17 +17,18 @@ public sealed class HostCommandLine
     private readonly Option<bool> _mute = new("--mute") { Description = "No sound" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene first (e.g. testdrive)", HelpName = "NAME" };
     private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play: a mode (1 to 3), MODE:LEVEL (level 0 to 4) or all; alone, a test drive", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<int?> _monkey = new("--monkey") { Description = "Play as a random player from this seed (with --run-for: then print what it found; exit 1 on an exception or a soft-lock)", HelpName = "SEED" };
     private readonly Option<bool> _skipOpenings = new("--skip-openings") { Description = "Skip the level openings" };
     private readonly Option<bool> _wallClock = new("--wall-clock") { Description = "--at counts seconds of wall-clock time, not game time (to catch what shows while the game is paused, such as a full-screen ad)" };
     private readonly Option<bool> _fpsReport = new("--fps-report") { Description = "Draw as fast as possible and print frame-rate figures at exit (a rendering benchmark)" };
     private readonly Option<string[]> _set = new("--set") { Description = "Any game setting, repeatable (remote config source, ad network behaviour)", HelpName = "KEY=VALUE" };
 
-    public const string AutoplayKey = "autoplay", SkipOpeningsKey = "skipOpenings";
+    public const string AutoplayKey = "autoplay", SkipOpeningsKey = "skipOpenings", MonkeyKey = "monkey", MonkeyRunForKey = "monkey.runFor";
 
     public HostCommandLine()
     {
         Root = new RootCommand("VanStory: drive the van through the stories of Portmar.");
-        foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _skipOpenings, _wallClock, _fpsReport, _set })
+        foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _monkey, _skipOpenings, _wallClock, _fpsReport, _set })
             Root.Options.Add(o);
         _size.Validators.Add(r => { if (ParseSize(r.GetValueOrDefault<string?>()) == null) r.AddError($"--size must be WIDTHxHEIGHT with both at least {MinSide}, e.g. 1280x720; got '{r.GetValueOrDefault<string?>()}'"); });
         _autoplay.Validators.Add(r =>
@@ -87,6 +88,11 @@ public sealed class HostCommandLine
         }
         if (r.GetResult(_autoplay) is { } auto) settings[AutoplayKey] = auto.Tokens.Count > 0 ? auto.Tokens[0].Value : "true";
         if (r.GetValue(_skipOpenings)) settings[SkipOpeningsKey] = "true";
+        if (r.GetValue(_monkey) is { } seed)
+        {
+            settings[MonkeyKey] = seed.ToString(CultureInfo.InvariantCulture);
+            if (r.GetValue(_runFor) is { } runFor) settings[MonkeyRunForKey] = runFor.ToString("R", CultureInfo.InvariantCulture);
+        }
         var size = ParseSize(r.GetValue(_size)) ?? (HostOptions.DefaultWidth, HostOptions.DefaultHeight);
         return new HostOptions
         {

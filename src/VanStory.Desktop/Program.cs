@@ -57,7 +57,8 @@ public static class Program
     public static GameOptions GameOptionsFor(HostOptions o, bool window)
     {
         // a screenshot or autoplay run is a tool: nobody is there to close an ad or read a page
-        bool interactive = window && o.ScreenshotPath == null && !o.Settings.ContainsKey(HostCommandLine.AutoplayKey);
+        bool interactive = window && o.ScreenshotPath == null && !o.Settings.ContainsKey(HostCommandLine.AutoplayKey)
+            && !o.Settings.ContainsKey(HostCommandLine.MonkeyKey);
         return new GameOptions
         {
             DataDir = o.DataDir,

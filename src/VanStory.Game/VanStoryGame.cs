@@ -11,6 +11,7 @@ public static class VanStoryGame
     {
         var game = new GameRuntime(options, GameScenes.For(options.StartScene), clock);
         Autoplay.AttachIfAsked(game);
+        Monkey.AttachIfAsked(game);
         return game;
     }
 }

@@ -8,7 +8,9 @@ namespace VanStory.Desktop.Input;
 
 /// <summary>
 /// Copies the window's keyboard, mouse and first gamepad into the game's input snapshot each frame.
-/// A press and release that both fall inside one frame (scripted input, fast taps) is passed on as a tap.
+/// A press and release that both fall inside one frame (a quick tap or click) is passed on as a tap: keys
+/// through the window's queue of pressed keys, mouse buttons through the X server's raw button events
+/// (<see cref="X11RawButtons"/>), since the window keeps only each button's state at the end of the frame.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -28,6 +30,10 @@ public sealed class RaylibInput
     ];
 
     private bool _padWasConnected;
+    private readonly HashSet<KeyboardKey> _pressedThisFrame = new();
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    // a raw press the window did not show yet: taken as a click next frame unless the window shows it by then
+    private readonly bool[] _rawPending = new bool[3];
     private readonly bool[] _triggerSeenAtRest = new bool[2];
 
     private static (EKey, KeyboardKey)[] BuildKeys()
@@ -47,21 +53,27 @@ public sealed class RaylibInput
         return list.ToArray();
     }
 
+    /// <summary>Keys pressed since the last frame, however briefly (the window's queue, drained here each frame).</summary>
+    public IReadOnlyCollection<KeyboardKey> PressedThisFrame => _pressedThisFrame;
+
     public void Feed(InputState input)
     {
+        _pressedThisFrame.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedThisFrame.Add((KeyboardKey)k);
         foreach (var (key, rl) in Keys)
         {
             bool down = Raylib.IsKeyDown(rl);
             input.SetKey(key, down);
-            if (!down && Raylib.IsKeyPressed(rl)) input.TapKey(key);
+            if (!down && (Raylib.IsKeyPressed(rl) || _pressedThisFrame.Contains(rl))) input.TapKey(key);
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.TapKey(EKey.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.TapKey(EKey.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter) || _pressedThisFrame.Contains(KeyboardKey.KpEnter)) input.TapKey(EKey.Enter);
 
         input.SetMouse(Raylib.GetMousePosition());
-        Mouse(input, EMouse.Left, RlMouse.Left);
-        Mouse(input, EMouse.Right, RlMouse.Right);
-        Mouse(input, EMouse.Middle, RlMouse.Middle);
+        _rawButtons?.Poll();
+        Mouse(input, EMouse.Left, RlMouse.Left, 1);
+        Mouse(input, EMouse.Right, RlMouse.Right, 3);
+        Mouse(input, EMouse.Middle, RlMouse.Middle, 2);
         input.SetWheel(Raylib.GetMouseWheelMove());
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -86,11 +98,24 @@ public sealed class RaylibInput
         _padWasConnected = pad;
     }
 
-    private static void Mouse(InputState input, EMouse b, RlMouse rl)
+    private void Mouse(InputState input, EMouse b, RlMouse rl, int x11Button)
     {
-        bool down = Raylib.IsMouseButtonDown(rl);
+        bool down = Raylib.IsMouseButtonDown(rl), pressed = Raylib.IsMouseButtonPressed(rl);
         input.SetMouseButton(b, down);
-        if (!down && Raylib.IsMouseButtonPressed(rl)) input.TapMouse(b);
+        int i = (int)b;
+        if (down || pressed)
+        {
+            _rawPending[i] = false;
+            if (!down) input.TapMouse(b);
+            return;
+        }
+        if (_rawPending[i])
+        {
+            _rawPending[i] = false;
+            input.TapMouse(b);
+        }
+        bool rawPress = _rawButtons?.Presses(x11Button) > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        if (rawPress) _rawPending[i] = true;
     }
 
     public static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : MathF.Sign(v) * (MathF.Abs(v) - StickDeadZone) / (1f - StickDeadZone);

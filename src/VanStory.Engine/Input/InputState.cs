@@ -35,16 +35,19 @@ public sealed class InputState
     private readonly List<char> _typedPending = new();
     private readonly List<char> _typed = new();
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    // What the host reports; _held and _mouseHeld add what a tool holds, at the start of each frame.
+    private readonly bool[] _hostHeld = new bool[KeyCount], _hostMouse = new bool[3];
+    private Vector2 _hostMousePosition = new(-1, -1);
 
     // Host side ------------------------------------------------------------
 
-    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+    public void SetKey(Key key, bool held) => _hostHeld[(int)key] = held;
 
     /// <summary>A press and release inside one frame (tests, tools): reads as pressed for the next frame.</summary>
     public void TapKey(Key key) => _pulse[(int)key] = true;
 
-    public void SetMouse(Vector2 position) => MousePosition = position;
-    public void SetMouseButton(MouseButton b, bool held) => _mouseHeld[(int)b] = held;
+    public void SetMouse(Vector2 position) => MousePosition = _hostMousePosition = position;
+    public void SetMouseButton(MouseButton b, bool held) => _hostMouse[(int)b] = held;
     public void TapMouse(MouseButton b) => _mousePulse[(int)b] = true;
     public void SetWheel(float delta) => WheelDelta = delta;
     public void SetPadButton(PadButton b, bool held) => _padHeld[(int)b] = held;
@@ -52,6 +55,23 @@ public sealed class InputState
     public void Type(char c) { if (!char.IsControl(c)) _typedPending.Add(c); }
     public void Type(string text) { foreach (var c in text) Type(c); }
     public bool PadConnected { get; set; }
+
+    // Tool side (the monkey): held on top of the host's input, so it works under a window too --------
+
+    private readonly bool[] _toolHeld = new bool[KeyCount];
+    private readonly Dictionary<string, float> _toolAxes = new(StringComparer.Ordinal);
+    private Vector2? _toolPointer;
+    private bool _toolPointerHeld;
+
+    public void SetToolKey(Key key, bool held) => _toolHeld[(int)key] = held;
+    /// <summary>A tool's axis value; while not 0 it stands in for the host's.</summary>
+    public void SetToolAxis(string name, float value) => _toolAxes[name] = Math.Clamp(value, -1f, 1f);
+    /// <summary>A tool's pointer (the left button) at a point; null hands the pointer back to the host.</summary>
+    public void SetToolPointer(Vector2? position, bool held)
+    {
+        _toolPointer = position;
+        _toolPointerHeld = position != null && held;
+    }
 
     // Game side ------------------------------------------------------------
 
@@ -69,7 +89,8 @@ public sealed class InputState
     public bool GetPad(PadButton b) => _padHeld[(int)b];
     public bool GetPadDown(PadButton b) => _padHeld[(int)b] && !_prevPad[(int)b];
 
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAxis(string name) =>
+        _toolAxes.TryGetValue(name, out var t) && t != 0 ? t : _axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Characters typed since the last frame, in order.</summary>
     public IReadOnlyList<char> Typed => _typed;
@@ -80,6 +101,10 @@ public sealed class InputState
     /// <summary>Turns the host's raw state into this frame's edges.</summary>
     internal void BeginFrame()
     {
+        for (int i = 0; i < KeyCount; i++) _held[i] = _hostHeld[i] || _toolHeld[i];
+        for (int i = 0; i < 3; i++) _mouseHeld[i] = _hostMouse[i];
+        MousePosition = _toolPointer ?? _hostMousePosition;
+        if (_toolPointer != null) _mouseHeld[(int)MouseButton.Left] = _toolPointerHeld;
         for (int i = 0; i < KeyCount; i++)
         {
             _down[i] = (_held[i] && !_prevHeld[i]) || _pulse[i];
