@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using VanStory.Engine.Input;
 using VanStory.Engine.Settings;
 
 namespace VanStory.Desktop;
@@ -59,10 +60,11 @@ internal sealed class WindowPlacement
     public bool Fullscreen => _fullscreen;
 
     /// <summary>Once a frame, before the game's frame: the toggle keys, the panel's changes, the player's resizing.</summary>
-    public void Update()
+    /// <param name="input">the game's input as of the last frame: F11 there counts taps as the game does</param>
+    public void Update(InputState input)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+        bool toggle = input.GetKeyDown(Key.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
         var wanted = _settings.Window;
         if (wanted.Fullscreen != _seenFullscreen)
         {
