@@ -39,8 +39,8 @@ public sealed class GuideArrow : Component
     /// <summary>Empty, <see cref="WrongWay"/> or <see cref="TurnBack"/>.</summary>
     public string Warning { get; private set; } = "";
 
-    private string _lastText = "";
-    private int _lastMetres = -1;
+    private string _lastWarning = "";
+    private int _lastMetres = -1, _lastNext = -1;
 
     public override void LateUpdate()
     {
@@ -75,12 +75,14 @@ public sealed class GuideArrow : Component
         if (Label != null)
         {
             int metres = (int)MathF.Round(Distance);
-            string head = Warning.Length > 0 ? Warning + ": " + StopNames[next] : StopNames[next];
-            if (metres != _lastMetres || head != _lastText)
+            // the text changes with the metres, the stop or the warning; it is built only then
+            if (metres != _lastMetres || next != _lastNext || !ReferenceEquals(Warning, _lastWarning))
             {
+                string head = Warning.Length > 0 ? Warning + ": " + StopNames[next] : StopNames[next];
                 Label.Value = head + "  " + metres.ToString(CultureInfo.InvariantCulture) + " m";
                 _lastMetres = metres;
-                _lastText = head;
+                _lastNext = next;
+                _lastWarning = Warning;
             }
             Label.Color = Warning.Length > 0 ? Color.Hex("#FF8A7A") : Color.White;
         }

@@ -35,8 +35,8 @@ public sealed class VanController : Component
     public const float TyreGrip = 1.05f;
     /// <summary>Share of a corner's sideways velocity the tyre takes out in one step.</summary>
     public const float LateralStiffness = 0.85f;
-    /// <summary>About 0.7 g with all four wheels braking.</summary>
-    public const float BrakeForcePerWheel = 3100f;
+    /// <summary>With the engine's drag in the low gears, about 0.7 g overall.</summary>
+    public const float BrakeForcePerWheel = 2700f;
     public const float HandbrakeRearGrip = 0.25f;
     /// <summary>The handbrake locks the rear wheels and, as a lever on a van's combined system does, drags the front a little.</summary>
     public const float HandbrakeFrontShare = 0.3f;
