@@ -43,7 +43,7 @@ public sealed partial class Monkey : Component
     private double _now, _total, _gameNow;
 
     public int Seed { get; init; }
-    /// <summary>Game seconds to play before the summary; null plays until the host stops.</summary>
+    /// <summary>Seconds to play before the summary, paused time included; null plays until the host stops.</summary>
     public double? RunFor { get; init; }
 
     public int Actions { get; private set; }
@@ -127,7 +127,9 @@ public sealed partial class Monkey : Component
             _lastProgress = _gameNow;
         }
 
-        if (RunFor is { } limit && Game.Time.Time >= limit - 0.5) { Finish(); return; }
+        // the run's length counts the time spent paused too (focus losses, full-screen ads), so the host,
+        // which stops a run whose game time falls far behind, never cuts it short
+        if (RunFor is { } limit && (Game.Time.Time >= limit - 0.5 || Game.Time.UnscaledTime >= limit - 0.5)) { Finish(); return; }
         if (_now < _nextAction || _focusUntil >= 0) return;
         _nextAction = _now + 0.1 + _random.NextDouble() * 0.7;
         Actions++;
