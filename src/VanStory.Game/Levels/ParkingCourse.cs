@@ -38,8 +38,8 @@ public sealed class ParkingBuild
 public static class ParkingLayout
 {
     public const float BayLength = 7f;
-    /// <summary>The bay's centre from the road's centre line: the right lane, a little toward the kerb.</summary>
-    public const float BayOffset = LevelGenerator.LaneOffset + 0.2f;
+    /// <summary>The bay's centre from the road's centre line: the middle of the right lane, as the finish volume's.</summary>
+    public const float BayOffset = LevelGenerator.LaneOffset;
     private const float BayWidth = 3.1f;
     private const float CubeHeight = 3.4f;
     private const float ParkedAhead = 2 * BayLength;
