@@ -24,19 +24,13 @@ public sealed class StoryKit
         Shots = shots;
         Shape = VanModels.Shape(van);
         Door = VanMeshes.DoorClosedPosition(Shape);
-        shots.AddComponent(new SightLineReport { Kit = this });
+        shots.AddComponent(new SightLineReport { LevelName = SightLineReport.NameOf(scene, level), Shots = _staged, Scenery = level.Sight });
     }
 
     private readonly List<Shot> _staged = new();
 
     /// <summary>Every shot made through the kit, with where it plays.</summary>
     public IReadOnlyList<Shot> Staged => _staged;
-
-    /// <summary>How the level is named in the check's messages: its scene and its plan.</summary>
-    public string LevelName => $"{Scene.Name} \"{Level.Plan.Name}\"";
-
-    /// <summary>Every shot whose camera loses sight of its subject, and what is in the way.</summary>
-    public List<SightProblem> CheckSightLines() => SightLines.Check(LevelName, _staged, Level.Sight);
 
     /// <summary>Registers a shot made elsewhere (the story mode's) for the check, with the world pose of its space.</summary>
     internal Shot Staging(Shot shot, Matrix4x4 stage)

@@ -28,9 +28,9 @@ public class SightLineTests
                 host.Step(2);
                 foreach (var report in host.Game.Scenes.Current.AllComponents.OfType<SightLineReport>())
                 {
-                    checkedLevels.Add(report.Kit.LevelName);
-                    Assert.True(report.Kit.Staged.Count > 0, report.Kit.LevelName + " has no shots");
-                    problems.AddRange(report.Kit.CheckSightLines().Select(p => p.ToString()));
+                    checkedLevels.Add(report.LevelName);
+                    Assert.True(report.Shots.Count > 0, report.LevelName + " has no shots");
+                    problems.AddRange(report.Check().Select(p => p.ToString()));
                 }
             }
         // the scenes are found from the catalogue; mode 1's five levels at least must be among them
