@@ -64,8 +64,7 @@ public sealed partial class Gamemanager : ILevelControlTargets, ILevelDirector
     public SkyMaterial skybox5 = null!;
     public SceneObject[] AD_Images = null!;
 
-    private InLevelControls? _controls;
-    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode1.Definition);
+    protected override LevelMode Mode => Mode1.Definition;
 
     private static int L => MainMenu.LevelNo;
     private static int van => VanIndex.Current;
@@ -202,22 +201,10 @@ public sealed partial class Gamemanager : ILevelControlTargets, ILevelDirector
         yield return DoorEnding.Play(this);
     }
 
-    public void snow() => Controls.snow();
-    public void rain() => Controls.rain();
-    public void day() => Controls.day();
-    public void night() => Controls.night();
-    public void pause() => Controls.pause();
-    public void resume() => Controls.resume();
-    public void replay() => Controls.replay();
-    public void home() => Controls.home();
-    public void next() => Controls.next();
-    public void Streeingctrl1() => Controls.Streeingctrl1();
-    public void Buttonctrl1() => Controls.Buttonctrl1();
     public void musicon() => Controls.musicon();
     public void garage() => Controls.garage();
-    public void ADS() => Controls.ADS();
 
-    LevelButtons ILevelDirector.Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1)
+    LevelButtons ILevelDirector.Buttons => SharedButtons with
     {
         Skip = skipcutscenes, SkipWithAd = rewededad, Music = musicon, Garage = garage, Door = dooropen,
     };

@@ -13,7 +13,7 @@ namespace VanStory.Game.Level;
 /// level's content and plays its opening timeline, then gives the player the chase camera and the interface.
 /// The mid and finish timelines belong to the van's handler <see cref="Playervarek"/>. Also the shared in-level buttons.
 /// </summary>
-public sealed class Gameplay : Component, ILevelControlTargets, ILevelDirector
+public sealed class Gameplay : LevelDirector, ILevelControlTargets, ILevelDirector
 {
     public const string SceneName = "gameplayVarek";
     public const int QualityLevel = 0;
@@ -86,10 +86,8 @@ public sealed class Gameplay : Component, ILevelControlTargets, ILevelDirector
     public SceneObject level4finishtrigger = null!;
     public SceneObject level5finishtrigger = null!;
 
-    private static LevelMode Mode => Mode3.Definition;
+    protected override LevelMode Mode => Mode3.Definition;
 
-    private InLevelControls? _controls;
-    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode);
 
     public override void Awake() => StartSequence(nameof(SceneStart), SceneStart());
 
@@ -161,20 +159,8 @@ public sealed class Gameplay : Component, ILevelControlTargets, ILevelDirector
         levels[level].Show();
     }
 
-    public void snow() => Controls.snow();
-    public void rain() => Controls.rain();
-    public void day() => Controls.day();
-    public void night() => Controls.night();
-    public void pause() => Controls.pause();
-    public void resume() => Controls.resume();
-    public void replay() => Controls.replay();
-    public void home() => Controls.home();
-    public void next() => Controls.next();
-    public void Streeingctrl1() => Controls.Streeingctrl1();
-    public void Buttonctrl1() => Controls.Buttonctrl1();
-    public void ADS() => Controls.ADS();
 
-    public LevelButtons Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1);
+    public LevelButtons Buttons => SharedButtons;
 
     SceneObject ILevelDirector.Van => Player;
     SceneObject ILevelDirector.ChaseCamera => RCCamera;

@@ -1,34 +1,11 @@
-using System.Collections;
 using VanStory.Engine.Core;
 using VanStory.Engine.Physics;
-using VanStory.Engine.Sequences;
-using VanStory.Game.Ads;
 
 namespace VanStory.Game.Level;
 
-/// <summary>The mode-1 mid-level ad panel: holds the van, shows the interstitial, lets the van go.</summary>
-public sealed class OnEnableMap3 : Component
+/// <summary>The mode-1 mid-level ad panel.</summary>
+public sealed class OnEnableMap3 : MidLevelAdPanel
 {
-    public const float AdHoldDrag = 50f;
-
-    public override void OnEnable() => StartSequence(nameof(MidLevelAd), MidLevelAd());
-
-    private IEnumerator MidLevelAd()
-    {
-        var panel = Player.instancess!.Map_Panel;
-        if (!CallAds.GameMid_Panel)
-        {
-            panel.Hide();
-            yield break;
-        }
-        var body = Gamemanager.instances!.players[VanIndex.Current].Require<RigidBody>();
-        body.Drag = AdHoldDrag;
-        yield return Wait.Seconds(2f);
-
-        CallAds.instance!.GameMidInterstitial();
-        yield return Wait.Seconds(1f);
-
-        body.Drag = Player.DriveDrag;
-        panel.Hide();
-    }
+    protected override SceneObject Panel => Player.instancess!.Map_Panel;
+    protected override RigidBody VanBody => Gamemanager.instances!.players[VanIndex.Current].Require<RigidBody>();
 }

@@ -53,8 +53,7 @@ public sealed partial class gamemanger2 : ILevelControlTargets, ILevelDirector
     public SkyMaterial skybox5 = null!;
     public SceneObject[] AD_Images = null!;
 
-    private InLevelControls? _controls;
-    private InLevelControls Controls => _controls ??= new InLevelControls(this, this, Mode2.Definition);
+    protected override LevelMode Mode => Mode2.Definition;
 
     private static int L => MainMenu.LevelNo2;
     private static int van => VanIndex.Current;
@@ -182,21 +181,10 @@ public sealed partial class gamemanger2 : ILevelControlTargets, ILevelDirector
         if (ForLevel(Skips) is { } skip) yield return skip.Play(this);
     }
 
-    public void snow() => Controls.snow();
-    public void rain() => Controls.rain();
-    public void day() => Controls.day();
-    public void night() => Controls.night();
-    public void pause() => Controls.pause();
-    public void resume() => Controls.resume();
-    public void replay() => Controls.replay();
-    public void home() => Controls.home();
-    public void next() => Controls.next();
-    public void Streeingctrl1() => Controls.Streeingctrl1();
-    public void Buttonctrl1() => Controls.Buttonctrl1();
     public void musicon() => Controls.musicon();
     public void garage() => Controls.garage();
 
-    public void ADS()
+    public override void ADS()
     {
         Controls.ADS();
         Game.TimeScale = 1f;
@@ -204,7 +192,7 @@ public sealed partial class gamemanger2 : ILevelControlTargets, ILevelDirector
 
     public void AD() => Game.TimeScale = 1f;
 
-    public LevelButtons Buttons => new(pause, resume, replay, home, next, day, rain, snow, night, Streeingctrl1, Buttonctrl1)
+    public LevelButtons Buttons => SharedButtons with
     {
         Skip = skipcutscenes, SkipWithAd = rewededad, Music = musicon, Garage = garage,
     };
