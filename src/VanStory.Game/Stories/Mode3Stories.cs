@@ -294,9 +294,8 @@ public static class Mode3Stories
 
         // the church: off to the right and a little behind the van
         var f = st.Shot(st.Level.End, "TimelineLevel3End", 25.73f, 922, fadeOut: false);
-        // the church's front is about 6.7 m to the right, from 2 to 14 m behind the van; its tower off the far corner
+        // the church's front is about 6.7 m to the right, from 2 to 14 m behind the van
         var porch = new Vector3(5.4f, LevelGenerator.KerbHeight, -8f);
-        var tower = new Vector3(10.7f, 14, 1);
         for (int i = 0; i < 7; i++)
         {
             var p = f.Person(porch + new Vector3(-0.6f + (i % 2) * 1.0f, 0, (i / 2) * 1.2f - 2.6f), -90 + (i % 3 - 1) * 20, PersonPose.Stand, i == 6 ? BodyShape.Child : null);
@@ -311,8 +310,8 @@ public static class Mode3Stories
         f.Cam(0, new Vector3(1, 2.2f, 5), porch + Up(1.4f), 50)
          .Cam(7, new Vector3(1.5f, 2, 6), new Vector3(2, 1.2f, -1), 42)
          .Cam(13, new Vector3(-2.5f, 2.4f, -18), porch + Up(1.3f), 46)
-         .Cam(19, new Vector3(0.5f, 2.5f, 7), tower, 55)
-         .Cam(25.73f, new Vector3(-3, 4, 12), tower + Up(2), 55);
+         .Cam(19, new Vector3(0.5f, 2.5f, 7), porch + Up(4.5f), 55)
+         .Cam(25.73f, new Vector3(-3, 5, 12), porch + Up(3), 55);
         f.Say(0.5f, 6.5f, "The church on the cliff, and the whole family under the porch.")
          .Say(7f, 13f, "Lucia steps out without a drop of rain on her dress.")
          .Say(13.5f, 19.5f, "The bells ring out over Portmar.")
