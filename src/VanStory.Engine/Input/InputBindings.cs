@@ -65,6 +65,15 @@ public sealed class InputBindings
     /// <summary>Raised after any rebinding (to persist it).</summary>
     public event Action? Changed;
 
+    /// <summary>Counts rebindings, so a view can tell cheaply whether to redo its text.</summary>
+    public int Version { get; private set; }
+
+    private void RaiseChanged()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+
     public IReadOnlyList<ActionBinding> Actions => _actions;
 
     public ActionBinding this[string action] =>
@@ -96,7 +105,7 @@ public sealed class InputBindings
         if ((uint)slot >= KeySlots) throw new ArgumentOutOfRangeException(nameof(slot));
         if (a.Keys[slot] == key) return;
         a.Keys[slot] = key;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetPad(string action, PadButton? button)
@@ -104,7 +113,7 @@ public sealed class InputBindings
         var a = this[action];
         if (a.Pad == button) return;
         a.Pad = button;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     /// <summary>The other actions that share this key.</summary>
@@ -123,14 +132,32 @@ public sealed class InputBindings
             if (a.Name != action && a.Pad == button) yield return a;
     }
 
+    /// <summary>Whether another action has this key too (without allocating, for views that ask every frame).</summary>
+    public bool KeyShared(string action, Key key)
+    {
+        if (key == Key.None) return false;
+        foreach (var a in _actions)
+            if (a.Name != action && Array.IndexOf(a.Keys, key) >= 0) return true;
+        return false;
+    }
+
+    /// <summary>Whether another action has this pad button too.</summary>
+    public bool PadShared(string action, PadButton? button)
+    {
+        if (button == null) return false;
+        foreach (var a in _actions)
+            if (a.Name != action && a.Pad == button) return true;
+        return false;
+    }
+
     /// <summary>Whether any key or pad button of the table is on more than one action.</summary>
     public bool HasConflicts()
     {
         foreach (var a in _actions)
         {
             foreach (var k in a.Keys)
-                if (KeyConflicts(a.Name, k).Any()) return true;
-            if (PadConflicts(a.Name, a.Pad).Any()) return true;
+                if (KeyShared(a.Name, k)) return true;
+            if (PadShared(a.Name, a.Pad)) return true;
         }
         return false;
     }
@@ -146,7 +173,7 @@ public sealed class InputBindings
             a.Keys[1] = d.Key2;
             a.Pad = d.Pad;
         }
-        if (changed) Changed?.Invoke();
+        if (changed) RaiseChanged();
     }
 
     /// <summary>The table as names (for the settings file).</summary>

@@ -57,11 +57,19 @@ public static class SettingsPages
 
     private static string OnOff(bool on) => on ? "On" : "Off";
 
+    /// <summary>An enum value's name, looked up rather than made every frame.</summary>
+    private static Func<string> Names<T>(Func<T> value) where T : struct, Enum
+    {
+        var names = Enum.GetValues<T>().ToDictionary(v => v, v => v.ToString());
+        return () => names[value()];
+    }
+
     private static SceneObject Graphics(SceneObject card, PlayerSettings s)
     {
         var page = UiKit.Fill(card, "PageGraphics", active: false);
         ChoiceRow(page, "Fullscreen", "Full screen (F11)", 0, () => OnOff(s.Window.Fullscreen), () => s.SetFullscreen(!s.Window.Fullscreen));
-        ChoiceRow(page, "WindowSize", "Window size", 1, () => $"{s.Window.Width} x {s.Window.Height}", () =>
+        var sizeText = new CachedText<(int, int)>(v => $"{v.Item1} x {v.Item2}");
+        ChoiceRow(page, "WindowSize", "Window size", 1, () => sizeText.For((s.Window.Width, s.Window.Height)), () =>
         {
             var w = s.Window;
             int i = Array.IndexOf(WindowSizes, (w.Width, w.Height));
@@ -70,7 +78,7 @@ public static class SettingsPages
         });
         ChoiceRow(page, "VSync", "Vertical sync", 2, () => OnOff(s.VSync), () => s.VSync = !s.VSync);
         ChoiceRow(page, "EdgeSmoothing", "Edge smoothing", 3, () => OnOff(s.EdgeSmoothing), () => s.EdgeSmoothing = !s.EdgeSmoothing);
-        ChoiceRow(page, "Quality", "Detail", 4, () => s.Quality.ToString(), () => s.Quality = (GraphicsQuality)(((int)s.Quality + 1) % 3));
+        ChoiceRow(page, "Quality", "Detail", 4, Names<GraphicsQuality>(() => s.Quality), () => s.Quality = (GraphicsQuality)(((int)s.Quality + 1) % 3));
         ChoiceRow(page, "RouteChevrons", "Route arrows on the road", 5, () => OnOff(s.RouteChevrons), () => s.RouteChevrons = !s.RouteChevrons);
         return page;
     }
@@ -79,7 +87,7 @@ public static class SettingsPages
     {
         var page = UiKit.Fill(card, "PageCaptions", active: false);
         ChoiceRow(page, "CaptionsOn", "Captions in the stories", 0, () => OnOff(s.Captions), () => s.Captions = !s.Captions);
-        ChoiceRow(page, "CaptionSize", "Caption size", 1, () => s.CaptionSize.ToString(), () => s.CaptionSize = (CaptionSize)(((int)s.CaptionSize + 1) % 3));
+        ChoiceRow(page, "CaptionSize", "Caption size", 1, Names<CaptionSize>(() => s.CaptionSize), () => s.CaptionSize = (CaptionSize)(((int)s.CaptionSize + 1) % 3));
         var sample = UiKit.Box(page, "Sample", Place.TopLeft(40, RowY(2) + 12, 820, 96), Theme.NavyDeep.WithAlpha(0.82f), Theme.Radius);
         sample.RaycastTarget = false;
         var text = UiKit.Label(sample.Object, "Text", "Grandpa: \"Mind the tram lines, they bite.\"", Place.Center(0, 0, 800, 90), Theme.BodySize, Theme.White, wrap: true, shadow: true);
@@ -122,6 +130,7 @@ public static class SettingsPages
         slider.SetWithoutNotify(s.SteeringSensitivity);
         slider.ValueChanged += v => s.SteeringSensitivity = v;
         var value = UiKit.Label(page, "SensitivityValue", "", Place.TopLeft(right + 196, top + 60, 64, 40), Theme.SmallSize, Theme.Muted, TextAlign.Right);
+        var sensitivityText = new CachedText<float>(v => v.ToString("0.0", CultureInfo.InvariantCulture) + "x");
         value.Object.AddComponent(new LiveLabel
         {
             Label = value,
@@ -129,11 +138,11 @@ public static class SettingsPages
             {
                 // follow a reset to defaults
                 if (MathF.Abs(slider.Value - s.SteeringSensitivity) > 1e-4f) slider.SetWithoutNotify(s.SteeringSensitivity);
-                return s.SteeringSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "x";
+                return sensitivityText.For(s.SteeringSensitivity);
             },
         });
         var invert = UiKit.SecondaryButton(page, "Invert", "", null, Place.TopLeft(right, top + 112, 250, 44), () => s.InvertSteering = !s.InvertSteering);
-        invert.Object.AddComponent(new LiveLabel { Label = invert.Object.Find("Label")!.Require<Text>(), Value = () => "Invert steering: " + OnOff(s.InvertSteering) });
+        invert.Object.AddComponent(new LiveLabel { Label = invert.Object.Find("Label")!.Require<Text>(), Value = () => s.InvertSteering ? "Invert steering: On" : "Invert steering: Off" });
         var note = UiKit.Label(page, "Note", "", Place.TopLeft(right, top + 170, 250, 180), Theme.SmallSize, Theme.Muted, TextAlign.Left, wrap: true);
         note.Object.AddComponent(new LiveLabel { Label = note, Value = () => capture.Note() });
         return page;
@@ -199,6 +208,19 @@ public sealed class SettingsTabs : Component
             face.OutlineColor = on ? Theme.Teal : Theme.Outline.WithAlpha(0.35f);
             if (Tabs[t].Object.Find("Label")?.GetComponent<Text>() is { } label) label.Color = on ? Theme.Ink : Theme.White;
         }
+    }
+}
+
+/// <summary>A value's text, made again only when the value changes (labels ask every frame).</summary>
+public sealed class CachedText<T>(Func<T, string> format) where T : IEquatable<T>
+{
+    private T? _value;
+    private string? _text;
+
+    public string For(T value)
+    {
+        if (_text == null || !value.Equals(_value!)) (_value, _text) = (value, format(value));
+        return _text;
     }
 }
 
@@ -303,8 +325,22 @@ public sealed class BindingCapture : Component
         Cancel();
     }
 
-    /// <summary>The hint beside the table: what to press now, or the conflicts to settle.</summary>
+    private string _note = "";
+    private int _noteVersion = -1;
+    private string? _noteAction;
+    private int _noteSlot;
+
+    /// <summary>The hint beside the table, made again only when the bindings or the capture change.</summary>
     public string Note()
+    {
+        if (_noteVersion == Bindings.Version && _noteAction == Action && _noteSlot == Slot) return _note;
+        _noteVersion = Bindings.Version;
+        _noteAction = Action;
+        _noteSlot = Slot;
+        return _note = MakeNote();
+    }
+
+    private string MakeNote()
     {
         if (Action != null)
             return IsPad ? $"Press a pad button for {Bindings[Action].Label}. Delete clears, Esc cancels."
@@ -337,13 +373,19 @@ public sealed class BindingSlotLook : Component
         _outline = Face.OutlineColor;
     }
 
+    private int _version = -1;
+    private bool _wasWaiting;
+
     public override void Update()
     {
         var b = Capture.Bindings;
-        var a = b[Action];
         bool waiting = Capture.Action == Action && Capture.Slot == Slot;
+        if (b.Version == _version && waiting == _wasWaiting) return;
+        _version = b.Version;
+        _wasWaiting = waiting;
+        var a = b[Action];
         bool pad = Slot >= InputBindings.KeySlots;
-        bool conflict = pad ? b.PadConflicts(Action, a.Pad).Any() : b.KeyConflicts(Action, a.Keys[Slot]).Any();
+        bool conflict = pad ? b.PadShared(Action, a.Pad) : b.KeyShared(Action, a.Keys[Slot]);
         string text = waiting ? "..." : pad ? SettingsPages.PadName(a.Pad) : SettingsPages.KeyName(a.Keys[Slot]);
         if (Label.Value != text) Label.Value = text;
         Label.Color = conflict && !waiting ? Theme.Coral : Theme.White;
