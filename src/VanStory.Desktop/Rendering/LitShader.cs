@@ -53,9 +53,9 @@ public sealed class LitShader : IDisposable
         uniform float water;
         uniform float time;
         uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        uniform vec3 lightDir[8];
+        uniform vec4 lightPos[6];
+        uniform vec4 lightColor[6];
+        uniform vec3 lightDir[6];
         out vec4 finalColor;
         void main()
         {
@@ -94,7 +94,9 @@ public sealed class LitShader : IDisposable
             vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
             vec3 lit = albedo.rgb * light;
             vec3 shine = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
+            // lamps light what is near the eye; further on their pools are too small to see
+            int nearLights = dist < 70.0 ? lightCount : 0;
+            for (int i = 0; i < nearLights; i++)
             {
                 vec3 l = lightPos[i].xyz - fragPosition;
                 float d = length(l);
@@ -127,7 +129,9 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    public const int MaxLights = 8;
+    public const int MaxLights = 6;
+    /// <summary>Lights further than this from the eye are not used.</summary>
+    public const float LightReach = 55f;
 
     private readonly int _sunDir, _sunColor, _ambient, _ground, _fogColor, _fogDensity, _viewPos, _emission, _snow, _wet;
     private readonly int _water, _time, _lightCount, _lightPos, _lightColor, _lightDir;

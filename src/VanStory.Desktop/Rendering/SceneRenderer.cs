@@ -171,7 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var p = l.Transform.Position;
             var to = p - view.Position;
             float d = to.Length();
-            if (Vector3.Dot(to, view.Forward) < -l.Range) continue;
+            if (Vector3.Dot(to, view.Forward) < -l.Range || d > LitShader.LightReach + l.Range) continue;
             if (n < _nearest.Length) { _nearest[n] = l; _nearestDist[n] = d; n++; continue; }
             int worst = 0;
             for (int i = 1; i < n; i++) if (_nearestDist[i] > _nearestDist[worst]) worst = i;
