@@ -168,7 +168,7 @@ public static partial class PerfTable
 
     private static bool _warm;
 
-    /// <summary>The first level run of a process is still in the JIT's first tier: drive one for a while unmeasured.</summary>
+    /// <summary>The first level run of a process still runs code the JIT has not finished optimising: drive one for a while unmeasured.</summary>
     private static void WarmUpJit(string level)
     {
         if (_warm) return;
@@ -181,7 +181,7 @@ public static partial class PerfTable
         }
     }
 
-    public const double JitWarmUpSeconds = 2;
+    public const double JitWarmUpSeconds = 5;
 
     private static (double GameSeconds, double WallSeconds)? HeadlessProcess(string game, string level)
     {
