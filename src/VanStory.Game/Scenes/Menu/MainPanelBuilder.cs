@@ -1,13 +1,8 @@
-using System.Numerics;
-using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
 using VanStory.Engine.Ui;
 using VanStory.Game.Art.People;
-using VanStory.Game.Art.Vans;
-using VanStory.Game.Audio;
 using VanStory.Game.Menus;
-using VanStory.Game.State;
 using VanStory.Game.Ui;
 using static VanStory.Game.Scenes.Menu.MenuContext;
 
