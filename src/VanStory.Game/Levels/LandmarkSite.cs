@@ -63,6 +63,13 @@ public sealed class LandmarkSite
         _sight?.Column("a post of " + _what, Vector3.Transform(foot, Frame), height, radius);
     }
 
+    /// <summary>A roof on posts (a canopy): drawn, kept in the sight check, not collided with (the van passes under it).</summary>
+    public void Canopy(Vector3 centre, Vector3 size, Color colour)
+    {
+        Solid.Box(centre, size, colour, Frame);
+        _sight?.Box("the canopy of " + _what, Matrix4x4.CreateTranslation(centre) * Frame, size);
+    }
+
     /// <summary>A flat patch of ground (sand, grass, tarmac) just under the road's surface, so a bend of the road is never covered.</summary>
     public void Patch(float x, float z, float width, float depth, Color colour) =>
         Solid.Box(new Vector3(x, -0.004f, z), new Vector3(width, 0.01f, depth), colour, Frame);

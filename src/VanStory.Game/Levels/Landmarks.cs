@@ -201,7 +201,7 @@ public static partial class Landmarks
         for (int i = -1; i <= 1; i += 2)
             for (int j = 0; j < 2; j++)
                 s.Block(new Vector3(7 * i, 2.6f, 7 + j * 8), new Vector3(0.4f, 5.2f, 0.4f), Palette.Chrome);
-        s.Solid.Box(new Vector3(0, 5.4f, 11), new Vector3(20, 0.5f, 13), Color.White, s.Frame);
+        s.Canopy(new Vector3(0, 5.4f, 11), new Vector3(20, 0.5f, 13), Color.White);
         s.Glow.Box(new Vector3(0, 5.4f, 4.45f), new Vector3(20.2f, 0.55f, 0.15f), Color.Hex("#FF3FA4"), s.Frame);
         s.Glow.Box(new Vector3(0, 5.2f, 11), new Vector3(16, 0.05f, 10), Color.Hex("#FFF1C4"), s.Frame);
         for (int i = -1; i <= 1; i += 2) s.Block(new Vector3(3.5f * i, 0.8f, 11), new Vector3(0.9f, 1.6f, 0.6f), Color.Hex("#D7263D"));

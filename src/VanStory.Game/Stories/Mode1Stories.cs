@@ -299,7 +299,8 @@ public static class Mode1Stories
         var crowd = k.Group(s1, party + RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 4, 6, partyYaw, PersonPose.Cheer, 1.2f);
         s1.At(6, () => host.Pose = PersonPose.Stand).At(9, () => host.Pose = PersonPose.Wave);
         VanArrives(k, s1, 13f, 20f);
-        s1.Camera_(0, party + new Vector3(0, 14, 0) - RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 22, party + Up(2), 55)
+        // the party is under the petrol station's canopy: the cameras keep below its edge
+        s1.Camera_(0, party + new Vector3(0, 3.8f, 0) - RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 24, party + Up(2), 55)
           .Camera_(8, party - RoadPath.RightOf(road.DirectionAt(road.Length - 20)) * 6 + Up(2), host.Transform.LocalPosition + Up(1.5f), 40)
           .Cut(12, road.Beside(start + 30, -4) + Up(3), road.Beside(start + 5, 2) + Up(1), 50)
           .Camera_(21, road.Beside(start - 10, 0) + Up(3.5f), road.Beside(start + 2, 2) + Up(1), 50);
@@ -348,9 +349,9 @@ public static class Mode1Stories
         var right = RoadPath.RightOf(road.DirectionAt(road.Length - 20));
         var fwd = road.DirectionAt(road.Length - 20);
         pw1.Camera_(0, party - right * 12 + fwd * 6 + Up(3), party + Up(1.5f), 50)
-           .Camera_(5, party - right * 9 - fwd * 8 + Up(6.5f), party + Up(1.5f), 50)
-           .Camera_(10, party - right * 10 - fwd * 10 + Up(7), party + Up(1), 52)
-           .Camera_(15, party - right * 13 + fwd * 3 + Up(9), party + Up(1), 55);
+           .Camera_(5, party - right * 12 - fwd * 6 + Up(3.2f), party + Up(1.5f), 50)
+           .Camera_(10, party - right * 13 - fwd * 4 + Up(3.4f), party + Up(1), 52)
+           .Camera_(15, party - right * 13 + fwd * 3 + Up(3.8f), party + Up(1), 55);
         pw1.Say(0.5f, 7f, "Music, lights and every friend in town.");
         pw1.Say(7.5f, 14.8f, "Best party Portmar has seen in years, thanks to its shuttle driver!");
         cast.PartyWalk1 = pw1.Holder;
