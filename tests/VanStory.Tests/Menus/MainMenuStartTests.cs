@@ -56,6 +56,8 @@ public class MainMenuStartTests
         });
         Assert.Equal(expected, Shown(host));
         Assert.Equal(1f, host.Game.Audio.ListenerVolume);
+        // home is also how a player abandons a level: the welcome praises nothing
+        Assert.Equal("Welcome back to Portmar!", host.Label("Canvas/scene12/Text"));
     }
 
     [Fact]
