@@ -2,6 +2,7 @@ using System.Globalization;
 using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
 using VanStory.Engine.Ui;
+using VanStory.Game.Ads;
 using VanStory.Game.Level;
 using VanStory.Game.Menus;
 using VanStory.Platform.Vehicle;
@@ -85,9 +86,12 @@ public sealed class LevelScreen
         if (buttons.Skip == null) return;
         UiKit.SecondaryButton(skipbtn, "Skip", "Skip", "next", Place.Right(0, 0, 200, 64), buttons.Skip);
         if (buttons.SkipWithAd == null) return;
-        // both skip the same; the ad one is how a player who likes the game can support it, and it says so
-        var withAd = UiKit.PrimaryButton(skipbtn, "SkipWithAd", "Skip & support", "ad", Place.Left(0, 0, 260, 64), buttons.SkipWithAd);
-        var why = UiKit.Element(skipbtn, "WhyAd", Place.TopLeft(0, -40, 260, 32));
+        // both skip the same; the ad one is how a player who likes the game can support it, and it says so,
+        // so it is offered only while its ad is switched on
+        var support = UiKit.Element(skipbtn, "Support", Place.TopLeft(0, 0, 480, 64));
+        support.AddComponent(new ShownWhile { Condition = () => CallAds.AllAds && CallAds.Skip_Int });
+        var withAd = UiKit.PrimaryButton(support, "SkipWithAd", "Skip & support", "ad", Place.Left(0, 0, 260, 64), buttons.SkipWithAd);
+        var why = UiKit.Element(support, "WhyAd", Place.TopLeft(0, -40, 260, 32));
         why.AddComponent(new Image { Color = Theme.NavyDeep.WithAlpha(0.9f), CornerRadius = 16, RaycastTarget = false });
         UiKit.Label(why, "Text", "Watch an ad to support us", Place.Center(0, 0, 250, 28), Theme.SmallSize, Theme.White, bold: true);
         var badge = UiKit.Element(withAd.Object, "AD_Image", Place.TopRight(10, -14, 44, 28), active: false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VanStory.Engine.Hosting;
 using VanStory.Engine.Input;
+using VanStory.Game.Ads;
 using VanStory.Game.Level;
 using VanStory.Game.Menus;
 using VanStory.Game.Scenes;
@@ -26,6 +27,23 @@ public class DrivingScreenTests
         host.Advance(0.5);
         Assert.True(host.IsShown("LevelCanvas/playbtns"));
         return host;
+    }
+
+    [Fact]
+    public void Skip_and_support_is_offered_only_while_its_ad_is_switched_on()
+    {
+        CrossSceneState.ResetAll();
+        MainMenu.LevelNo = 0;
+        using var host = TestHosts.Start(GameScenes.Catalogue(), settings: new Dictionary<string, string> { ["network"] = "false" });
+        host.Game.Scenes.LoadScene(Gamemanager.SceneName);
+        host.Step(2);
+        Assert.True(host.IsShown("LevelCanvas/skipbtn/Skip"));
+        Assert.False(host.IsShown("LevelCanvas/skipbtn/Support/SkipWithAd"));
+
+        CallAds.AllAds = CallAds.Skip_Int = true;
+        host.Step(2);
+        Assert.True(host.IsShown("LevelCanvas/skipbtn/Support/SkipWithAd"));
+        Assert.True(host.IsShown("LevelCanvas/skipbtn/Support/WhyAd"));
     }
 
     [Fact]
