@@ -99,9 +99,9 @@ public sealed class GuideArrow : Component
         var flat = new Vector3(forward.X, 0, forward.Z);
         var v = Van.GetComponent<Platform.Vehicle.VanController>();
         float speed = v?.ForwardSpeed ?? 0;
-        // moving away from a stop that lies ahead along the road
+        // driving forward away from a stop that lies ahead along the road; backing off a kerb is not the wrong way
         float travel = Vector3.Dot(flat * speed, road);
-        return travel < -WrongWayFrom && stopAlong > vanAlong ? WrongWay : "";
+        return speed > 0 && travel < -WrongWayFrom && stopAlong > vanAlong ? WrongWay : "";
     }
 
     private static void DrawCompass(Sketch s, float bearingDegrees, bool warn)

@@ -201,6 +201,14 @@ public class DrivingAidsTests
         Assert.NotEmpty(chevrons);
         Assert.All(chevrons, c => Assert.True(Vector3.Dot(c.Transform.Forward, road.DirectionAt(bayAlong)) > 0.9f));
 
+        // backing away from it, facing it: no warning
+        d.SetDown(bayAlong - 40, LevelGenerator.LaneOffset);
+        d.Host.Hold(Key.Down, true);
+        d.Host.Advance(2);
+        d.Host.Hold(Key.Down, false);
+        Assert.True(d.Van.ForwardSpeed < -1, "the van backs up");
+        Assert.Equal("", d.Guide.Warning);
+
         // turned round and driving away from it
         d.SetDown(bayAlong - 40, -LevelGenerator.LaneOffset, yawFromRoad: 180);
         d.Host.Hold(Key.Up, true);
