@@ -41,6 +41,7 @@ public sealed class GuideArrow : Component
 
     private string _lastWarning = "";
     private int _lastMetres = -1, _lastNext = -1;
+    private Platform.Vehicle.VanController? _controller;
 
     public override void LateUpdate()
     {
@@ -97,8 +98,8 @@ public sealed class GuideArrow : Component
         if (vanAlong > stopAlong + PassedBy) return TurnBack;
         var road = Track.Road.DirectionAt(vanAlong);
         var flat = new Vector3(forward.X, 0, forward.Z);
-        var v = Van.GetComponent<Platform.Vehicle.VanController>();
-        float speed = v?.ForwardSpeed ?? 0;
+        _controller ??= Van.GetComponent<Platform.Vehicle.VanController>();
+        float speed = _controller?.ForwardSpeed ?? 0;
         // driving forward away from a stop that lies ahead along the road; backing off a kerb is not the wrong way
         float travel = Vector3.Dot(flat * speed, road);
         return speed > 0 && travel < -WrongWayFrom && stopAlong > vanAlong ? WrongWay : "";
