@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
     private readonly CollisionTracker _collisions = new();
     private readonly List<Collider> _gather = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly PairTableTrim _pairTable;
     private double _accumulator;
     private int _nextId;
     private bool _anyDirty;
@@ -51,6 +52,7 @@ public sealed class PhysicsWorld
         _game = game;
         _world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };
         _rayFilter = RayAccepts;
+        _pairTable = new PairTableTrim(_world.DynamicTree);
     }
 
     public long StepCount { get; private set; }
@@ -110,6 +112,7 @@ public sealed class PhysicsWorld
             b.Component!.PreStep(FixedStep);
             KeepFinite(b, "before the step");
         }
+        _pairTable.Trim();
         _world.Step(FixedStep, false);
         StepCount++;
         foreach (var b in _bodies)
