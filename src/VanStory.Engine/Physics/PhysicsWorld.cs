@@ -110,6 +110,7 @@ public sealed class PhysicsWorld
         foreach (var b in _bodies)
         {
             b.Component!.PreStep(FixedStep);
+            b.Component.ReleaseVelocityChange();
             KeepFinite(b, "before the step");
         }
         _pairTable.Trim();
