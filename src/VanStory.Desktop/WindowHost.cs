@@ -20,8 +20,6 @@ public static class WindowHost
     public const int FallbackRefreshRate = 60;
     /// <summary>A screenshot run gives up when this much wall time passes beyond --at (a game frozen by its time scale).</summary>
     public const double ScreenshotGraceSeconds = 60;
-    /// <summary>Main-thread time per frame given to uploading the meshes of a level built ahead.</summary>
-    public const double PreloadBudgetMs = 2;
 
     public static int Run(HostOptions options)
     {
@@ -47,8 +45,8 @@ public static class WindowHost
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
         var fxaa = new FxaaPass();
-        // the next level's world is built on a worker and its meshes uploaded a little each frame before the load
-        var prefetch = LevelPrefetch.Attach(game);
+        // the next level's world is built on a worker, and uploaded and drawn out of sight before the load
+        var rehearsal = new LevelRehearsal(game, LevelPrefetch.Attach(game));
         var text = new TextPainter(game.Log.Info);
         var ui = new UiPainter(text, textures);
         var input = new RaylibInput();
@@ -91,9 +89,9 @@ public static class WindowHost
                 game.BeginDraw();
                 try
                 {
-                    renderer.Meshes.Preload(prefetch.ReadyMeshes, PreloadBudgetMs);
                     ui.Prepare(game, w, h);
                     bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
+                    rehearsal.Step(game, renderer, w, h);
                     renderer.Render(game, w, h);
                     if (smoothed) fxaa.End(ui.TakeUnderlay());
                     ui.PaintOver(game);

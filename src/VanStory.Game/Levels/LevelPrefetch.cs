@@ -55,7 +55,8 @@ public sealed class LevelPrefetch : Component
     /// <summary>Unscaled seconds after a scene load before a world is built ahead again.</summary>
     public const double QuietAfterLoad = 1.5;
 
-    internal sealed record Staged(Scene Staging, LevelWorld World);
+    /// <summary>A world built ahead: the staging scene that holds it and what the generator made.</summary>
+    public sealed record Staged(Scene Staging, LevelWorld World);
 
     private sealed class Slot(int level, Task<Staged> task)
     {
@@ -66,11 +67,15 @@ public sealed class LevelPrefetch : Component
 
     private Slot?[] _slots = [];
     private readonly List<Mesh> _ready = new();
+    private readonly List<Staged> _readyWorlds = new();
     private int _loads = -1;
     private double _loadedAt;
 
     /// <summary>The meshes of every world built ahead and not yet taken (read on the main thread).</summary>
     public IReadOnlyList<Mesh> ReadyMeshes => _ready;
+
+    /// <summary>The worlds built ahead and not yet taken (read on the main thread; never to be changed).</summary>
+    public IReadOnlyList<Staged> ReadyWorlds => _readyWorlds;
 
     /// <summary>Worlds built ahead so far, and taken by a level load.</summary>
     public int Built { get; private set; }
@@ -149,10 +154,12 @@ public sealed class LevelPrefetch : Component
     private void CollectMeshes()
     {
         _ready.Clear();
+        _readyWorlds.Clear();
         var seen = new HashSet<int>();
         foreach (var slot in _slots)
         {
             if (slot is not { Task.IsCompletedSuccessfully: true }) continue;
+            _readyWorlds.Add(slot.Task.Result);
             foreach (var c in slot.Task.Result.Staging.AllComponents)
                 if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) _ready.Add(m);
         }
