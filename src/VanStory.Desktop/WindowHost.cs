@@ -73,7 +73,7 @@ public static class WindowHost
                 focused = nowFocused;
                 minimised = nowMinimised;
 
-                placement.Update(game.Input);
+                placement.Update(game.Input, input.AltEnter);
                 input.Feed(game.Input);
                 game.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 double frameStart = wall.Elapsed.TotalSeconds;
