@@ -9,10 +9,10 @@ namespace VanStory.Desktop.Rendering;
 
 /// <summary>
 /// Gets the window ready for the level a player is about to open: the meshes of each world built ahead
-/// (<see cref="LevelPrefetch"/>) are uploaded a little each frame, then the world is drawn once out of sight from its
-/// start, and once a small kit of what a level adds (a shadow caster, a see-through surface, rain), so the level's
-/// first frame finds the renderer's code compiled and the GL driver's shader variants built. Left to that first
-/// frame, this took it past a tenth of a second.
+/// (<see cref="LevelPrefetch"/>) are uploaded a little each frame; the first such world is also drawn once out of
+/// sight from its start, and then a small kit of what a level adds (a shadow caster, a see-through surface, water,
+/// rain), so the first level's first frame finds the renderer's code compiled and the GL driver's shader variants
+/// built. Left to that frame, this took it past a tenth of a second; later levels find all that done.
 /// </summary>
 public sealed class LevelRehearsal
 {
@@ -22,8 +22,7 @@ public sealed class LevelRehearsal
     private readonly LevelPrefetch _prefetch;
     private readonly Scene _kit;
     private readonly EngineCamera _camera;
-    private readonly List<Scene> _done = new();
-    private bool _kitDone;
+    private bool _worldDone, _kitDone;
 
     public LevelRehearsal(GameRuntime game, LevelPrefetch prefetch)
     {
@@ -48,21 +47,18 @@ public sealed class LevelRehearsal
     /// <summary>Inside the frame's 3D target, before the scene is drawn (which clears what this drew).</summary>
     public void Step(GameRuntime game, SceneRenderer renderer, int width, int height)
     {
-        if (renderer.Meshes.Preload(_prefetch.ReadyMeshes, UploadBudgetMs) > 0) return;
+        if (renderer.Meshes.Preload(_prefetch.ReadyMeshes, UploadBudgetMs) > 0 || _kitDone) return;
         var worlds = _prefetch.ReadyWorlds;
-        for (int i = 0; i < worlds.Count; i++)
+        if (worlds.Count == 0 || worlds[0].World.Build is not { } build) return;
+        if (!_worldDone)
         {
-            var staged = worlds[i];
-            if (_done.Contains(staged.Staging) || staged.World.Build is not { } build) continue;
-            if (_done.Count > 8) _done.RemoveAt(0);
-            _done.Add(staged.Staging);
+            _worldDone = true;
             var start = build.Start.Transform;
             _camera.Transform.Position = start.Position + new Vector3(0, 2.5f, 0) - start.Forward * 7f;
             _camera.Transform.Rotation = start.Rotation;
-            renderer.Rehearse(game, staged.Staging, _camera, width, height);
-            return; // one a frame
+            renderer.Rehearse(game, worlds[0].Staging, _camera, width, height);
+            return; // the kit next frame
         }
-        if (_kitDone || worlds.Count == 0) return;
         _kitDone = true;
         renderer.Rehearse(game, _kit, _camera, width, height);
     }
