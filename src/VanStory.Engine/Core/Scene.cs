@@ -269,6 +269,31 @@ public sealed class Scene
         _pendingStart.Clear();
     }
 
+    /// <summary>
+    /// Takes every root object of a staging scene (<see cref="SceneManager.CreateStaging"/>), in order, as if they
+    /// had been created here at this point: components join the update lists in their creation order. The staging
+    /// scene is left empty. Only while this scene is being built, before it runs.
+    /// </summary>
+    public void Adopt(Scene staged)
+    {
+        if (staged == this || staged.Game != Game) throw new InvalidOperationException($"Scene {staged.Name} can't be adopted by {Name}");
+        if (IsRunning || staged.IsRunning) throw new InvalidOperationException("Only a scene being built can adopt a staging scene");
+        foreach (var root in staged._roots)
+        {
+            _roots.Add(root);
+            foreach (var obj in Subtree(root)) obj.Scene = this;
+        }
+        foreach (var c in staged._all)
+        {
+            c.Order = _componentCounter++;
+            _all.Add(c);
+        }
+        _updaters.AddRange(staged._updaters);
+        _lateUpdaters.AddRange(staged._lateUpdaters);
+        _fixedUpdaters.AddRange(staged._fixedUpdaters);
+        staged._roots.Clear(); staged._all.Clear(); staged._updaters.Clear(); staged._lateUpdaters.Clear(); staged._fixedUpdaters.Clear();
+    }
+
     /// <summary>Moves a root object and its components into another scene (the persistent root).</summary>
     internal void MoveRootTo(SceneObject o, Scene target)
     {
