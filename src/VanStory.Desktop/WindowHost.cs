@@ -6,6 +6,7 @@ using VanStory.Desktop.Rendering;
 using VanStory.Desktop.Ui;
 using VanStory.Engine.Core;
 using VanStory.Game;
+using VanStory.Game.Levels;
 using VanStory.Game.Scenes;
 
 namespace VanStory.Desktop;
@@ -45,6 +46,8 @@ public static class WindowHost
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
         var fxaa = new FxaaPass();
+        // the next level's world is built on a worker, and uploaded and drawn out of sight before the load
+        var rehearsal = new LevelRehearsal(game, LevelPrefetch.Attach(game));
         var text = new TextPainter(game.Log.Info);
         var ui = new UiPainter(text, textures);
         var input = new RaylibInput();
@@ -91,6 +94,7 @@ public static class WindowHost
                     if (paintUi) ui.Prepare(game, w, h);
                     long uiTicks = Stopwatch.GetTimestamp() - uiFrom;
                     bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
+                    rehearsal.Step(game, renderer, w, h);
                     renderer.Render(game, w, h);
                     if (smoothed) fxaa.End(paintUi ? ui.TakeUnderlay() : null);
                     uiFrom = Stopwatch.GetTimestamp();
