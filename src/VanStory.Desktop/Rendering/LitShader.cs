@@ -73,6 +73,7 @@ public sealed class LitShader : IDisposable
         uniform vec4 lightColor[6];
         uniform vec3 lightDir[6];
         out vec4 finalColor;
+        // whole powers by squaring: exact where pow() is an approximate exp2(log2)
         float pow4(float x) { float x2 = x * x; return x2 * x2; }
         float pow16(float x) { return pow4(pow4(x)); }
         void main()
@@ -141,8 +142,8 @@ public sealed class LitShader : IDisposable
                 float fresnel = pow4(1.0 - max(dot(n, v), 0.0));
                 lit = mix(lit, fogColor, clamp(fresnel * wet * 0.6, 0.0, 1.0));
                 float g = max(dot(reflect(sunDir, n), v), 0.0);
-                float g4 = pow4(g);
-                lit += sunColor * (pow16(g) * g4 * pow4(g * g)) * wet * 0.5;
+                float g4 = pow4(g), g8 = g4 * g4;
+                lit += sunColor * (g8 * g8 * g8 * g4) * wet * 0.5;
         #ifdef LIGHTS
                 lit += shine * wet * 1.2;
         #endif
@@ -154,7 +155,7 @@ public sealed class LitShader : IDisposable
             lit = mix(lit, fogColor * 1.05, clamp(fresnel * 0.55, 0.0, 1.0));
             float g = max(dot(reflect(sunDir, n), v), 0.0);
             float g4 = pow4(g), g16 = pow4(g4);
-            vec3 add = sunColor * (g16 * pow4(g4) * g16 * g4 * g4 * g4);
+            vec3 add = sunColor * (g16 * g16 * g16 * g4 * g4 * g4);
         #ifdef LIGHTS
             add += shine * 0.8;
         #endif
