@@ -41,6 +41,7 @@ public static class WindowHost
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.FpsReport ? 0 : rate > 0 ? rate : FallbackRefreshRate);
         var frameTimes = options.FpsReport ? new FrameTimes() : null;
+        bool paintUi = !options.NoUi;
 
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
@@ -89,12 +90,16 @@ public static class WindowHost
                 game.BeginDraw();
                 try
                 {
-                    ui.Prepare(game, w, h);
+                    long uiFrom = Stopwatch.GetTimestamp();
+                    if (paintUi) ui.Prepare(game, w, h);
+                    long uiTicks = Stopwatch.GetTimestamp() - uiFrom;
                     bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
                     rehearsal.Step(game, renderer, w, h);
                     renderer.Render(game, w, h);
-                    if (smoothed) fxaa.End(ui.TakeUnderlay());
-                    ui.PaintOver(game);
+                    if (smoothed) fxaa.End(paintUi ? ui.TakeUnderlay() : null);
+                    uiFrom = Stopwatch.GetTimestamp();
+                    if (paintUi) ui.PaintOver(game);
+                    frameTimes?.AddUi(uiTicks + Stopwatch.GetTimestamp() - uiFrom);
                 }
                 finally { game.EndDraw(); }
 

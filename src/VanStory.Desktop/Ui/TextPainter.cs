@@ -84,6 +84,9 @@ public sealed class TextPainter : IDisposable
 
     public Font FontFor(bool bold) => bold ? _bold : _regular;
 
+    /// <summary>Glyphs drawn so far (a quad each).</summary>
+    public long Glyphs { get; private set; }
+
     private static float Spacing(float size) => size * 0.01f;
 
     /// <summary>The width and height of one line.</summary>
@@ -121,6 +124,7 @@ public sealed class TextPainter : IDisposable
                     _ => r.X + (r.W - w) / 2,
                 };
                 var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                Glyphs += shadow ? 2 * length : length;
                 if (shadow) Raylib.DrawTextEx(font, (sbyte*)line, pos + shadowOffset, size, Spacing(size), shadowColor.ToRl());
                 Raylib.DrawTextEx(font, (sbyte*)line, pos, size, Spacing(size), color.ToRl());
                 left = MathF.Min(left, pos.X);

@@ -45,6 +45,8 @@ public sealed class UiPainter : IDisposable
     private byte[] _set = new byte[256];
     private readonly List<int> _overlapping = new();
     private UiRectF _ink;
+    // vertices the upper set took when last painted; none known yet, so it is first painted live and weighed
+    private long _aboveVertices;
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -57,6 +59,13 @@ public sealed class UiPainter : IDisposable
 
     /// <summary>An element that changed within this many frames is painted live; the rest comes from the layers.</summary>
     public const int SettleFrames = 20;
+
+    /// <summary>
+    /// An upper set that paints in fewer vertices than this is painted live rather than from its layer: laying a
+    /// render texture over the window after the 3D pass made software GL finish the frame so far first, a 2.5-3 ms
+    /// stall of the main thread in a level, where painting a few thousand vertices costs a fraction of that.
+    /// </summary>
+    public const long LiveUpperBudget = 6000;
 
     /// <summary>Layer paintings made (the other frames reused them).</summary>
     public long Repaints { get; private set; }
@@ -137,7 +146,7 @@ public sealed class UiPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _belowReady = _anyBelow && Refresh(game, order, Below, _below, ref _belowKey, width, height);
-        _aboveReady = _anyAbove && Refresh(game, order, Above, _above, ref _aboveKey, width, height);
+        _aboveReady = _anyAbove && _aboveVertices > LiveUpperBudget && Refresh(game, order, Above, _above, ref _aboveKey, width, height);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -205,6 +214,7 @@ public sealed class UiPainter : IDisposable
 
     private void PaintSet(GameRuntime game, IReadOnlyList<RectTransform> order, byte set)
     {
+        long cost = Shapes2D.Vertices + 6 * Text.Glyphs;
         for (int i = 0; i < order.Count; i++)
         {
             if (_set[i] != set) continue;
@@ -218,6 +228,7 @@ public sealed class UiPainter : IDisposable
             if (_seen.TryGetValue(rt, out var seen)) seen.Ink = _ink;
         }
         Rlgl.DrawRenderBatchActive();
+        if (set == Above) _aboveVertices = Shapes2D.Vertices + 6 * Text.Glyphs - cost;
     }
 
     /// <summary>Marks where the element being painted reaches, for the layer and for the overlap test.</summary>

@@ -40,6 +40,7 @@ public sealed class GuideArrow : Component
 
     private string _lastWarning = "";
     private string _head = "";
+    private string?[] _heads = [];
     private int _lastMetres = -1, _lastNext = -1;
     private static readonly Color WarningColour = Color.Hex("#FF8A7A"), ArrowColour = Color.Hex("#FFC93C");
     private Platform.Vehicle.VanController? _controller;
@@ -80,7 +81,7 @@ public sealed class GuideArrow : Component
             // the head changes with the stop or the warning and is made only then; the metres are set as a number
             if (next != _lastNext || !ReferenceEquals(Warning, _lastWarning))
             {
-                _head = (Warning.Length > 0 ? Warning + ": " + StopNames[next] : StopNames[next]) + "  ";
+                _head = Head(next, Warning);
                 _lastNext = next;
                 _lastWarning = Warning;
                 _lastMetres = -1;
@@ -90,6 +91,14 @@ public sealed class GuideArrow : Component
             Label.Color = Warning.Length > 0 ? WarningColour : Color.White;
         }
         if (Compass != null) DrawCompass(Compass, Bearing, Warning.Length > 0);
+    }
+
+    // one head per stop and warning, made the first time it shows: a van weaving across the line flips the warning often
+    private string Head(int stop, string warning)
+    {
+        int kind = warning.Length == 0 ? 0 : ReferenceEquals(warning, WrongWay) ? 1 : 2;
+        if (_heads.Length != StopNames.Count * 3) _heads = new string?[StopNames.Count * 3];
+        return _heads[stop * 3 + kind] ??= (warning.Length > 0 ? warning + ": " + StopNames[stop] : StopNames[stop]) + "  ";
     }
 
     private string WarningFor(Vector3 from, Vector3 forward, Vector3 to)
