@@ -197,8 +197,9 @@ public static partial class PerfTable
 
     private static void PrintHeadless(string? game, List<string> levels)
     {
-        Console.WriteLine("Headless (virtual clock): a level frame in steady state, timed in-process over 60 s of game time;");
-        Console.WriteLine("the level played to its end as a process, start-up included");
+        Console.WriteLine("Headless (virtual clock): a level frame in steady state, timed in-process over 60 s of game time (bytes while");
+        Console.WriteLine("the van is driven: stops and the finish allocate as they begin); the level played to its end as a process,");
+        Console.WriteLine("start-up included");
         Console.WriteLine();
         Console.WriteLine("| Level | Frame µs | Bytes per frame | Process: game s / wall s | Times real time | Targets |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -230,7 +231,10 @@ public static partial class PerfTable
 
     public const int WarmUpFrames = 600, MeasuredFrames = 3600;
 
-    /// <summary>Mean microseconds and bytes allocated per frame of a level being driven, after a warm-up.</summary>
+    /// <summary>
+    /// Mean microseconds per frame of a level after a warm-up, and bytes allocated per frame while it is driven: a
+    /// stop or the finish (a scene starting, panels, an ad) allocates as it begins and is no steady state.
+    /// </summary>
     public static (double Micros, double Bytes) HeadlessFrame(string level)
     {
         WarmUpJit(level);
@@ -239,18 +243,22 @@ public static partial class PerfTable
         for (int i = 0; i < WarmUpFrames && run.Running; i++) game.Frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        int frames = 0;
+        long ticks = 0, bytes = 0;
+        int frames = 0, driven = 0;
         while (frames < MeasuredFrames && run.Running)
         {
+            bool driving = run.BeingDriven;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
             game.Frame();
+            ticks += Stopwatch.GetTimestamp() - t0;
             frames++;
+            if (!driving || !run.BeingDriven) continue;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            driven++;
         }
-        long t1 = Stopwatch.GetTimestamp();
-        long bytes1 = GC.GetAllocatedBytesForCurrentThread();
-        if (frames == 0) throw new InvalidOperationException("the level ended during the warm-up");
-        return ((t1 - t0) * 1e6 / Stopwatch.Frequency / frames, (bytes1 - bytes0) / (double)frames);
+        if (frames == 0 || driven == 0) throw new InvalidOperationException("the level was not driven after the warm-up");
+        return (ticks * 1e6 / Stopwatch.Frequency / frames, bytes / (double)driven);
     }
 
     private static bool _warm;

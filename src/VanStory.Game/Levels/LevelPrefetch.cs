@@ -120,17 +120,18 @@ public sealed class LevelPrefetch : Component
             }
             if (!quiet || level < 0 || level >= mode.LevelCount) continue;
             if (mode.SceneBuilder() is not IBuildsLevelWorld builder) continue;
-            var scenes = Game.Scenes;
-            string name = mode.Scene;
-            _slots[i] = new Slot(level, Task.Run(() =>
-            {
-                var spec = builder.WorldSpec(level) ?? throw new InvalidOperationException($"{name} has no level {level}");
-                var staging = scenes.CreateStaging(name);
-                return new Staged(staging, LevelWorld.BuildInto(staging, spec));
-            }));
+            _slots[i] = new Slot(level, BuildAhead(builder, level, Game.Scenes, mode.Scene));
         }
         if (changed) CollectMeshes();
     }
+
+    // its own method: a lambda in the loop above made its closure at every pass of the loop, every frame
+    private static Task<Staged> BuildAhead(IBuildsLevelWorld builder, int level, SceneManager scenes, string name) => Task.Run(() =>
+    {
+        var spec = builder.WorldSpec(level) ?? throw new InvalidOperationException($"{name} has no level {level}");
+        var staging = scenes.CreateStaging(name);
+        return new Staged(staging, LevelWorld.BuildInto(staging, spec));
+    });
 
     /// <summary>The world built ahead for this mode and level, waiting for it if it is still being built; null if there is none.</summary>
     internal Staged? Take(int modeNumber, int level)
