@@ -61,10 +61,10 @@ internal sealed class WindowPlacement
 
     /// <summary>Once a frame, before the game's frame: the toggle keys, the panel's changes, the player's resizing.</summary>
     /// <param name="input">the game's input as of the last frame: F11 there counts taps as the game does</param>
-    public void Update(InputState input)
+    /// <param name="altEnter">Alt+Enter as the last frame's input read it</param>
+    public void Update(InputState input, bool altEnter)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool toggle = input.GetKeyDown(Key.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+        bool toggle = input.GetKeyDown(Key.F11) || altEnter;
         var wanted = _settings.Window;
         if (wanted.Fullscreen != _seenFullscreen)
         {

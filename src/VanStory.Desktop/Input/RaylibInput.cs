@@ -56,18 +56,27 @@ public sealed class RaylibInput
     /// <summary>Keys pressed since the last frame, however briefly (the window's queue, drained here each frame).</summary>
     public IReadOnlyCollection<KeyboardKey> PressedThisFrame => _pressedThisFrame;
 
+    /// <summary>Alt+Enter was pressed since the last frame, however briefly: the full-screen toggle's, not the game's.</summary>
+    public bool AltEnter { get; private set; }
+
     public void Feed(InputState input)
     {
         _pressedThisFrame.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedThisFrame.Add((KeyboardKey)k);
+        // Alt+Enter belongs to the window (full screen): the game must not also take it as Enter
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+            || _pressedThisFrame.Contains(KeyboardKey.LeftAlt) || _pressedThisFrame.Contains(KeyboardKey.RightAlt);
+        AltEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+            || _pressedThisFrame.Contains(KeyboardKey.Enter) || _pressedThisFrame.Contains(KeyboardKey.KpEnter));
         foreach (var (key, rl) in Keys)
         {
+            if (alt && key == EKey.Enter) { input.SetKey(key, false); continue; }
             bool down = Raylib.IsKeyDown(rl);
             input.SetKey(key, down);
             if (!down && (Raylib.IsKeyPressed(rl) || _pressedThisFrame.Contains(rl))) input.TapKey(key);
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.TapKey(EKey.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.KpEnter) || _pressedThisFrame.Contains(KeyboardKey.KpEnter)) input.TapKey(EKey.Enter);
+        if (!alt && (Raylib.IsKeyPressed(KeyboardKey.KpEnter) || _pressedThisFrame.Contains(KeyboardKey.KpEnter))) input.TapKey(EKey.Enter);
 
         input.SetMouse(Raylib.GetMousePosition());
         _rawButtons?.Poll();

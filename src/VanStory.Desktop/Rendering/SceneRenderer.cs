@@ -44,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightPos = new float[LitShader.MaxLights * 4];
     private readonly float[] _lightColor = new float[LitShader.MaxLights * 4];
     private readonly float[] _lightDir = new float[LitShader.MaxLights * 3];
+    private bool _rehearsing;
     private readonly Vector4[] _lightSphere = new Vector4[LitShader.MaxLights];
     private int _lightsPicked;
     // the lights of the current draw, packed from the frame's
@@ -68,12 +69,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public bool ShaderValid => _shader.IsValid;
+    /// <summary>The uploaded meshes (the window preloads a level built ahead into it).</summary>
+    public GpuMeshCache Meshes => _meshes;
     /// <summary>Meshes drawn in the last frame (each chunk is one draw call).</summary>
     public int LastDrawCalls { get; private set; }
 
-    public void Render(GameRuntime game, int width, int height)
+    public void Render(GameRuntime game, int width, int height) => Render(game, game.Scenes.Current, EngineCamera.Main(game), width, height);
+
+    /// <summary>
+    /// Draws a scene that is not on screen (a level built ahead) into a corner of a few pixels, which the next
+    /// <see cref="Render"/> clears: its meshes are uploaded and the GL driver builds its shader variants now, not on
+    /// the level's first frame.
+    /// </summary>
+    public void Rehearse(GameRuntime game, Scene scene, EngineCamera camera, int width, int height)
     {
-        var env = game.CurrentScene.Environment;
+        Rlgl.Viewport(0, 0, 4, 4);
+        _rehearsing = true;
+        try { Render(game, scene, camera, width, height); }
+        finally
+        {
+            _rehearsing = false;
+            Rlgl.Viewport(0, 0, width, height);
+        }
+    }
+
+    private void Render(GameRuntime game, Scene scene, EngineCamera? cam, int width, int height)
+    {
+        var env = scene.Environment;
         var sky = env.Sky;
         // the player's choice: low trims the extras everywhere, high keeps them even where a level asks for less
         int quality = game.PlayerSettings.Quality switch
@@ -84,9 +106,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         float time = (float)game.Time.Time;
         Light? sun = null;
-        Collect(game, quality, ref sun);
+        Collect(game, scene, quality, ref sun);
 
-        var cam = EngineCamera.Main(game);
         var view = cam != null ? ViewOf(cam, width, height) : DefaultView(width, height);
         Raylib.ClearBackground(sky.Horizon.ToRl());
         LastDrawCalls = 0;
@@ -164,10 +185,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures.EndFrame();
     }
 
-    private void Collect(GameRuntime game, int quality, ref Light? sun)
+    private void Collect(GameRuntime game, Scene scene, int quality, ref Light? sun)
     {
         _renderers.Clear(); _casters.Clear(); _emitters.Clear(); _lights.Clear();
-        Collect(game.Scenes.Current, quality, ref sun);
+        Collect(scene, quality, ref sun);
         Collect(game.Scenes.Persistent, quality, ref sun);
     }
 
@@ -178,7 +199,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsActiveAndEnabled) continue;
+            // nothing in a scene that isn't running is live: a rehearsal takes what would be
+            if (_rehearsing ? !c.Enabled || !c.Object.ActiveInHierarchy : !c.IsActiveAndEnabled) continue;
             switch (c)
             {
                 case MeshRenderer r:

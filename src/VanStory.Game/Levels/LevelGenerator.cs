@@ -56,7 +56,7 @@ public static class LevelGenerator
         }
         Scenery(scene, colliders, road, plan.Theme, tiles, claimed, rng, sight);
 
-        var made = new Made(scene, content, road, tiles, tags) { Sight = sight };
+        var made = new Made(scene, content, road, tiles, tags) { Sight = sight, FinishAcrossRoad = plan.FinishAcrossRoad };
         var events = plan.Events.Any(e => e.Kind == EventKind.Finish) ? plan.Events : [.. plan.Events, LevelEvent.Finish(plan.Finish)];
         foreach (var e in events) AddEvent(made, e);
 
@@ -76,6 +76,7 @@ public static class LevelGenerator
         public Tiles Tiles => tiles;
         public LevelTags Tags => tags;
         public SightBlockers Sight { get; init; } = new();
+        public bool FinishAcrossRoad { get; init; }
         public List<SceneObject> Obstacles { get; } = new();
         public Dictionary<int, LevelSpot> Pickups { get; } = new();
         public List<LevelSpot> Finishes { get; } = new();
@@ -143,7 +144,7 @@ public static class LevelGenerator
         for (int i = 0; i < 40; i++)
         {
             float x = (rng.NextSingle() - 0.5f) * size.X, z = (rng.NextSingle() - 0.5f) * size.Y;
-            mb.Box(new Vector3(x, -0.015f, z), new Vector3(8 + rng.NextSingle() * 20, 0.01f, 8 + rng.NextSingle() * 20), patch, Matrix4x4.CreateRotationY(rng.NextSingle() * 3));
+            WorldPieces.Patch(mb, new Vector3(x, -0.01f, z), 8 + rng.NextSingle() * 20, 8 + rng.NextSingle() * 20, patch, Matrix4x4.CreateRotationY(rng.NextSingle() * 3));
         }
         ground.AddComponent(new MeshRenderer { Mesh = mb.Build("ground") });
     }
@@ -474,6 +475,13 @@ public static class LevelGenerator
         var (scene, road, at) = (m.Scene, m.Road, e.At);
         var v = m.Volume(e, "finishpoint", road.Beside(at, LaneOffset), road.RotationAt(at), new Vector3(3.8f, 3, FinishVolumeLength));
         Markers.Bay(scene, v, FinishVolumeLength, Color.Hex("#2EC4B6"));
+        if (m.FinishAcrossRoad)
+        {
+            // the whole road between the gate's posts, the bay staying where the volume is
+            var box = v.Require<BoxCollider>();
+            box.Size = box.Size with { X = RoadHalfWidth * 2 };
+            box.Center = box.Center with { X = -LaneOffset };
+        }
         var t = m.Tiles.At(at);
         var yaw = road.YawDegreesAt(at);
         foreach (float side in new[] { -1f, 1f })

@@ -18,6 +18,12 @@ public sealed record LevelPlan(
     /// <summary>Where the van starts.</summary>
     public float StartAt { get; init; } = 6f;
 
+    /// <summary>
+    /// The finish takes the van anywhere under its gate, not only in the bay: for modes whose finish puts the van on
+    /// its end pose anyway, so a driver in the other lane is not sent back round.
+    /// </summary>
+    public bool FinishAcrossRoad { get; init; }
+
     /// <summary>What the guide calls the finish.</summary>
     public string Destination { get; init; } = "Finish";
 

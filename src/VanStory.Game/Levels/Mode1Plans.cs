@@ -5,14 +5,15 @@ public static class Mode1Plans
 {
     public const int Count = 5;
 
-    public static LevelPlan For(int level) => level switch
+    // the finish puts the van on its end pose, so the gate takes it in either lane
+    public static LevelPlan For(int level) => (level switch
     {
         0 => BeachDay(),
         1 => BandOnTour(),
         2 => SchoolPicnic(),
         3 => AirportRun(),
         _ => NightParty(),
-    };
+    }) with { FinishAcrossRoad = true };
 
     /// <summary>Hotel, coast road, beach car park.</summary>
     private static LevelPlan BeachDay()
