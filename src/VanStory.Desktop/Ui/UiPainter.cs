@@ -396,6 +396,9 @@ public sealed class UiPainter : IDisposable
         return rect;
     }
 
+    /// <summary>Polyline segments meeting at a smaller turn than this (cosine of 12 degrees) need no round joint.</summary>
+    private const float JoinCos = 0.978f;
+
     private static void PaintSketch(Sketch sketch, UiRectF rect, float k, float alpha)
     {
         var pts = sketch.Points;
@@ -414,7 +417,24 @@ public sealed class UiPainter : IDisposable
                 S.Polygon(buf[..n], color);
             }
             else
-                for (int i = 0; i + 1 < sh.Count; i++) S.Line(At(i), At(i + 1), MathF.Max(1, sh.Width * k), color);
+            {
+                // a polyline: round ends, and a round joint only where it turns enough for a notch to show
+                float w = MathF.Max(1, sh.Width * k);
+                for (int i = 0; i + 1 < sh.Count; i++)
+                {
+                    S.Line(At(i), At(i + 1), w, color, roundCaps: false);
+                    bool end = i == 0;
+                    if (!end)
+                    {
+                        var d0 = At(i) - At(i - 1);
+                        var d1 = At(i + 1) - At(i);
+                        float l = d0.Length() * d1.Length();
+                        end = l <= 1e-6f || Vector2.Dot(d0, d1) < JoinCos * l;
+                    }
+                    if (end) S.Circle(At(i), w / 2, color);
+                }
+                if (sh.Count >= 2) S.Circle(At(sh.Count - 1), w / 2, color);
+            }
         }
     }
 
