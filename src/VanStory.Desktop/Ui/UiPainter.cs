@@ -92,8 +92,8 @@ public sealed class UiPainter : IDisposable
     /// The UI is painted in three sets, each in draw order: elements still changing (a pulse, a counter, a panel
     /// easing in) are painted live; a settled element goes into the upper layer when it overlaps a live or upper
     /// element drawn before it, otherwise into the lower layer, so drawing the lower layer, the live set and the
-    /// upper layer in turn gives the same picture as drawing everything in order. A layer is repainted only when
-    /// something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
+    /// upper layer in turn gives the same picture as drawing everything in order (the upper set is painted live
+    /// while it is cheap, see <see cref="LiveUpperBudget"/>). A layer is repainted only when something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
     /// draws off-screen); the lower one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>),
     /// which lays it over the picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
     /// </summary>
