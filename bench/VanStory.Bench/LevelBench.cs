@@ -1,11 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using VanStory.Engine.Physics;
 
 namespace VanStory.Bench;
 
 /// <summary>
-/// A frame and a physics step of a real level while the autopilot drives it (<see cref="LevelRun"/>). A level
-/// that ends is opened again before the next iteration, so every iteration times driving.
+/// A frame of a real level while the autopilot drives it (<see cref="LevelRun"/>); <see cref="PhysicsBench"/> times
+/// its physics step alone. A level that ends is opened again before the next iteration, so every iteration times
+/// driving.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1200)]
@@ -31,9 +31,6 @@ public class LevelBench
 
     [Benchmark]
     public void Frame() => _run.Game.Frame();
-
-    [Benchmark]
-    public void PhysicsStep() => _run.Game.Physics.Simulate(PhysicsWorld.FixedStep);
 
     [GlobalCleanup]
     public void Cleanup() => _run.Dispose();

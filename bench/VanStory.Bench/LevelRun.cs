@@ -1,5 +1,6 @@
 using VanStory.Engine.Core;
 using VanStory.Engine.Hosting;
+using VanStory.Game.Level;
 using VanStory.Game.Scenes;
 using VanStory.Game.State;
 using VanStory.Game.Tools;
@@ -62,6 +63,12 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>True while the level still runs (not won, failed or quit).</summary>
     public bool Running => !Game.Device.QuitRequested && Autoplay.CompletedAfter == null && Autoplay.Failure == null;
+
+    /// <summary>
+    /// True while the player drives: the level runs and its driving controls are shown. Stops (a pick-up scene),
+    /// the finish and its completion panel and ad are moments, not the steady state a frame's cost is taken in.
+    /// </summary>
+    public bool BeingDriven => Running && LevelModes.For(Autoplay.Mode)?.LiveDirector() is { DrivingControls.IsLive: true };
 
     public void Dispose() => Host.Dispose();
 }

@@ -15,20 +15,36 @@ namespace VanStory.Bench;
 public static partial class PerfTable
 {
     private const string Usage = """
-        table [--quick] [--headless-only] [--window-only] [--sizes 1280x720,1920x1080] [--seconds S]
+        table [--quick] [--headless-only] [--window-only] [--sizes 1280x720,1920x1080] [--seconds S] [--repeat N] [--ui-cost]
           --quick          the first level of each mode only
           --seconds S      seconds each screen is measured in the window (default 10)
+          --repeat N       run each screen N times, alternating, and print the median of each figure (default 1)
+          --ui-cost        also run each screen without its UI (--no-ui) and print what painting the UI costs
         """;
 
-    private sealed record Row(string Screen, string Size, string Fps, string P5, string Worst, string Load, string Alloc, string Verdict);
+    public const string MenuClick = "Canvas/dailyreward/Card/Close";
+
+    /// <summary>A screen the window table measures: the game's flags for it and whether it is a level.</summary>
+    public sealed record Screen(string Name, string[] Flags, double LeadIn, bool IsLevel);
+
+    /// <summary>What one run of a screen reported (--fps-report); null figures were missing.</summary>
+    public sealed record Result(string? Failure, double Fps, double P5, double Worst, double? Load, string? Alloc, long AllocatingFrames,
+        long AllocFrames, double? UiMs, double? Cpu, double? MainCpu);
 
     public static int Run(string[] args)
     {
         bool quick = args.Contains("--quick"), headlessOnly = args.Contains("--headless-only"), windowOnly = args.Contains("--window-only");
+        bool uiCost = args.Contains("--ui-cost");
         var sizes = ArgAfter(args, "--sizes")?.Split(',') ?? ["1280x720", "1920x1080"];
-        double seconds = double.TryParse(ArgAfter(args, "--seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 10;
+        double seconds = SecondsArg(args, 10);
         if (args.Any(a => a is "-h" or "--help")) { Console.WriteLine(Usage); return 0; }
         if (sizes.Any(z => !SizePattern().IsMatch(z))) { Console.Error.WriteLine($"--sizes takes WxH values\n{Usage}"); return 2; }
+        int repeat = 1;
+        if (ArgAfter(args, "--repeat") is { } rs && (!int.TryParse(rs, NumberStyles.Integer, CultureInfo.InvariantCulture, out repeat) || repeat < 1))
+        {
+            Console.Error.WriteLine($"--repeat takes a whole number of at least 1\n{Usage}");
+            return 2;
+        }
 
         var levels = LevelRun.All().Where(l => !quick || l.EndsWith(":0", StringComparison.Ordinal)).ToList();
         var game = GameDll();
@@ -40,54 +56,120 @@ public static partial class PerfTable
         Console.WriteLine($"VanStory performance, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load average {LoadAverage()}");
         Console.WriteLine($"levels: {string.Join(" ", levels)}");
         Console.WriteLine();
-        if (!headlessOnly) PrintWindow(game!, levels, sizes, seconds);
+        if (!headlessOnly) PrintWindow(game!, levels, sizes, seconds, repeat, uiCost);
         if (!windowOnly) PrintHeadless(game, levels);
+        Console.WriteLine($"load average at the end {LoadAverage()}");
         return 0;
     }
 
-    private static void PrintWindow(string game, List<string> levels, string[] sizes, double seconds)
+    public static double SecondsArg(string[] args, double fallback) =>
+        double.TryParse(ArgAfter(args, "--seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : fallback;
+
+    /// <summary>The main menu, the test drive and each level, as the game opens them.</summary>
+    public static List<Screen> Screens(IEnumerable<string> levels)
     {
-        var screens = new List<(string Name, string[] Flags, double LeadIn, bool IsLevel)>
+        var screens = new List<Screen>
         {
-            ("Main menu", ["--scene", "MainMenu", "--set", "menu.click=Canvas/dailyreward/Card/Close"], 0, false),
-            ("Test drive", ["--scene", "testdrive", "--autoplay"], 0, false),
+            new("Main menu", ["--scene", "MainMenu", "--set", $"menu.click={MenuClick}"], 0, false),
+            new("Test drive", ["--scene", "testdrive", "--autoplay"], 0, false),
         };
         // a level is loaded about two seconds in, as its level button does
-        foreach (var l in levels) screens.Add(($"Level {l}", ["--autoplay", l, "--skip-openings"], 3, true));
+        foreach (var l in levels) screens.Add(new($"Level {l}", ["--autoplay", l, "--skip-openings"], 3, true));
+        return screens;
+    }
 
-        Console.WriteLine("Window (software GL under Xvfb unless a display is set), --fps-report after a 2 s warm-up");
+    private static void PrintWindow(string game, List<string> levels, string[] sizes, double seconds, int repeat, bool uiCost)
+    {
+        var screens = Screens(levels);
+        Console.WriteLine($"Window (software GL under Xvfb unless a display is set), --fps-report after a 2 s warm-up, {seconds:0.#} s per run" +
+            (repeat > 1 ? $", median of {repeat} runs taken in turn" : ""));
+        Console.WriteLine("CPU: milliseconds of processor time per frame, all threads (software GL's included) and the main thread, which a busy");
+        Console.WriteLine("machine disturbs less than frames per second. UI: the main thread's time in the UI painter" +
+            (uiCost ? "; UI cost: the frame time it adds (1000/fps with it minus without, and the same for CPU)." : "."));
+        Console.WriteLine("Bytes: allocated by the main thread per frame once a scene has settled, and in how many frames.");
         Console.WriteLine();
-        Console.WriteLine("| Screen | Size | Mean fps | 5th percentile fps | Slowest frame ms | Level load ms | Bytes per frame | Targets |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| Screen | Size | Mean fps | 5th percentile fps | Slowest frame ms | Level load ms | CPU ms all / main | UI ms |" +
+            (uiCost ? " UI cost ms (frame, CPU) |" : "") + " Bytes per frame | Load avg | Targets |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|" + (uiCost ? "---|" : "") + "---|---|---|");
         foreach (var size in sizes)
-            foreach (var (name, flags, leadIn, isLevel) in screens)
+            foreach (var screen in screens)
             {
-                var row = Measure(game, name, size, flags, leadIn + seconds + FrameWarmUp, isLevel);
-                Console.WriteLine($"| {row.Screen} | {row.Size} | {row.Fps} | {row.P5} | {row.Worst} | {row.Load} | {row.Alloc} | {row.Verdict} |");
+                // runs alternate with and without the UI, so a change in the machine's load falls on both
+                var with = new List<Result>();
+                var without = new List<Result>();
+                string loadAvg = LoadAverage();
+                for (int i = 0; i < repeat; i++)
+                {
+                    with.Add(RunScreen(game, screen, size, seconds, noUi: false));
+                    if (uiCost) without.Add(RunScreen(game, screen, size, seconds, noUi: true));
+                }
+                Console.WriteLine(Row(screen, size, with, without, uiCost, loadAvg));
             }
         Console.WriteLine();
     }
 
+    private static string Row(Screen screen, string size, List<Result> runs, List<Result> without, bool uiCost, string loadAvg)
+    {
+        var ok = runs.Where(r => r.Failure == null).ToList();
+        if (ok.Count == 0) return $"| {screen.Name} | {size} | - | - | - | - | - | - |" + (uiCost ? " - |" : "") + $" - | {loadAvg} | failed ({runs[0].Failure}) |";
+        double fps = Median(ok.Select(r => r.Fps)), p5 = Median(ok.Select(r => r.P5)), worst = Median(ok.Select(r => r.Worst));
+        double? load = MedianOrNull(ok.Select(r => r.Load)), ui = MedianOrNull(ok.Select(r => r.UiMs));
+        double? cpu = MedianOrNull(ok.Select(r => r.Cpu)), main = MedianOrNull(ok.Select(r => r.MainCpu));
+        // allocation: the worst run, as one allocating run is enough to miss the target
+        var alloc = ok.OrderByDescending(r => r.AllocatingFrames).First();
+        string allocText = alloc.Alloc == null ? "-" : $"{alloc.Alloc} ({alloc.AllocatingFrames} of {alloc.AllocFrames})";
+        string cost = "";
+        if (uiCost)
+        {
+            var bare = without.Where(r => r.Failure == null).ToList();
+            cost = bare.Count == 0 ? " - |" : Invariant($" {1000 / fps - 1000 / Median(bare.Select(r => r.Fps)):0.0}, {cpu - MedianOrNull(bare.Select(r => r.Cpu)):0.0} |");
+        }
+        return Invariant($"| {screen.Name} | {size} | {fps:0.0} | {p5:0.0} | {worst:0} | {Text(load, "0")} | {Text(cpu, "0")} / {Text(main, "0.0")} | {Text(ui, "0.00")} |") +
+            cost + $" {allocText} | {loadAvg} | {Verdict(screen, size, p5, worst, load, alloc)} |";
+    }
+
+    private static string Text(double? v, string format) => v is { } x ? x.ToString(format, CultureInfo.InvariantCulture) : "-";
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static double? MedianOrNull(IEnumerable<double?> values)
+    {
+        var v = values.Where(x => x.HasValue).Select(x => x!.Value).ToList();
+        return v.Count == 0 ? null : Median(v);
+    }
+
     private const double FrameWarmUp = 2;
 
-    private static Row Measure(string game, string name, string size, string[] flags, double runFor, bool isLevel)
+    /// <summary>Runs the game on one screen at one size and reads its --fps-report.</summary>
+    public static Result RunScreen(string game, Screen screen, string size, double seconds, bool noUi)
     {
         var data = Directory.CreateTempSubdirectory("vs-bench-").FullName;
         try
         {
             var args = new List<string> { game, "--data-dir", data, "--size", size, "--mute", "--fps-report",
-                "--run-for", runFor.ToString("0.#", CultureInfo.InvariantCulture) };
-            args.AddRange(flags);
+                "--run-for", (screen.LeadIn + seconds + FrameWarmUp).ToString("0.#", CultureInfo.InvariantCulture) };
+            args.AddRange(screen.Flags);
+            if (noUi) args.Add("--no-ui");
             var (exit, output) = RunGame(args, size);
             var scene = Match(output, @"^scene: (\S+)");
-            if (scene == null) return new Row(name, size, "-", "-", "-", "-", "-", $"failed (exit {exit})");
+            if (scene == null) return Failed($"exit {exit}");
             var fps = FpsLine().Match(FindLine(output, $"fps {scene}:") ?? "");
-            var load = Match(output, $@"^load {Regex.Escape(scene)}: (\d+) ms");
-            var alloc = Match(output, $@"^alloc {Regex.Escape(scene)}: (\d+) bytes");
-            if (!fps.Success) return new Row(name, size, "-", "-", "-", load ?? "-", alloc ?? "-", $"no frames in {scene}");
-            double mean = Num(fps.Groups[1].Value), p5 = Num(fps.Groups[2].Value), worst = Num(fps.Groups[3].Value);
-            return new Row(name, size, fps.Groups[1].Value, fps.Groups[2].Value, fps.Groups[3].Value, load ?? "-", alloc ?? "-",
-                Verdict(name, size, p5, worst, load, alloc, isLevel));
+            if (!fps.Success) return Failed($"no frames in {scene}");
+            var s = Regex.Escape(scene);
+            var load = Match(output, $@"^load {s}: (\d+) ms");
+            var alloc = Regex.Match(output, $@"^alloc {s}: (\d+) bytes per frame over (\d+) frames, (\d+) of them allocating", RegexOptions.Multiline);
+            var ui = Match(output, $@"^ui {s}: ([\d.]+) ms");
+            var cpu = Regex.Match(output, $@"^cpu {s}: ([\d.]+) ms per frame \(all threads\), main thread ([\d.]+) ms", RegexOptions.Multiline);
+            return new Result(null, Num(fps.Groups[1].Value), Num(fps.Groups[2].Value), Num(fps.Groups[3].Value), load == null ? null : Num(load),
+                alloc.Success ? alloc.Groups[1].Value : null, alloc.Success ? long.Parse(alloc.Groups[3].Value, CultureInfo.InvariantCulture) : 0,
+                alloc.Success ? long.Parse(alloc.Groups[2].Value, CultureInfo.InvariantCulture) : 0,
+                ui == null ? null : Num(ui), cpu.Success ? Num(cpu.Groups[1].Value) : null, cpu.Success ? Num(cpu.Groups[2].Value) : null);
         }
         finally
         {
@@ -95,23 +177,29 @@ public static partial class PerfTable
         }
     }
 
-    /// <summary>Which of the targets a screen misses: 5th percentile, slowest frame, level load, allocation.</summary>
-    private static string Verdict(string name, string size, double p5, double worst, string? load, string? alloc, bool isLevel)
+    private static Result Failed(string why) => new(why, 0, 0, 0, null, null, 0, 0, null, null, null);
+
+    /// <summary>
+    /// Which of the targets a screen misses: 5th percentile, slowest frame, level load, allocation. A frame that
+    /// allocates once (a mesh first drawn) is not the steady state; more than one in a hundred is.
+    /// </summary>
+    private static string Verdict(Screen screen, string size, double p5, double worst, double? load, Result alloc)
     {
         var misses = new List<string>();
         bool small = size == "1280x720";
-        double? wantP5 = name == "Main menu" ? (small ? 120 : null) : isLevel ? (small ? 75 : 45) : null;
+        double? wantP5 = screen.Name == "Main menu" ? (small ? 120 : null) : screen.IsLevel ? (small ? 75 : 45) : null;
         if (wantP5 is { } w && p5 < w) misses.Add($"5th pct < {w}");
         if (worst > 40) misses.Add("frame > 40 ms");
-        if (isLevel && load != null && Num(load) > 100) misses.Add("load > 100 ms");
-        if (alloc != null && Num(alloc) > 0) misses.Add("allocates");
+        if (screen.IsLevel && load > 100) misses.Add("load > 100 ms");
+        if (alloc.Alloc != null && AllocTable.Verdict(alloc.AllocatingFrames, alloc.AllocFrames) == "allocates") misses.Add("allocates");
         return misses.Count == 0 ? "met" : string.Join(", ", misses);
     }
 
     private static void PrintHeadless(string? game, List<string> levels)
     {
-        Console.WriteLine("Headless (virtual clock): a level frame in steady state, timed in-process over 60 s of game time;");
-        Console.WriteLine("the level played to its end as a process, start-up included");
+        Console.WriteLine("Headless (virtual clock): a level frame in steady state, timed in-process over 60 s of game time (bytes while");
+        Console.WriteLine("the van is driven: stops and the finish allocate as they begin); the level played to its end as a process,");
+        Console.WriteLine("start-up included");
         Console.WriteLine();
         Console.WriteLine("| Level | Frame µs | Bytes per frame | Process: game s / wall s | Times real time | Targets |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -143,7 +231,10 @@ public static partial class PerfTable
 
     public const int WarmUpFrames = 600, MeasuredFrames = 3600;
 
-    /// <summary>Mean microseconds and bytes allocated per frame of a level being driven, after a warm-up.</summary>
+    /// <summary>
+    /// Mean microseconds per frame of a level after a warm-up, and bytes allocated per frame while it is driven: a
+    /// stop or the finish (a scene starting, panels, an ad) allocates as it begins and is no steady state.
+    /// </summary>
     public static (double Micros, double Bytes) HeadlessFrame(string level)
     {
         WarmUpJit(level);
@@ -152,18 +243,22 @@ public static partial class PerfTable
         for (int i = 0; i < WarmUpFrames && run.Running; i++) game.Frame();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = Stopwatch.GetTimestamp();
-        int frames = 0;
+        long ticks = 0, bytes = 0;
+        int frames = 0, driven = 0;
         while (frames < MeasuredFrames && run.Running)
         {
+            bool driving = run.BeingDriven;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
             game.Frame();
+            ticks += Stopwatch.GetTimestamp() - t0;
             frames++;
+            if (!driving || !run.BeingDriven) continue;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            driven++;
         }
-        long t1 = Stopwatch.GetTimestamp();
-        long bytes1 = GC.GetAllocatedBytesForCurrentThread();
-        if (frames == 0) throw new InvalidOperationException("the level ended during the warm-up");
-        return ((t1 - t0) * 1e6 / Stopwatch.Frequency / frames, (bytes1 - bytes0) / (double)frames);
+        if (frames == 0 || driven == 0) throw new InvalidOperationException("the level was not driven after the warm-up");
+        return (ticks * 1e6 / Stopwatch.Frequency / frames, bytes / (double)driven);
     }
 
     private static bool _warm;
@@ -222,7 +317,7 @@ public static partial class PerfTable
     }
 
     /// <summary>The Release build of the game, found from this program's folder up to the repository.</summary>
-    private static string? GameDll()
+    public static string? GameDll()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -233,7 +328,7 @@ public static partial class PerfTable
         return null;
     }
 
-    private static string LoadAverage()
+    public static string LoadAverage()
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "unknown"; }

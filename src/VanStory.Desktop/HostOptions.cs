@@ -23,5 +23,7 @@ public sealed record HostOptions
     public string? StartScene { get; init; }
     /// <summary>Uncapped frame rate, figures printed at exit.</summary>
     public bool FpsReport { get; init; }
+    /// <summary>--no-ui: the UI is not painted (a measure of its cost).</summary>
+    public bool NoUi { get; init; }
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }

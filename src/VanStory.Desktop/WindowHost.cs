@@ -6,6 +6,7 @@ using VanStory.Desktop.Rendering;
 using VanStory.Desktop.Ui;
 using VanStory.Engine.Core;
 using VanStory.Game;
+using VanStory.Game.Levels;
 using VanStory.Game.Scenes;
 
 namespace VanStory.Desktop;
@@ -40,10 +41,13 @@ public static class WindowHost
         int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.FpsReport ? 0 : rate > 0 ? rate : FallbackRefreshRate);
         var frameTimes = options.FpsReport ? new FrameTimes() : null;
+        bool paintUi = !options.NoUi;
 
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
         var fxaa = new FxaaPass();
+        // the next level's world is built on a worker, and uploaded and drawn out of sight before the load
+        var rehearsal = new LevelRehearsal(game, LevelPrefetch.Attach(game));
         var text = new TextPainter(game.Log.Info);
         var ui = new UiPainter(text, textures);
         var input = new RaylibInput();
@@ -86,11 +90,16 @@ public static class WindowHost
                 game.BeginDraw();
                 try
                 {
-                    ui.Prepare(game, w, h);
+                    long uiFrom = Stopwatch.GetTimestamp();
+                    if (paintUi) ui.Prepare(game, w, h);
+                    long uiTicks = Stopwatch.GetTimestamp() - uiFrom;
                     bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
+                    rehearsal.Step(game, renderer, w, h);
                     renderer.Render(game, w, h);
-                    if (smoothed) fxaa.End(ui.TakeUnderlay());
-                    ui.PaintOver(game);
+                    if (smoothed) fxaa.End(paintUi ? ui.TakeUnderlay() : null);
+                    uiFrom = Stopwatch.GetTimestamp();
+                    if (paintUi) ui.PaintOver(game);
+                    frameTimes?.AddUi(uiTicks + Stopwatch.GetTimestamp() - uiFrom);
                 }
                 finally { game.EndDraw(); }
 

@@ -52,6 +52,26 @@ public sealed unsafe class GpuMeshCache : IDisposable
         return (e.Chunks, e.Slots);
     }
 
+    /// <summary>
+    /// Uploads meshes that will soon be drawn (a level built ahead), as many as fit in <paramref name="budgetMs"/>
+    /// (at least one), and keeps those already uploaded from being freed. Returns how many are still to go.
+    /// </summary>
+    public int Preload(IReadOnlyList<EngineMesh> meshes, double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int left = 0;
+        bool uploaded = false;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            if (_entries.TryGetValue(mesh.Id, out var e) && e.Version == mesh.Version) { e.LastUsed = _frame; continue; }
+            if (uploaded && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) { left++; continue; }
+            Get(mesh);
+            uploaded = true;
+        }
+        return left;
+    }
+
     /// <summary>Once per frame: frees meshes unused for <see cref="EvictAfterFrames"/> frames.</summary>
     public void EndFrame()
     {

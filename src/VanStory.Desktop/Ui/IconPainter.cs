@@ -171,13 +171,13 @@ public sealed class IconPainter
     private static void User(Pen p)
     {
         p.Circle(0.5f, 0.32f, 0.18f, p.Main);
-        var pts = new List<Vector2>();
+        Span<Vector2> pts = stackalloc Vector2[17];
         for (int i = 0; i <= 16; i++)
         {
             float a = MathF.PI + MathF.PI * i / 16;
-            pts.Add(new Vector2(0.5f + MathF.Cos(a) * 0.34f, 0.9f + MathF.Sin(a) * 0.34f));
+            pts[i] = new Vector2(0.5f + MathF.Cos(a) * 0.34f, 0.9f + MathF.Sin(a) * 0.34f);
         }
-        p.Poly(p.Main, pts.ToArray());
+        p.Poly(p.Main, pts);
     }
 
     private static void Flag(Pen p)
@@ -343,13 +343,15 @@ public sealed class IconPainter
     {
         S.Arc(p.P(0.25f, 0.32f), p.L(0.12f), p.L(0.06f), MathF.PI * 0.5f, MathF.PI * 1.5f, p.Main);
         S.Arc(p.P(0.75f, 0.32f), p.L(0.12f), p.L(0.06f), -MathF.PI * 0.5f, MathF.PI * 0.5f, p.Main);
-        var cup = new List<Vector2> { new(0.24f, 0.14f), new(0.76f, 0.14f) };
+        Span<Vector2> cup = stackalloc Vector2[13];
+        cup[0] = new(0.24f, 0.14f);
+        cup[1] = new(0.76f, 0.14f);
         for (int i = 0; i <= 10; i++)
         {
             float a = MathF.PI * i / 10;
-            cup.Add(new Vector2(0.5f + MathF.Cos(a) * 0.26f, 0.3f + MathF.Sin(a) * 0.26f));
+            cup[2 + i] = new Vector2(0.5f + MathF.Cos(a) * 0.26f, 0.3f + MathF.Sin(a) * 0.26f);
         }
-        p.Poly(p.Main, cup.ToArray());
+        p.Poly(p.Main, cup);
         p.Rect(0.45f, 0.54f, 0.55f, 0.72f, p.Main);
         p.Round(0.3f, 0.72f, 0.7f, 0.87f, 0.03f, p.Main);
         S.Star(p.P(0.5f, 0.32f), p.L(0.1f), p.L(0.045f), 5, p.Dark);
@@ -362,18 +364,18 @@ public sealed class IconPainter
         p.Round(0.2f, 0.56f, 0.35f, 0.72f, 0.02f, p.Dark);
         p.Round(0.65f, 0.56f, 0.8f, 0.72f, 0.02f, p.Dark);
         const int stripes = 4;
+        Span<Vector2> pts = stackalloc Vector2[11];
         for (int i = 0; i < stripes; i++)
         {
             float x0 = 0.08f + i * 0.21f, x1 = x0 + 0.21f;
             var c = i % 2 == 0 ? p.Main : p.Light;
             p.Rect(x0, 0.12f, x1, 0.36f, c);
-            var pts = new List<Vector2>();
             for (int k = 0; k <= 10; k++)
             {
                 float a = MathF.PI * k / 10;
-                pts.Add(new Vector2((x0 + x1) / 2 + MathF.Cos(a) * 0.105f, 0.355f + MathF.Sin(a) * 0.09f));
+                pts[k] = new Vector2((x0 + x1) / 2 + MathF.Cos(a) * 0.105f, 0.355f + MathF.Sin(a) * 0.09f);
             }
-            p.Poly(c, pts.ToArray());
+            p.Poly(c, pts);
         }
     }
 
@@ -455,7 +457,7 @@ public sealed class IconPainter
             Dark = main.Scale(0.62f) with { A = main.A };
             Light = Color.Lerp(main, Color.White with { A = main.A }, 0.5f);
             float luma = 0.299f * main.R + 0.587f * main.G + 0.114f * main.B;
-            Contrast = (luma > 150 ? Color.Hex("#1B2A41") : Color.White).WithAlpha(main.A);
+            Contrast = (luma > 150 ? UiPainter.Navy : Color.White).WithAlpha(main.A);
         }
 
         public Color Main { get; }
@@ -475,14 +477,15 @@ public sealed class IconPainter
         public void Rect(float x0, float y0, float x1, float y1, Color c) => S.RoundRect(R(x0, y0, x1, y1), 0, c);
         public void Round(float x0, float y0, float x1, float y1, float r, Color c) => S.RoundRect(R(x0, y0, x1, y1), L(r), c);
 
-        public void Poly(Color c, params (float X, float Y)[] pts)
+        // span parameters: the points of a call stay on the stack, so painting an icon allocates nothing
+        public void Poly(Color c, params ReadOnlySpan<(float X, float Y)> pts)
         {
             Span<Vector2> v = stackalloc Vector2[pts.Length];
             for (int i = 0; i < pts.Length; i++) v[i] = P(pts[i].X, pts[i].Y);
             S.Polygon(v, c);
         }
 
-        public void Poly(Color c, params Vector2[] pts)
+        public void Poly(Color c, params ReadOnlySpan<Vector2> pts)
         {
             Span<Vector2> v = stackalloc Vector2[pts.Length];
             for (int i = 0; i < pts.Length; i++) v[i] = P(pts[i]);

@@ -350,8 +350,12 @@ public static class Shapes2D
         V(a, ca); V(c, cc); V(d, cd);
     }
 
+    /// <summary>Vertices sent so far (the painter weighs what a set of elements costs to paint by it).</summary>
+    public static long Vertices { get; private set; }
+
     private static void V(Vector2 p, EColor c)
     {
+        Vertices++;
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex2f(p.X, p.Y);
     }

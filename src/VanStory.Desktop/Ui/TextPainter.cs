@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using EColor = VanStory.Engine.Rendering.Color;
 using Raylib_cs;
 using VanStory.Desktop.Rendering;
@@ -18,7 +19,9 @@ public sealed class TextPainter : IDisposable
 
     private readonly Font _regular, _bold;
     private readonly bool _ownsRegular, _ownsBold;
-    private readonly List<string> _lines = new();
+    private readonly List<(int Start, int Length)> _lines = new();
+    private byte[] _utf8 = new byte[256];
+    private char[] _chars = new char[256];
 
     public TextPainter(Action<string> log)
     {
@@ -81,36 +84,52 @@ public sealed class TextPainter : IDisposable
 
     public Font FontFor(bool bold) => bold ? _bold : _regular;
 
+    /// <summary>Glyphs drawn so far (a quad each).</summary>
+    public long Glyphs { get; private set; }
+
     private static float Spacing(float size) => size * 0.01f;
 
-    public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(FontFor(bold), text, size, Spacing(size));
-
-    /// <summary>A label laid out in its rectangle: alignment, vertical alignment, wrapping and an optional shadow. Returns the box its ink covers.</summary>
-    public UiRectF Draw(string value, UiRectF r, float size, bool bold, TextAlign align, float vAlign, bool wrap, bool shadow, EColor color)
+    /// <summary>The width and height of one line.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
-        if (string.IsNullOrEmpty(value) || size < 1 || color.A == 0) return default;
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(FontFor(bold), (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>
+    /// A label laid out in its rectangle: alignment, vertical alignment, wrapping and an optional shadow. Returns the
+    /// box its ink covers. Lines are ranges of the text and go to the font as UTF-8 in a kept buffer, so drawing a
+    /// label allocates nothing.
+    /// </summary>
+    public unsafe UiRectF Draw(ReadOnlySpan<char> value, UiRectF r, float size, bool bold, TextAlign align, float vAlign, bool wrap, bool shadow, EColor color)
+    {
+        if (value.IsEmpty || size < 1 || color.A == 0) return default;
         var font = FontFor(bold);
-        Layout(value, r.W, size, bold, wrap);
+        var chars = Layout(value, r.W, size, bold, wrap);
         float lineH = size * LineHeight;
         float total = _lines.Count == 1 ? size : lineH * (_lines.Count - 1) + size;
         float y = r.Y + (r.H - total) * Math.Clamp(vAlign, 0f, 1f);
         var shadowColor = EColor.Black.WithAlpha(color.A / 255f * 0.35f);
         var shadowOffset = new Vector2(0, MathF.Max(1, size * 0.06f));
         float left = float.MaxValue, right = float.MinValue, top = y;
-        foreach (var line in _lines)
+        for (int i = 0; i < _lines.Count; i++)
         {
-            float w = Raylib.MeasureTextEx(font, line, size, Spacing(size)).X;
-            float x = align switch
+            var (start, length) = _lines[i];
+            fixed (byte* line = Utf8(chars.Slice(start, length)))
             {
-                TextAlign.Left => r.X,
-                TextAlign.Right => r.Right - w,
-                _ => r.X + (r.W - w) / 2,
-            };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (shadow) Raylib.DrawTextEx(font, line, pos + shadowOffset, size, Spacing(size), shadowColor.ToRl());
-            Raylib.DrawTextEx(font, line, pos, size, Spacing(size), color.ToRl());
-            left = MathF.Min(left, pos.X);
-            right = MathF.Max(right, pos.X + w);
+                float w = Raylib.MeasureTextEx(font, (sbyte*)line, size, Spacing(size)).X;
+                float x = align switch
+                {
+                    TextAlign.Left => r.X,
+                    TextAlign.Right => r.Right - w,
+                    _ => r.X + (r.W - w) / 2,
+                };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+                Glyphs += shadow ? 2 * length : length;
+                if (shadow) Raylib.DrawTextEx(font, (sbyte*)line, pos + shadowOffset, size, Spacing(size), shadowColor.ToRl());
+                Raylib.DrawTextEx(font, (sbyte*)line, pos, size, Spacing(size), color.ToRl());
+                left = MathF.Min(left, pos.X);
+                right = MathF.Max(right, pos.X + w);
+            }
             y += lineH;
         }
         // glyphs may hang a little below the line and the shadow lower still
@@ -121,32 +140,57 @@ public sealed class TextPainter : IDisposable
     public void DrawLabel(string text, UiRectF r, float size, bool bold, EColor color) =>
         Draw(text, r, size, bold, TextAlign.Center, 0.5f, false, false, color);
 
-    private void Layout(string value, float width, float size, bool bold, bool wrap)
+    /// <summary>The text encoded for the font, ending in a zero, in a buffer kept for the next call.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    /// <summary>Splits the text into lines (ranges of the returned characters): at line breaks, and between words where wrapping asks.</summary>
+    private ReadOnlySpan<char> Layout(ReadOnlySpan<char> value, float width, float size, bool bold, bool wrap)
     {
         _lines.Clear();
-        // most labels are one line: no splitting (and no allocation) for them
-        if ((!wrap || width <= 0 || Measure(value, size, bold).X <= width) && value.AsSpan().IndexOfAny('\n', '\r') < 0)
+        // most labels are one line: no splitting for them
+        if (value.IndexOfAny('\n', '\r') < 0 && (!wrap || width <= 0 || Measure(value, size, bold).X <= width))
         {
-            _lines.Add(value);
-            return;
+            _lines.Add((0, value.Length));
+            return value;
         }
-        foreach (var para in value.Replace("\r", "").Split('\n'))
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+        int len = 0;
+        foreach (char c in value)
+            if (c != '\r') _chars[len++] = c;
+        var text = _chars.AsSpan(0, len);
+        for (int para = 0; para <= len;)
         {
-            if (!wrap || width <= 0) { _lines.Add(para); continue; }
-            var words = para.Split(' ');
-            var current = "";
-            foreach (var word in words)
+            int nl = text[para..].IndexOf('\n');
+            int end = nl < 0 ? len : para + nl;
+            if (!wrap || width <= 0) _lines.Add((para, end - para));
+            else
             {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && Measure(candidate, size, bold).X > width)
+                // words are separated by single spaces, so a line is always a range of the text
+                int lineStart = para, lineEnd = -1;
+                for (int word = para; word <= end;)
                 {
-                    _lines.Add(current);
-                    current = word;
+                    int sp = text[word..end].IndexOf(' ');
+                    int wordEnd = sp < 0 ? end : word + sp;
+                    if (lineEnd >= 0 && Measure(text[lineStart..wordEnd], size, bold).X > width)
+                    {
+                        _lines.Add((lineStart, lineEnd - lineStart));
+                        lineStart = word;
+                    }
+                    lineEnd = wordEnd;
+                    word = wordEnd + 1;
                 }
-                else current = candidate;
+                _lines.Add((lineStart, Math.Max(0, lineEnd) - lineStart));
             }
-            _lines.Add(current);
+            para = end + 1;
         }
+        return text;
     }
 
     public void Dispose()

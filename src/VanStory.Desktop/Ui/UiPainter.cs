@@ -25,6 +25,8 @@ public sealed class UiPainter : IDisposable
 
     public static readonly EColor Accent = EColor.Hex("#FFC93C");
     public static readonly EColor Navy = EColor.Hex("#1B2A41");
+    private static readonly EColor SliderTrack = EColor.Hex("#0E1726"), SliderFillTop = EColor.Hex("#FFD866"),
+        KnobPressed = EColor.Hex("#E6E6E6"), FieldEdge = EColor.Hex("#9AA7B8");
 
     private readonly GpuTextureCache _textures;
     private readonly IconPainter _icons;
@@ -43,6 +45,8 @@ public sealed class UiPainter : IDisposable
     private byte[] _set = new byte[256];
     private readonly List<int> _overlapping = new();
     private UiRectF _ink;
+    // vertices the upper set took when last painted; none known yet, so it is first painted live and weighed
+    private long _aboveVertices;
 
     public UiPainter(TextPainter text, GpuTextureCache textures)
     {
@@ -56,6 +60,20 @@ public sealed class UiPainter : IDisposable
     /// <summary>An element that changed within this many frames is painted live; the rest comes from the layers.</summary>
     public const int SettleFrames = 20;
 
+    /// <summary>
+    /// An element that changes again soon after it settled waits twice as long to settle next time, up to this: the
+    /// speed or a distance that changes every second or so stays live instead of moving in and out of a layer, each
+    /// move a repaint of the whole layer. One quiet for eight times its wait settles quickly again (a panel).
+    /// </summary>
+    public const int MaxSettleFrames = 640;
+
+    /// <summary>
+    /// An upper set that paints in fewer vertices than this is painted live rather than from its layer: laying a
+    /// render texture over the window after the 3D pass made software GL finish the frame so far first, a 2.5-3 ms
+    /// stall of the main thread in a level, where painting a few thousand vertices costs a fraction of that.
+    /// </summary>
+    public const long LiveUpperBudget = 6000;
+
     /// <summary>Layer paintings made (the other frames reused them).</summary>
     public long Repaints { get; private set; }
 
@@ -63,6 +81,7 @@ public sealed class UiPainter : IDisposable
     {
         public ulong Look;
         public long Changed = long.MinValue / 2, Frame;
+        public int Settle = SettleFrames;
         /// <summary>Where its last painting reached (a label may run past its box).</summary>
         public UiRectF Ink;
     }
@@ -73,8 +92,8 @@ public sealed class UiPainter : IDisposable
     /// The UI is painted in three sets, each in draw order: elements still changing (a pulse, a counter, a panel
     /// easing in) are painted live; a settled element goes into the upper layer when it overlaps a live or upper
     /// element drawn before it, otherwise into the lower layer, so drawing the lower layer, the live set and the
-    /// upper layer in turn gives the same picture as drawing everything in order. A layer is repainted only when
-    /// something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
+    /// upper layer in turn gives the same picture as drawing everything in order (the upper set is painted live
+    /// while it is cheap, see <see cref="LiveUpperBudget"/>). A layer is repainted only when something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
     /// draws off-screen); the lower one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>),
     /// which lays it over the picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
     /// </summary>
@@ -103,11 +122,19 @@ public sealed class UiPainter : IDisposable
             ulong look = Look(rt, time, out var reach);
             _looks[i] = look;
             if (!_seen.TryGetValue(rt, out var seen)) _seen[rt] = seen = new Seen { Look = look };
-            else if (seen.Look != look) { seen.Look = look; seen.Changed = _frame; }
+            else if (seen.Look != look)
+            {
+                // settled a short while ago: it keeps changing, so give it longer; quiet for long: settle soon again
+                long quiet = _frame - seen.Changed;
+                if (quiet >= 8L * seen.Settle) seen.Settle = SettleFrames;
+                else if (quiet >= seen.Settle) seen.Settle = Math.Min(MaxSettleFrames, seen.Settle * 2);
+                seen.Look = look;
+                seen.Changed = _frame;
+            }
             seen.Frame = _frame;
             if (reach.W > 0 && seen.Ink.W > 0) reach = Union(reach, seen.Ink);
             _reach[i] = reach;
-            byte set = _frame - seen.Changed < SettleFrames ? Live : OverlapsAny(reach) ? Above : Below;
+            byte set = _frame - seen.Changed < seen.Settle ? Live : OverlapsAny(reach) ? Above : Below;
             _set[i] = set;
             if (set != Below && reach.W > 0) _overlapping.Add(i);
         }
@@ -135,7 +162,7 @@ public sealed class UiPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _belowReady = _anyBelow && Refresh(game, order, Below, _below, ref _belowKey, width, height);
-        _aboveReady = _anyAbove && Refresh(game, order, Above, _above, ref _aboveKey, width, height);
+        _aboveReady = _anyAbove && _aboveVertices > LiveUpperBudget && Refresh(game, order, Above, _above, ref _aboveKey, width, height);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -203,6 +230,7 @@ public sealed class UiPainter : IDisposable
 
     private void PaintSet(GameRuntime game, IReadOnlyList<RectTransform> order, byte set)
     {
+        long cost = Shapes2D.Vertices + 6 * Text.Glyphs;
         for (int i = 0; i < order.Count; i++)
         {
             if (_set[i] != set) continue;
@@ -216,6 +244,7 @@ public sealed class UiPainter : IDisposable
             if (_seen.TryGetValue(rt, out var seen)) seen.Ink = _ink;
         }
         Rlgl.DrawRenderBatchActive();
+        if (set == Above) _aboveVertices = Shapes2D.Vertices + 6 * Text.Glyphs - cost;
     }
 
     /// <summary>Marks where the element being painted reaches, for the layer and for the overlap test.</summary>
@@ -239,6 +268,16 @@ public sealed class UiPainter : IDisposable
     /// A hash of everything <see cref="PaintElement"/> reads for one element: equal from one frame to the next, its
     /// painting would come out the same. Whatever the painting comes to depend on must be added here too.
     /// </summary>
+    private static char[] _chars = new char[256];
+
+    /// <summary>What a label shows, without making a string of a label set by number.</summary>
+    private static ReadOnlySpan<char> Chars(Text text)
+    {
+        int n;
+        while ((n = text.WriteTo(_chars)) < 0) _chars = new char[_chars.Length * 2];
+        return _chars.AsSpan(0, n);
+    }
+
     private static ulong Look(RectTransform rt, float time, out UiRectF reach)
     {
         var h = new LookHash();
@@ -272,7 +311,7 @@ public sealed class UiPainter : IDisposable
         }
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
-            h.Add(text.Value); h.Add(text.FontSize); h.Add(text.Color); h.Add(text.Bold); h.Add((uint)text.Align);
+            h.Add(Chars(text)); h.Add(text.FontSize); h.Add(text.Color); h.Add(text.Bold); h.Add((uint)text.Align);
             h.Add(text.VerticalAlign); h.Add(text.Wrap); h.Add(text.Shadow);
         }
         else h.Add(1u);
@@ -308,8 +347,13 @@ public sealed class UiPainter : IDisposable
         public void Add(string? s)
         {
             if (s == null) { Add(0u); return; }
+            Add(s.AsSpan());
+        }
+
+        public void Add(ReadOnlySpan<char> s)
+        {
             Add((uint)s.Length);
-            Add((uint)string.GetHashCode(s.AsSpan(), StringComparison.Ordinal));
+            Add((uint)string.GetHashCode(s, StringComparison.Ordinal));
         }
     }
 
@@ -337,7 +381,7 @@ public sealed class UiPainter : IDisposable
             PaintSketch(sketch, rect, k, alpha);
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
-            var ink = Text.Draw(text.Value, rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
+            var ink = Text.Draw(Chars(text), rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
             if (ink.W > 0) Cover(ink.Inset(-2));
         }
         if (sel is { IsFocused: true, IsActiveAndEnabled: true })
@@ -368,12 +412,18 @@ public sealed class UiPainter : IDisposable
         return rect;
     }
 
+    /// <summary>Polyline segments meeting at a smaller turn than this (cosine of 12 degrees) need no round joint.</summary>
+    private const float JoinCos = 0.978f;
+
     private static void PaintSketch(Sketch sketch, UiRectF rect, float k, float alpha)
     {
         var pts = sketch.Points;
+        var shapes = sketch.Shapes;
         Span<Vector2> buf = stackalloc Vector2[64];
-        foreach (var sh in sketch.Shapes)
+        // by index: a foreach over the read-only lists boxes an enumerator every frame
+        for (int s = 0; s < shapes.Count; s++)
         {
+            var sh = shapes[s];
             var color = sh.Color.WithAlpha(sh.Color.A / 255f * alpha);
             Vector2 At(int i) => new(rect.X + pts[sh.Start + i].X * rect.W, rect.Y + pts[sh.Start + i].Y * rect.H);
             if (sh.Filled)
@@ -383,7 +433,24 @@ public sealed class UiPainter : IDisposable
                 S.Polygon(buf[..n], color);
             }
             else
-                for (int i = 0; i + 1 < sh.Count; i++) S.Line(At(i), At(i + 1), MathF.Max(1, sh.Width * k), color);
+            {
+                // a polyline: round ends, and a round joint only where it turns enough for a notch to show
+                float w = MathF.Max(1, sh.Width * k);
+                for (int i = 0; i + 1 < sh.Count; i++)
+                {
+                    S.Line(At(i), At(i + 1), w, color, roundCaps: false);
+                    bool end = i == 0;
+                    if (!end)
+                    {
+                        var d0 = At(i) - At(i - 1);
+                        var d1 = At(i + 1) - At(i);
+                        float l = d0.Length() * d1.Length();
+                        end = l <= 1e-6f || Vector2.Dot(d0, d1) < JoinCos * l;
+                    }
+                    if (end) S.Circle(At(i), w / 2, color);
+                }
+                if (sh.Count >= 2) S.Circle(At(sh.Count - 1), w / 2, color);
+            }
         }
     }
 
@@ -414,14 +481,18 @@ public sealed class UiPainter : IDisposable
                 var c = rect.Center;
                 float radius = rect.Min / 2;
                 if (img.Shadow) S.ShadowCircle(c, radius, 8 * k, new Vector2(0, 4 * k), ShadowAlpha * alpha);
-                Clipped(rect, fill, () => S.Circle(c, radius, new S.Fill(top, color, rect.Y + (rect.H - rect.Min) / 2, rect.Y + (rect.H + rect.Min) / 2)));
+                BeginClip(rect, fill);
+                S.Circle(c, radius, new S.Fill(top, color, rect.Y + (rect.H - rect.Min) / 2, rect.Y + (rect.H + rect.Min) / 2));
+                EndClip(fill);
                 if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
                     S.Ring(c, radius - img.OutlineWidth * k / 2, img.OutlineWidth * k, img.OutlineColor.WithAlpha(img.OutlineColor.A / 255f * alpha));
                 break;
             }
             case ImageShape.Icon:
-                if (img.Shadow) Clipped(rect, fill, () => _icons.Draw(img.Icon ?? "", Offset(rect, 0, 3 * k), EColor.Black.WithAlpha(0.25f * alpha)));
-                Clipped(rect, fill, () => _icons.Draw(img.Icon ?? "", rect, color));
+                BeginClip(rect, fill);
+                if (img.Shadow) _icons.Draw(img.Icon ?? "", Offset(rect, 0, 3 * k), EColor.Black.WithAlpha(0.25f * alpha));
+                _icons.Draw(img.Icon ?? "", rect, color);
+                EndClip(fill);
                 break;
             case ImageShape.Texture:
                 if (img.Texture == null) break;
@@ -438,13 +509,16 @@ public sealed class UiPainter : IDisposable
 
     private static UiRectF Offset(UiRectF r, float dx, float dy) => r with { X = r.X + dx, Y = r.Y + dy };
 
-    /// <summary>Draws with the right part cut off for fill amounts below 1.</summary>
-    private static void Clipped(UiRectF rect, float fill, Action draw)
+    // The right part cut off for fill amounts below 1. A pair of calls, not a callback: a lambda over the
+    // painting's locals was a closure allocated for every image painted.
+    private static void BeginClip(UiRectF rect, float fill)
     {
-        if (fill >= 1f) { draw(); return; }
-        Raylib.BeginScissorMode((int)rect.X, (int)(rect.Y - 8), (int)MathF.Ceiling(rect.W * fill), (int)rect.H + 16);
-        draw();
-        Raylib.EndScissorMode();
+        if (fill < 1f) Raylib.BeginScissorMode((int)rect.X, (int)(rect.Y - 8), (int)MathF.Ceiling(rect.W * fill), (int)rect.H + 16);
+    }
+
+    private static void EndClip(float fill)
+    {
+        if (fill < 1f) Raylib.EndScissorMode();
     }
 
     private static void PaintSlider(Slider s, UiRectF rect, float k, float alpha, bool pressed)
@@ -453,13 +527,13 @@ public sealed class UiPainter : IDisposable
         float knobR = MathF.Max(6, MathF.Min(rect.H * 0.5f, 14 * k));
         float x0 = rect.X + knobR * 0.5f, x1 = rect.Right - knobR * 0.5f;
         var track = new UiRectF(x0, rect.Center.Y - trackH / 2, MathF.Max(0, x1 - x0), trackH);
-        S.RoundRect(track, trackH / 2, EColor.Hex("#0E1726").WithAlpha(0.75f * alpha));
+        S.RoundRect(track, trackH / 2, SliderTrack.WithAlpha(0.75f * alpha));
         float t = Math.Clamp(s.Normalized, 0f, 1f);
         var knob = new Vector2(x0 + track.W * t, rect.Center.Y);
-        if (t > 0) S.RoundRect(track with { W = MathF.Max(trackH, track.W * t) }, trackH / 2, new S.Fill(EColor.Hex("#FFD866").WithAlpha(alpha), Accent.WithAlpha(alpha), track.Y, track.Bottom));
+        if (t > 0) S.RoundRect(track with { W = MathF.Max(trackH, track.W * t) }, trackH / 2, new S.Fill(SliderFillTop.WithAlpha(alpha), Accent.WithAlpha(alpha), track.Y, track.Bottom));
         S.ShadowCircle(knob, knobR, 5 * k, new Vector2(0, 2 * k), 0.35f * alpha);
         float grow = s.IsHovered || pressed ? 1.12f : 1f;
-        S.Circle(knob, knobR * grow, (pressed ? EColor.Hex("#E6E6E6") : EColor.White).WithAlpha(alpha));
+        S.Circle(knob, knobR * grow, (pressed ? KnobPressed : EColor.White).WithAlpha(alpha));
         S.Circle(knob, knobR * grow * 0.42f, Accent.WithAlpha(alpha));
     }
 
@@ -469,7 +543,7 @@ public sealed class UiPainter : IDisposable
         if (!hasImage)
         {
             S.RoundRect(rect, radius, EColor.White.WithAlpha(0.95f * alpha));
-            S.RoundRectOutline(rect, radius, MathF.Max(1, 2 * k), (f.IsEditing ? Accent : EColor.Hex("#9AA7B8")).WithAlpha(alpha));
+            S.RoundRectOutline(rect, radius, MathF.Max(1, 2 * k), (f.IsEditing ? Accent : FieldEdge).WithAlpha(alpha));
         }
         else if (f.IsEditing)
             S.RoundRectOutline(rect, radius, MathF.Max(1, 2 * k), Accent.WithAlpha(alpha));

@@ -18,6 +18,9 @@ public sealed class Scene
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _all = new();
+    // looked for every frame (the drawing camera, the canvases that take input): kept apart so nobody scans _all
+    private readonly List<Rendering.Camera> _cameras = new();
+    private readonly List<Ui.Canvas> _canvases = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private int _componentCounter;
 
@@ -34,6 +37,10 @@ public sealed class Scene
     public bool IsUnloaded { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<Component> AllComponents => _all;
+    /// <summary>The cameras among <see cref="AllComponents"/>, in the same order.</summary>
+    internal IReadOnlyList<Rendering.Camera> Cameras => _cameras;
+    /// <summary>The canvases among <see cref="AllComponents"/>, in the same order.</summary>
+    internal IReadOnlyList<Ui.Canvas> Canvases => _canvases;
 
     /// <summary>Creates an object; under a parent when given. Hidden objects get their Awake when first shown.</summary>
     public SceneObject Create(string name, SceneObject? parent = null, bool active = true)
@@ -85,11 +92,18 @@ public sealed class Scene
     {
         c.Order = _componentCounter++;
         _all.Add(c);
+        Index(c);
         var t = c.GetType();
         if (Overrides(t, nameof(Component.Update))) _updaters.Add(c);
         if (Overrides(t, nameof(Component.LateUpdate))) _lateUpdaters.Add(c);
         if (Overrides(t, nameof(Component.FixedUpdate))) _fixedUpdaters.Add(c);
         if (IsRunning && c.Object.IsLive) Refresh(c, objectLive: true);
+    }
+
+    private void Index(Component c)
+    {
+        if (c is Rendering.Camera cam) _cameras.Add(cam);
+        else if (c is Ui.Canvas canvas) _canvases.Add(canvas);
     }
 
     private static bool Overrides(Type t, string method) =>
@@ -255,6 +269,31 @@ public sealed class Scene
         _pendingStart.Clear();
     }
 
+    /// <summary>
+    /// Takes every root object of a staging scene (<see cref="SceneManager.CreateStaging"/>), in order, as if they
+    /// had been created here at this point: components join the update lists in their creation order. The staging
+    /// scene is left empty. Only while this scene is being built, before it runs.
+    /// </summary>
+    public void Adopt(Scene staged)
+    {
+        if (staged == this || staged.Game != Game) throw new InvalidOperationException($"Scene {staged.Name} can't be adopted by {Name}");
+        if (IsRunning || staged.IsRunning) throw new InvalidOperationException("Only a scene being built can adopt a staging scene");
+        foreach (var root in staged._roots)
+        {
+            _roots.Add(root);
+            foreach (var obj in Subtree(root)) obj.Scene = this;
+        }
+        foreach (var c in staged._all)
+        {
+            c.Order = _componentCounter++;
+            _all.Add(c);
+        }
+        _updaters.AddRange(staged._updaters);
+        _lateUpdaters.AddRange(staged._lateUpdaters);
+        _fixedUpdaters.AddRange(staged._fixedUpdaters);
+        staged._roots.Clear(); staged._all.Clear(); staged._updaters.Clear(); staged._lateUpdaters.Clear(); staged._fixedUpdaters.Clear();
+    }
+
     /// <summary>Moves a root object and its components into another scene (the persistent root).</summary>
     internal void MoveRootTo(SceneObject o, Scene target)
     {
@@ -271,8 +310,11 @@ public sealed class Scene
         foreach (var c in moved)
         {
             _all.Remove(c); _updaters.Remove(c); _lateUpdaters.Remove(c); _fixedUpdaters.Remove(c);
+            if (c is Rendering.Camera cam) _cameras.Remove(cam);
+            else if (c is Ui.Canvas canvas) _canvases.Remove(canvas);
             bool pending = _pendingStart.Remove(c);
             target._all.Add(c);
+            target.Index(c);
             var t = c.GetType();
             if (Overrides(t, nameof(Component.Update))) target._updaters.Add(c);
             if (Overrides(t, nameof(Component.LateUpdate))) target._lateUpdaters.Add(c);
@@ -291,6 +333,8 @@ public sealed class Scene
     private void Compact()
     {
         _all.RemoveAll(static c => c.Removed);
+        _cameras.RemoveAll(static c => c.Removed);
+        _canvases.RemoveAll(static c => c.Removed);
         _updaters.RemoveAll(static c => c.Removed);
         _lateUpdaters.RemoveAll(static c => c.Removed);
         _fixedUpdaters.RemoveAll(static c => c.Removed);

@@ -89,6 +89,12 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>
+    /// An empty scene that never becomes current, to build objects into off the main thread and hand to the scene
+    /// being built with <see cref="Scene.Adopt"/>. Nothing in it wakes until then.
+    /// </summary>
+    public Scene CreateStaging(string name) => new(_game, name);
+
     internal void Switch(string name)
     {
         var build = Catalogue.Get(name) ?? throw new InvalidOperationException(name);

@@ -32,16 +32,19 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Live: active up the whole parent chain, not destroyed, and its scene is running.</summary>
-    public bool IsLive
+    /// <summary>Shown, and all its parents too, whether or not its scene runs.</summary>
+    public bool ActiveInHierarchy
     {
         get
         {
             for (var o = this; o != null; o = o.Parent)
                 if (!o._activeSelf || o.IsDestroyed) return false;
-            return Scene.IsRunning;
+            return true;
         }
     }
+
+    /// <summary>Live: active up the whole parent chain, not destroyed, and its scene is running.</summary>
+    public bool IsLive => ActiveInHierarchy && Scene.IsRunning;
 
     public void Show() => SetActive(true);
     public void Hide() => SetActive(false);

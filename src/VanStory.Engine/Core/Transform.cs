@@ -20,9 +20,18 @@ public sealed class Transform
     /// <summary>Bumped on every write that does not come from physics; rigid bodies watch it to teleport.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Version++; } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Moved(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Moved(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Moved(); } }
+
+    /// <summary>The physics body that follows this transform, told of each write so physics need not poll every body.</summary>
+    internal Physics.PhysicsBody? Body;
+
+    private void Moved()
+    {
+        Version++;
+        Body?.TransformMoved();
+    }
 
     public Vector3 LocalEulerAngles
     {

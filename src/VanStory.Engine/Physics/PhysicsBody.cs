@@ -11,7 +11,7 @@ namespace VanStory.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(int id, SceneObject obj, RigidBody? component, JBody jitter)
+    public PhysicsBody(int id, SceneObject obj, RigidBody? component, JBody jitter, List<PhysicsBody> moved)
     {
         Id = id;
         Object = obj;
@@ -19,6 +19,27 @@ internal sealed class PhysicsBody
         Jitter = jitter;
         AsContact = new Contact(obj);
         jitter.Tag = this;
+        _moved = moved;
+        obj.Transform.Body = this;
+    }
+
+    private readonly List<PhysicsBody> _moved;
+
+    /// <summary>In the world's list of bodies whose transform a script moved since the last sync.</summary>
+    public bool MoveQueued;
+
+    public void TransformMoved()
+    {
+        if (MoveQueued || !Alive) return;
+        MoveQueued = true;
+        _moved.Add(this);
+    }
+
+    /// <summary>The body leaves the world: its transform stops telling it.</summary>
+    public void Detach()
+    {
+        Alive = false;
+        if (Object.Transform.Body == this) Object.Transform.Body = null;
     }
 
     public int Id { get; }
@@ -41,6 +62,8 @@ internal sealed class PhysicsBody
     public Quaternion GoodOrientation = Quaternion.Identity;
 
     public bool IsStatic => Jitter.MotionType == MotionType.Static;
+    /// <summary>Colliders without a rigid body (as opposed to a rigid body of any kind).</summary>
+    public bool IsScenery => Component == null;
 
     public override string ToString() => $"body {Id} of {Object.Path}";
 }

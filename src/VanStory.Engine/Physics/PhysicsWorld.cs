@@ -40,7 +40,9 @@ public sealed class PhysicsWorld
     private readonly TriggerTracker _triggers = new();
     private readonly CollisionTracker _collisions = new();
     private readonly List<Collider> _gather = new();
+    private readonly List<PhysicsBody> _moved = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly PairTableTrim _pairTable;
     private double _accumulator;
     private int _nextId;
     private bool _anyDirty;
@@ -51,6 +53,7 @@ public sealed class PhysicsWorld
         _game = game;
         _world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };
         _rayFilter = RayAccepts;
+        _pairTable = new PairTableTrim(_world.DynamicTree);
     }
 
     public long StepCount { get; private set; }
@@ -64,6 +67,8 @@ public sealed class PhysicsWorld
     /// <summary>Rigid bodies and static scenery bodies in the world.</summary>
     public int BodyCount => _bodies.Count + _staticList.Count;
     public int TriggerVolumeCount => _triggers.Volumes.Count;
+    /// <summary>Slots of the broad phase's pair table (0 if it can't be reached).</summary>
+    internal int PairTableSlots => _pairTable.Slots;
 
     /// <summary>Nearest solid (non-trigger) hit along a ray; the body <paramref name="ignore"/> is skipped.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null)
@@ -108,8 +113,10 @@ public sealed class PhysicsWorld
         foreach (var b in _bodies)
         {
             b.Component!.PreStep(FixedStep);
+            b.Component.ReleaseVelocityChange();
             KeepFinite(b, "before the step");
         }
+        _pairTable.Trim();
         _world.Step(FixedStep, false);
         StepCount++;
         foreach (var b in _bodies)
@@ -129,7 +136,7 @@ public sealed class PhysicsWorld
     {
         if (rb.Body != null) return;
         var j = _world.CreateRigidBody();
-        var b = new PhysicsBody(++_nextId, rb.Object, rb, j);
+        var b = new PhysicsBody(++_nextId, rb.Object, rb, j, _moved);
         rb.Body = b;
         rb.Configure(j);
         j.BeginCollide += a => _collisions.OnBegin(b, a);
@@ -145,6 +152,7 @@ public sealed class PhysicsWorld
             _staticList.RemoveAt(i);
             Discard(s);
         }
+        rb.Object.Transform.Body = b;
     }
 
     internal void RemoveBody(RigidBody rb)
@@ -158,7 +166,7 @@ public sealed class PhysicsWorld
 
     private void Discard(PhysicsBody b)
     {
-        b.Alive = false;
+        b.Detach();
         foreach (var s in b.Jitter.Shapes) _shapeColliders.Remove(s);
         _collisions.Forget(b);
         _world.Remove(b.Jitter);
@@ -183,7 +191,7 @@ public sealed class PhysicsWorld
         {
             var j = _world.CreateRigidBody();
             j.MotionType = MotionType.Static;
-            s = new PhysicsBody(++_nextId, c.Object, null, j);
+            s = new PhysicsBody(++_nextId, c.Object, null, j, _moved);
             j.BeginCollide += a => _collisions.OnBegin(s, a);
             j.EndCollide += a => _collisions.OnEnd(s, a);
             _statics[c.Object] = s;
@@ -250,9 +258,26 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].ShapesDirty) Rebuild(_bodies[i]);
             for (int i = 0; i < _staticList.Count; i++) if (_staticList[i].ShapesDirty) Rebuild(_staticList[i]);
         }
-        for (int i = 0; i < _bodies.Count; i++) SyncFromTransform(_bodies[i]);
-        for (int i = 0; i < _staticList.Count; i++) SyncFromTransform(_staticList[i]);
+        if (_moved.Count == 0) return;
+        // in registration order, rigid bodies before scenery, as a sweep over both lists would go
+        for (int i = 1; i < _moved.Count; i++)
+        {
+            var b = _moved[i];
+            int j = i - 1;
+            for (; j >= 0 && SyncsAfter(_moved[j], b); j--) _moved[j + 1] = _moved[j];
+            _moved[j + 1] = b;
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var b = _moved[i];
+            b.MoveQueued = false;
+            if (b.Alive) SyncFromTransform(b);
+        }
+        _moved.Clear();
     }
+
+    private static bool SyncsAfter(PhysicsBody a, PhysicsBody b) =>
+        a.IsScenery != b.IsScenery ? a.IsScenery : a.Id > b.Id;
 
     private void SyncFromTransform(PhysicsBody b)
     {
@@ -321,6 +346,10 @@ public sealed class PhysicsWorld
         var bodyPos = t.Position;
         var inv = Quaternion.Conjugate(bodyRot);
         var com = b.Component?.ScaledCenterOfMass ?? Vector3.Zero;
+        // posed before its shapes go in: a shape added to a body still at the origin would meet every other
+        // shape built there in the broad phase, and go through it again when the body moves
+        j.Position = bodyPos + Vector3.Transform(com, bodyRot);
+        j.Orientation = bodyRot;
         foreach (var c in _gather)
         {
             var ct = c.Transform;
@@ -343,8 +372,6 @@ public sealed class PhysicsWorld
         if (b.Component is { } body && body.Kind == BodyKind.Dynamic) j.SetMassInertia(body.Mass);
         b.BuiltScale = t.LossyScale;
         b.SyncedVersion = t.Version;
-        j.Position = bodyPos + Vector3.Transform(com, bodyRot);
-        j.Orientation = bodyRot;
         if (Finite(j.Position))
         {
             b.GoodPosition = j.Position;

@@ -152,12 +152,64 @@ public sealed class RigidBody : Component
         if (_kind != BodyKind.Dynamic) return;
         if (Body == null) { _velocity += impulse / _mass; return; }
         JVector j = impulse;
-        if (worldPoint is { } p)
+        var jb = Body.Jitter;
+        if (!_ccd)
         {
-            JVector jp = p;
-            Body.Jitter.ApplyImpulse(j, jp, true);
+            if (worldPoint is { } p)
+            {
+                JVector jp = p;
+                jb.ApplyImpulse(j, jp, true);
+            }
+            else jb.ApplyImpulse(j, true);
+            return;
         }
-        else Body.Jitter.ApplyImpulse(j, true);
+        // A CCD body's shapes go back through the broad phase on every velocity change (a van takes five
+        // impulses a step): the same sums go straight onto the body, and the broad phase hears once, before the solver.
+        if (MathHelper.CloseToZero(j)) return;
+        HoldVelocityChange(jb);
+        jb.SetActivationState(true);
+        ref var d = ref jb.Data;
+        if (worldPoint is { } at)
+        {
+            JVector jp = at;
+            JVector.Subtract(jp, d.Position, out var arm);
+            JVector.Cross(arm, j, out arm);
+            d.Velocity += JVector.Multiply(j, d.InverseMassVector);
+            d.AngularVelocity += JVector.Transform(arm, d.InverseInertiaWorld);
+        }
+        else d.Velocity += JVector.Multiply(j, d.InverseMassVector);
+    }
+
+    private bool _velocityHeld;
+    private JVector _heldVelocity, _heldAngularVelocity;
+
+    private void HoldVelocityChange(Jitter2.Dynamics.RigidBody j)
+    {
+        if (_velocityHeld) return;
+        _velocityHeld = true;
+        _heldVelocity = j.Data.Velocity;
+        _heldAngularVelocity = j.Data.AngularVelocity;
+    }
+
+    /// <summary>Velocity changes held back from the broad phase reach it now, in one update.</summary>
+    internal void ReleaseVelocityChange()
+    {
+        if (!_velocityHeld || Body == null) return;
+        _velocityHeld = false;
+        var j = Body.Jitter;
+        ref var d = ref j.Data;
+        JVector v = d.Velocity, w = d.AngularVelocity;
+        // through one of Jitter's own setters, which updates the broad phase when the value changed
+        if (w != _heldAngularVelocity)
+        {
+            d.AngularVelocity = _heldAngularVelocity;
+            j.AngularVelocity = w;
+        }
+        else if (v != _heldVelocity)
+        {
+            d.Velocity = _heldVelocity;
+            j.Velocity = v;
+        }
     }
 
     /// <summary>
@@ -181,6 +233,7 @@ public sealed class RigidBody : Component
         if (Body == null) return;
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
+        _velocityHeld = false;
         Game.Physics.RemoveBody(this);
     }
 
@@ -224,16 +277,19 @@ public sealed class RigidBody : Component
         if (_kind == BodyKind.Dynamic)
         {
             j.Damping = (DampingFor(Drag, dt), DampingFor(AngularDrag, dt));
-            if (_force != Vector3.Zero)
-            {
-                JVector impulse = _force * dt;
-                j.ApplyImpulse(impulse, true);
-            }
+            if (_force != Vector3.Zero) ApplyImpulse(_force * dt);
             if (_torque != Vector3.Zero)
             {
                 JVector t = _torque * dt;
                 if (!j.IsActive) j.SetActivationState(true);
-                j.AngularVelocity += JVector.Transform(t, j.Data.InverseInertiaWorld);
+                if (_ccd)
+                {
+                    HoldVelocityChange(j);
+                    ref var d = ref j.Data;
+                    d.AngularVelocity = d.AngularVelocity + JVector.Transform(t, d.InverseInertiaWorld);
+                    if (!MathHelper.CloseToZero(d.AngularVelocity)) j.SetActivationState(true);
+                }
+                else j.AngularVelocity += JVector.Transform(t, j.Data.InverseInertiaWorld);
             }
         }
         _force = Vector3.Zero;

@@ -20,9 +20,12 @@ public sealed class Camera : Component
     // called every drawn frame: indexed loops, no allocation
     private static Camera? Best(Scene scene, Camera? best)
     {
-        var all = scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is Camera cam && cam.IsActiveAndEnabled && (best == null || cam.Depth > best.Depth)) best = cam;
+        var cameras = scene.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (cam.IsActiveAndEnabled && (best == null || cam.Depth > best.Depth)) best = cam;
+        }
         return best;
     }
 }

@@ -12,9 +12,11 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
-        var h = hex.TrimStart('#');
-        byte P(int i) => byte.Parse(h.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color(P(0), P(2), P(4), h.Length >= 8 ? P(6) : (byte)255);
+        // read in place: scripts call this every frame, and a trimmed copy was an allocation each time
+        int at = 0;
+        while (at < hex.Length && hex[at] == '#') at++;
+        byte P(int i) => byte.Parse(hex.AsSpan(at + i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return new Color(P(0), P(2), P(4), hex.Length - at >= 8 ? P(6) : (byte)255);
     }
 
     public static Color FromFloats(float r, float g, float b, float a = 1f) =>

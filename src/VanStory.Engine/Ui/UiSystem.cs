@@ -62,9 +62,9 @@ public sealed class UiSystem
 
     private void Collect(Scene s)
     {
-        var all = s.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is Canvas { IsActiveAndEnabled: true } cv) _canvases.Add(cv);
+        var canvases = s.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) _canvases.Add(canvases[i]);
     }
 
     /// <summary>Every live UI element in draw order (later ones on top).</summary>

@@ -5,8 +5,9 @@ using VanStory.Engine.Audio;
 namespace VanStory.Game.Audio;
 
 /// <summary>
-/// Every sound of the game, made from sine, square and noise at start-up: engine hum (streamed, following the
-/// source's pitch), tyre screech, horn, door, pick-up chime, coin tick and a short music loop per scene.
+/// Every sound of the game, made from sine, square and noise the first time a host plays it (never, headless):
+/// engine hum (streamed, following the source's pitch), tyre screech, horn, door, pick-up chime, coin tick and a
+/// short music loop per scene.
 /// </summary>
 public static class GameSounds
 {
@@ -38,30 +39,50 @@ public static class GameSounds
 
     private static AudioClip Make(string name, float seconds, Func<float, Random, float> wave)
     {
-        var rnd = new Random(name.Length * 31 + 7);
-        var samples = new short[(int)(seconds * Rate)];
-        for (int i = 0; i < samples.Length; i++)
+        int count = (int)(seconds * Rate);
+        return new AudioClip(name, count, () =>
         {
-            float t = i / (float)Rate;
-            float fade = MathF.Min(1f, MathF.Min(t * 200f, (seconds - t) * 200f));
-            samples[i] = (short)(Math.Clamp(wave(t, rnd) * fade, -1f, 1f) * short.MaxValue * 0.8f);
-        }
-        return new AudioClip(name, samples);
+            var rnd = new Random(name.Length * 31 + 7);
+            var samples = new short[count];
+            for (int i = 0; i < samples.Length; i++)
+            {
+                float t = i / (float)Rate;
+                float fade = MathF.Min(1f, MathF.Min(t * 200f, (seconds - t) * 200f));
+                samples[i] = (short)(Math.Clamp(wave(t, rnd) * fade, -1f, 1f) * short.MaxValue * 0.8f);
+            }
+            return samples;
+        });
     }
 
-    // Made while a scene loads, where it showed as a stall: the beats are independent and made in parallel with
+    // Made when first played, where it showed as a stall: the beats are independent and made in parallel with
     // running pitches, envelopes and oscillator; only the noise, drawn from one seeded generator, is drawn in order.
-    private static AudioClip BuildMusic(string name)
+    private static AudioClip BuildMusic(string name) => new(name, MusicSampleCount(name), () => MusicSamples(name));
+
+    private static int MusicSampleCount(string name)
+    {
+        var rnd = new Random(Seed(name));
+        float beat = 60f / (96 + rnd.Next(5) * 8);
+        return (int)(beat * MusicBeats * Rate);
+    }
+
+    private const int MusicBeats = 32; // eight bars of four
+
+    private static int Seed(string name)
     {
         int seed = 0;
         foreach (char c in name) seed = seed * 31 + c;
-        var rnd = new Random(seed);
+        return seed;
+    }
+
+    private static short[] MusicSamples(string name)
+    {
+        var rnd = new Random(Seed(name));
         float bpm = 96 + rnd.Next(5) * 8;
         float root = 196f * MathF.Pow(2f, rnd.Next(7) / 12f);
         int[][] progressions = { new[] { 0, 5, 7, 3 }, new[] { 0, 7, 9, 5 }, new[] { 0, 3, 5, 7 } };
         var prog = progressions[rnd.Next(progressions.Length)];
         float beat = 60f / bpm;
-        const int beats = 32; // eight bars of four
+        const int beats = MusicBeats;
         var samples = new short[(int)(beat * beats * Rate)];
         var starts = new int[beats + 2];
         for (int b = 0; b < starts.Length; b++) starts[b] = Math.Min(samples.Length, FirstSampleOfBeat(b, beat));
@@ -69,7 +90,7 @@ public static class GameSounds
         for (int b = 1; b <= beats; b += 2)
             for (int i = starts[b]; i < starts[b + 1]; i++) noise[i] = (float)(rnd.NextDouble() * 2 - 1);
         Parallel.For(0, beats + 1, b => MusicBeat(samples, noise, starts[b], starts[b + 1], b, beat, root, prog));
-        return new AudioClip(name, samples);
+        return samples;
     }
 
     private static int BeatOf(int sample, float beat) => (int)(sample / (float)Rate / beat);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
@@ -40,7 +39,10 @@ public sealed class GuideArrow : Component
     public string Warning { get; private set; } = "";
 
     private string _lastWarning = "";
+    private string _head = "";
+    private string?[] _heads = [];
     private int _lastMetres = -1, _lastNext = -1;
+    private static readonly Color WarningColour = Color.Hex("#FF8A7A"), ArrowColour = Color.Hex("#FFC93C");
     private Platform.Vehicle.VanController? _controller;
 
     public override void LateUpdate()
@@ -76,18 +78,27 @@ public sealed class GuideArrow : Component
         if (Label != null)
         {
             int metres = (int)MathF.Round(Distance);
-            // the text changes with the metres, the stop or the warning; it is built only then
-            if (metres != _lastMetres || next != _lastNext || !ReferenceEquals(Warning, _lastWarning))
+            // the head changes with the stop or the warning and is made only then; the metres are set as a number
+            if (next != _lastNext || !ReferenceEquals(Warning, _lastWarning))
             {
-                string head = Warning.Length > 0 ? Warning + ": " + StopNames[next] : StopNames[next];
-                Label.Value = head + "  " + metres.ToString(CultureInfo.InvariantCulture) + " m";
-                _lastMetres = metres;
+                _head = Head(next, Warning);
                 _lastNext = next;
                 _lastWarning = Warning;
+                _lastMetres = -1;
             }
-            Label.Color = Warning.Length > 0 ? Color.Hex("#FF8A7A") : Color.White;
+            if (metres != _lastMetres) Label.SetNumber(_head, metres, " m");
+            _lastMetres = metres;
+            Label.Color = Warning.Length > 0 ? WarningColour : Color.White;
         }
         if (Compass != null) DrawCompass(Compass, Bearing, Warning.Length > 0);
+    }
+
+    // one head per stop and warning, made the first time it shows: a van weaving across the line flips the warning often
+    private string Head(int stop, string warning)
+    {
+        int kind = warning.Length == 0 ? 0 : ReferenceEquals(warning, WrongWay) ? 1 : 2;
+        if (_heads.Length != StopNames.Count * 3) _heads = new string?[StopNames.Count * 3];
+        return _heads[stop * 3 + kind] ??= (warning.Length > 0 ? warning + ": " + StopNames[stop] : StopNames[stop]) + "  ";
     }
 
     private string WarningFor(Vector3 from, Vector3 forward, Vector3 to)
@@ -114,7 +125,7 @@ public sealed class GuideArrow : Component
         Vector2 P(float x, float y) => new(0.5f + x * c - y * sn, 0.5f + x * sn + y * c);
         Span<Vector2> head = [P(0, -0.48f), P(0.42f, 0.02f), P(-0.42f, 0.02f)];
         Span<Vector2> shaft = [P(-0.16f, 0f), P(0.16f, 0f), P(0.16f, 0.46f), P(-0.16f, 0.46f)];
-        var colour = warn ? Color.Hex("#FF8A7A") : Color.Hex("#FFC93C");
+        var colour = warn ? WarningColour : ArrowColour;
         s.Polygon(head, colour);
         s.Polygon(shaft, colour);
     }

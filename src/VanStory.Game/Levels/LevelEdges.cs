@@ -139,9 +139,9 @@ public static class LevelEdges
             if (!Clear(p, MathF.Max(w, d) * 0.75f + 30)) continue;
             var pose = Matrix4x4.CreateRotationY(rng.NextSingle() * MathF.PI) * Matrix4x4.CreateTranslation(p);
             var crop = crops[rng.Next(crops.Length)];
-            fields.Box(new Vector3(0, -0.005f, 0), new Vector3(w, 0.01f, d), crop, pose);
+            WorldPieces.Patch(fields, Vector3.Zero, w, d, crop, pose);
             for (float x = -w / 2 + 2; x < w / 2; x += 4) // furrows
-                fields.Box(new Vector3(x, 0.0f, 0), new Vector3(1.2f, 0.01f, d - 1), crop.Scale(0.85f), pose);
+                WorldPieces.Patch(fields, new Vector3(x, 0.005f, 0), 1.2f, d - 1, crop.Scale(0.85f), pose);
         }
         var back = scene.Create("Backdrop", world);
         if (hills.VertexCount > 0) back.AddComponent(new MeshRenderer { Mesh = hills.Build("hills") });

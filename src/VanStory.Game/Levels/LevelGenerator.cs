@@ -144,7 +144,7 @@ public static class LevelGenerator
         for (int i = 0; i < 40; i++)
         {
             float x = (rng.NextSingle() - 0.5f) * size.X, z = (rng.NextSingle() - 0.5f) * size.Y;
-            mb.Box(new Vector3(x, -0.015f, z), new Vector3(8 + rng.NextSingle() * 20, 0.01f, 8 + rng.NextSingle() * 20), patch, Matrix4x4.CreateRotationY(rng.NextSingle() * 3));
+            WorldPieces.Patch(mb, new Vector3(x, -0.01f, z), 8 + rng.NextSingle() * 20, 8 + rng.NextSingle() * 20, patch, Matrix4x4.CreateRotationY(rng.NextSingle() * 3));
         }
         ground.AddComponent(new MeshRenderer { Mesh = mb.Build("ground") });
     }

@@ -75,15 +75,25 @@ public sealed class RouteMinimap : Component
         var pos = van.Position;
         var fwd = van.Forward;
         var pts = Track.Points;
-        Span<Vector2> seg = stackalloc Vector2[2];
+        // the road inside the disc as a few long polylines, not a line per segment: the painter joins a polyline's
+        // segments itself, where separate lines each had two round caps (thousands of vertices every frame)
+        Span<Vector2> run = stackalloc Vector2[64];
+        int n = 0;
         for (int i = 0; i + 1 < pts.Count; i++)
         {
             var a = ToMap(new Vector3(pts[i].X, 0, pts[i].Y), pos, fwd);
             var b = ToMap(new Vector3(pts[i + 1].X, 0, pts[i + 1].Y), pos, fwd);
-            if (!ClipToCircle(ref a, ref b)) continue;
-            seg[0] = a; seg[1] = b;
-            s.Line(seg, 5f, RoadColour);
+            if (!ClipToCircle(ref a, ref b))
+            {
+                Flush(s, run, ref n);
+                continue;
+            }
+            if (n > 0 && Vector2.DistanceSquared(run[n - 1], a) > 1e-8f) Flush(s, run, ref n);
+            if (n == run.Length) { var last = run[n - 1]; Flush(s, run, ref n); run[n++] = last; }
+            if (n == 0) run[n++] = a;
+            run[n++] = b;
         }
+        Flush(s, run, ref n);
         if (Guide.Next is { } stop)
         {
             var m = ToMap(stop.Transform.Position, pos, fwd);
@@ -95,6 +105,12 @@ public sealed class RouteMinimap : Component
         }
         Span<Vector2> vanMark = [new(0.5f, 0.44f), new(0.535f, 0.54f), new(0.465f, 0.54f)];
         s.Polygon(vanMark, VanColour);
+    }
+
+    private static void Flush(Sketch s, Span<Vector2> run, ref int n)
+    {
+        if (n >= 2) s.Line(run[..n], 5f, RoadColour);
+        n = 0;
     }
 
     /// <summary>Cuts a segment to the map's disc; false when it lies wholly outside.</summary>

@@ -10,6 +10,17 @@ namespace VanStory.Game.Levels;
 /// </summary>
 public static class WorldPieces
 {
+    /// <summary>
+    /// A flat patch lying on the ground (a field, a furrow, a worn patch of grass): only the top of what would be a
+    /// box, since the sides of something a centimetre thick never show and cost five times the triangles.
+    /// </summary>
+    public static void Patch(MeshBuilder mb, Vector3 centre, float width, float depth, Color colour, Matrix4x4 pose)
+    {
+        float x = width / 2, z = depth / 2;
+        Vector3 P(float px, float pz) => Vector3.Transform(centre + new Vector3(px, 0, pz), pose);
+        mb.Quad(P(-x, z), P(x, z), P(x, -z), P(-x, -z), colour);
+    }
+
     public static Matrix4x4 Pose(Vector3 at, float yawDegrees) =>
         Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
 

@@ -19,13 +19,17 @@ namespace VanStory.Game.Scenes;
 /// mode's own wiring of stories, handler and editor fields. Only the level being played is built in full; the
 /// other levels' slots hold empty objects the scripts never show.
 /// </summary>
-public sealed class LevelScene(LevelMode mode) : ISceneBuilder
+public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorld
 {
     private static readonly Color DayAmbient = new(175, 175, 185);
     private const float DoorCameraDepth = 15f;
     private const float OverviewDepth = -10f;
 
     public LevelMode Mode => mode;
+
+    public LevelWorldSpec? WorldSpec(int level) => level >= 0 && level < mode.LevelCount && mode.Plan != null ? Spec(mode.Plan(level), level) : null;
+
+    private LevelWorldSpec Spec(LevelPlan plan, int level) => new(plan, mode.Tags, 11 + level);
 
     public void Build(Scene scene)
     {
@@ -50,10 +54,8 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder
         var plan = playable ? mode.Plan!(level) : null;
         var screen = LevelScreen.Build(scene, director.Buttons, mode.Screen(playable ? level : -1) with { CoinsBefore = scene.Game.Store.GetInt(StoreKeys.TotalScore) });
 
-        var worldRoot = scene.Create("World");
-        var levelsRoot = scene.Create("Levels");
+        var (worldRoot, levelsRoot, build) = LevelWorld.Make(scene, mode.Number, level, plan != null ? Spec(plan, level) : null);
         var shotsRoot = scene.Create("Cutscenes");
-        var build = plan != null ? LevelGenerator.Build(scene, plan, mode.Tags, worldRoot, levelsRoot, 11 + level) : null;
 
         var rcccamera = scene.Create("rcccamera");
         rcccamera.AddComponent(new Camera { Depth = 0, FieldOfView = 60f });

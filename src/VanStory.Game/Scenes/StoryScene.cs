@@ -25,7 +25,7 @@ namespace VanStory.Game.Scenes;
 /// the win panel and the loading display of the next chapter. Only the chapter being played is built in full; the
 /// other chapters' slots hold empty objects the scripts never show.
 /// </summary>
-public sealed class StoryScene : ISceneBuilder
+public sealed class StoryScene : ISceneBuilder, IBuildsLevelWorld
 {
     public const int LevelCount = Mode3Plans.Count;
     /// <summary>Seconds per percent of the next chapter's loading display: 101 steps outlast the second after which next raises the index.</summary>
@@ -44,6 +44,10 @@ public sealed class StoryScene : ISceneBuilder
         "Sunflower yellow and teal: the whole coast saw the new colours.",
         "The whole town at the festival, and a van that never gives up.",
     };
+
+    public LevelWorldSpec? WorldSpec(int level) => level >= 0 && level < LevelCount ? Spec(Mode3Plans.For(level), level) : null;
+
+    private static LevelWorldSpec Spec(StoryRoad story, int level) => new(story.Plan, new LevelTags { Finish = story.FinishTag }, 31 + level);
 
     public void Build(Scene scene)
     {
@@ -77,10 +81,8 @@ public sealed class StoryScene : ISceneBuilder
         var fadePanel = screen.Fade.Object;
         fadePanel.Hide();
 
-        var worldRoot = scene.Create("World");
-        var levelsRoot = scene.Create("Levels");
+        var (worldRoot, levelsRoot, build) = LevelWorld.Make(scene, Mode3.Definition.Number, level, story != null ? Spec(story, level) : null);
         var slots = scene.Create("Slots");
-        var build = story != null ? LevelGenerator.Build(scene, story.Plan, new LevelTags { Finish = story.FinishTag }, worldRoot, levelsRoot, 31 + level) : null;
         SceneObject Slot(SceneObject? made, string name, bool shown = false) => made ?? scene.Create(name, slots, active: shown);
         SceneObject For(int chapter, Func<SceneObject> made, string name, bool shown = false) => chapter == level && build != null ? made() : Slot(null, name, shown);
 

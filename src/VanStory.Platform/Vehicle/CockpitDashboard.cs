@@ -77,7 +77,7 @@ public sealed class CockpitDashboard : Component
         }
         if (!on) return;
         float kmh = Speedometer?.Van?.SpeedKmh ?? 0;
-        Speed.Value = NumberLabels.Of((int)MathF.Round(kmh), "");
+        Speed.SetNumber("", (int)MathF.Round(kmh), "");
         Dial.FillAmount = Maths.Clamp01(kmh / Speedometer.DialTopKmh);
     }
 }

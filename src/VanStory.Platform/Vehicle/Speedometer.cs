@@ -36,7 +36,7 @@ public sealed class Speedometer : Component
     public override void Update()
     {
         float kmh = Van?.SpeedKmh ?? 0;
-        Readout.Value = NumberLabels.Of((int)MathF.Round(kmh), " km/h");
+        Readout.SetNumber("", (int)MathF.Round(kmh), " km/h");
         Dial.FillAmount = Maths.Clamp01(kmh / DialTopKmh);
     }
 }

@@ -478,4 +478,61 @@ public class PhysicsTests
         }
         Assert.Equal(Simulate(), Simulate());
     }
+
+    [Fact]
+    public void A_crowd_of_touching_boxes_grows_the_broad_phase_table_back_and_still_collides_and_it_shrinks_once_they_go()
+    {
+        var crowd = new List<RigidBody>();
+        RigidBody box = null!;
+        using var host = Run(s =>
+        {
+            Ground(s);
+            box = Box(s, "Box", new Vector3(30, 0.5f, 0));
+            // a 10 x 10 x 3 block of touching boxes: several hundred shape pairs
+            for (int i = 0; i < 300; i++)
+                crowd.Add(Box(s, "Crowd" + i, new Vector3(i % 10 * 1.02f, 0.5f + i / 100 * 1.02f, i / 10 % 10 * 1.02f)));
+        });
+        host.Advance(1);
+        Assert.True(host.Game.Physics.PairTableSlots >= 1024, $"the table has only {host.Game.Physics.PairTableSlots} slots");
+        Assert.All(crowd, b => Assert.True(b.Position.Y > 0.3f, $"{b.Name} sank to {b.Position}"));
+        var top = crowd[^1];
+        Assert.Equal(2.54f, top.Position.Y, 0.1f);
+
+        foreach (var b in crowd) b.Object.Destroy();
+        host.Advance(2);
+        Assert.InRange(host.Game.Physics.PairTableSlots, 1, 512);
+        box.ApplyImpulse(new Vector3(0, 0, 30));
+        host.Advance(1);
+        Assert.Equal(0.5f, box.Position.Y, 0.05f);
+        Assert.True(box.Position.Z > 0.5f, $"the box did not slide: {box.Position}");
+    }
+
+    private sealed class Kicker : Component
+    {
+        public RigidBody Body = null!;
+        public bool Kicked;
+        public override void FixedUpdate()
+        {
+            if (Kicked) return;
+            Kicked = true;
+            Body.ApplyImpulse(new Vector3(300 * Body.Mass, 0, 0), Body.Position);
+        }
+    }
+
+    [Fact]
+    public void A_continuous_body_kicked_to_300_m_s_in_its_own_step_stops_at_a_thin_wall()
+    {
+        RigidBody box = null!;
+        using var host = Run(s =>
+        {
+            box = Box(s, "Van", new Vector3(0, 5, 0), gravity: false);
+            box.Ccd = true;
+            box.Object.AddComponent(new Kicker { Body = box });
+            var wall = s.Create("Wall");
+            wall.Transform.Position = new Vector3(3, 5, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(0.2f, 4, 4) });
+        });
+        host.Step(10);
+        Assert.True(box.Position.X < 3f, $"the box went through the wall to {box.Position}");
+    }
 }

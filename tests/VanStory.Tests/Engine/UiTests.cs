@@ -147,14 +147,24 @@ public class UiSelectionTests
     }
 
     [Theory]
-    [InlineData(0, " km/h", "0 km/h")]
-    [InlineData(349, " m", "349 m")]
-    [InlineData(NumberLabels.Kept, " m", "4096 m")]
-    [InlineData(-3, "", "-3")]
-    public void Number_labels_read_as_formatted_and_are_made_once_in_the_kept_range(int value, string suffix, string expected)
+    [InlineData("", 0, " km/h", "0 km/h")]
+    [InlineData("Harbour  ", 349, " m", "Harbour  349 m")]
+    [InlineData("", -3, "", "-3")]
+    public void A_label_set_by_number_is_written_without_allocating_and_reads_as_the_whole(string prefix, int number, string suffix, string expected)
     {
-        var first = NumberLabels.Of(value, suffix);
-        Assert.Equal(expected, first);
-        Assert.Equal(value is >= 0 and < NumberLabels.Kept, ReferenceEquals(first, NumberLabels.Of(value, suffix)));
+        var text = new Text();
+        Span<char> into = stackalloc char[32];
+        text.SetNumber(prefix, number, suffix);
+        text.WriteTo(into);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetNumber(prefix, number + 1, suffix);
+        text.SetNumber(prefix, number, suffix);
+        int n = text.WriteTo(into);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(expected, into[..n].ToString());
+        Assert.Equal(-1, text.WriteTo(into[..(expected.Length - 1)]));
+        Assert.Equal(expected, text.Value);
+        text.Value = "plain";
+        Assert.Equal("plain", into[..text.WriteTo(into)].ToString());
     }
 }

@@ -1,0 +1,168 @@
+using VanStory.Engine.Core;
+using VanStory.Engine.Rendering;
+using VanStory.Game.Level;
+
+namespace VanStory.Game.Levels;
+
+/// <summary>What a level scene builds its world from: the plan, the mode's tags and the generator's seed.</summary>
+public sealed record LevelWorldSpec(LevelPlan Plan, LevelTags Tags, int Seed);
+
+/// <summary>A scene builder whose level world comes from the generator (and so can be built ahead).</summary>
+public interface IBuildsLevelWorld
+{
+    /// <summary>The world of <paramref name="level"/>; null for a level the mode doesn't have.</summary>
+    LevelWorldSpec? WorldSpec(int level);
+}
+
+/// <summary>A level's world as the scene builders take it: the "World" and "Levels" roots and what the generator made.</summary>
+public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, LevelBuild? Build)
+{
+    /// <summary>
+    /// Makes the roots and the level's world in <paramref name="scene"/>: adopted from the window's prefetch when
+    /// it has this very level ready (or under way: then it waits for it), built here otherwise. Either way the
+    /// objects, their order and their components are the same.
+    /// </summary>
+    public static LevelWorld Make(Scene scene, int mode, int level, LevelWorldSpec? spec)
+    {
+        if (spec != null && LevelPrefetch.Of(scene.Game)?.Take(mode, level) is { } staged)
+        {
+            scene.Adopt(staged.Staging);
+            return staged.World;
+        }
+        var world = scene.Create("World");
+        var levels = scene.Create("Levels");
+        return new LevelWorld(world, levels, spec != null ? LevelGenerator.Build(scene, spec.Plan, spec.Tags, world, levels, spec.Seed) : null);
+    }
+
+    internal static LevelWorld BuildInto(Scene staging, LevelWorldSpec spec)
+    {
+        var world = staging.Create("World");
+        var levels = staging.Create("Levels");
+        return new LevelWorld(world, levels, LevelGenerator.Build(staging, spec.Plan, spec.Tags, world, levels, spec.Seed));
+    }
+}
+
+/// <summary>
+/// Builds, on a worker thread, the world of the level each mode would open next (its level index) into a staging
+/// scene, so a level load adopts it instead of generating it on the frame of the load; the window uploads its meshes
+/// (<see cref="ReadyMeshes"/>) a few per frame before they are drawn. Only the window attaches it: headless runs
+/// build inline, as they always did. A world is built again after it is taken (a replay loads the same level), but
+/// not in the first seconds after a load, so the worker leaves a new level's first frames alone.
+/// </summary>
+public sealed class LevelPrefetch : Component
+{
+    public const string ObjectName = "LevelPrefetch";
+    /// <summary>Unscaled seconds after a scene load before a world is built ahead again.</summary>
+    public const double QuietAfterLoad = 1.5;
+
+    /// <summary>A world built ahead: the staging scene that holds it and what the generator made.</summary>
+    public sealed record Staged(Scene Staging, LevelWorld World);
+
+    private sealed class Slot(int level, Task<Staged> task)
+    {
+        public readonly int Level = level;
+        public readonly Task<Staged> Task = task;
+        public bool Counted;
+    }
+
+    private Slot?[] _slots = [];
+    private readonly List<Mesh> _ready = new();
+    private readonly List<Staged> _readyWorlds = new();
+    private int _loads = -1;
+    private double _loadedAt;
+
+    /// <summary>The meshes of every world built ahead and not yet taken (read on the main thread).</summary>
+    public IReadOnlyList<Mesh> ReadyMeshes => _ready;
+
+    /// <summary>The worlds built ahead and not yet taken (read on the main thread; never to be changed).</summary>
+    public IReadOnlyList<Staged> ReadyWorlds => _readyWorlds;
+
+    /// <summary>Worlds built ahead so far, and taken by a level load.</summary>
+    public int Built { get; private set; }
+    public int Taken { get; private set; }
+
+    /// <summary>Blocks until the worlds under way are built (tests, which step a virtual clock).</summary>
+    public void WaitForBuilds()
+    {
+        foreach (var slot in _slots)
+            if (slot != null) ((IAsyncResult)slot.Task).AsyncWaitHandle.WaitOne();
+    }
+
+    public static LevelPrefetch Attach(GameRuntime game) =>
+        Of(game) ?? game.Scenes.Persistent.Create(ObjectName).AddComponent<LevelPrefetch>();
+
+    public static LevelPrefetch? Of(GameRuntime game) => game.Scenes.Persistent.Find(ObjectName)?.GetComponent<LevelPrefetch>();
+
+    public override void Update()
+    {
+        var modes = LevelModes.All;
+        if (_slots.Length != modes.Count) _slots = new Slot?[modes.Count];
+        if (Game.Scenes.LoadCount != _loads)
+        {
+            _loads = Game.Scenes.LoadCount;
+            _loadedAt = Game.Time.UnscaledTime;
+        }
+        bool quiet = Game.Time.UnscaledTime - _loadedAt >= QuietAfterLoad || Game.Scenes.LoadCount <= 1;
+        bool changed = false;
+        for (int i = 0; i < modes.Count; i++)
+        {
+            var mode = modes[i];
+            if (!mode.Playable) continue;
+            int level = mode.GetLevel();
+            var slot = _slots[i];
+            if (slot != null)
+            {
+                if (!slot.Task.IsCompleted) continue; // one build at a time per mode
+                if (!slot.Counted) { slot.Counted = true; changed = true; if (slot.Task.IsCompletedSuccessfully) Built++; }
+                if (slot.Level == level) continue;    // ready, or failed (the load then builds inline and says why)
+                _slots[i] = null;
+                changed = true;
+            }
+            if (!quiet || level < 0 || level >= mode.LevelCount) continue;
+            if (mode.SceneBuilder() is not IBuildsLevelWorld builder) continue;
+            _slots[i] = new Slot(level, BuildAhead(builder, level, Game.Scenes, mode.Scene));
+        }
+        if (changed) CollectMeshes();
+    }
+
+    // its own method: a lambda in the loop above made its closure at every pass of the loop, every frame
+    private static Task<Staged> BuildAhead(IBuildsLevelWorld builder, int level, SceneManager scenes, string name) => Task.Run(() =>
+    {
+        var spec = builder.WorldSpec(level) ?? throw new InvalidOperationException($"{name} has no level {level}");
+        var staging = scenes.CreateStaging(name);
+        return new Staged(staging, LevelWorld.BuildInto(staging, spec));
+    });
+
+    /// <summary>The world built ahead for this mode and level, waiting for it if it is still being built; null if there is none.</summary>
+    internal Staged? Take(int modeNumber, int level)
+    {
+        var modes = LevelModes.All;
+        for (int i = 0; i < modes.Count && i < _slots.Length; i++)
+        {
+            if (modes[i].Number != modeNumber || _slots[i] is not { } slot || slot.Level != level) continue;
+            _slots[i] = null;
+            Staged? staged = null;
+            try { staged = slot.Task.GetAwaiter().GetResult(); }
+            catch (Exception) { /* built again inline, where the error is reported */ }
+            if (staged != null && !slot.Counted) Built++;
+            if (staged != null) Taken++;
+            CollectMeshes();
+            return staged;
+        }
+        return null;
+    }
+
+    private void CollectMeshes()
+    {
+        _ready.Clear();
+        _readyWorlds.Clear();
+        var seen = new HashSet<int>();
+        foreach (var slot in _slots)
+        {
+            if (slot is not { Task.IsCompletedSuccessfully: true }) continue;
+            _readyWorlds.Add(slot.Task.Result);
+            foreach (var c in slot.Task.Result.Staging.AllComponents)
+                if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) _ready.Add(m);
+        }
+    }
+}
