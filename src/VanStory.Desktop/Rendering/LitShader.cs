@@ -4,11 +4,29 @@ using Raylib_cs;
 namespace VanStory.Desktop.Rendering;
 
 /// <summary>
-/// The one shader of the 3D pass: a sun, hemispheric ambient light, emission and exponential-squared fog.
+/// The shader of the 3D pass: a sun, hemispheric ambient light, emission and exponential-squared fog, with
+/// texture, water, snow, wet roads and point lights as switches. A software rasteriser runs both sides of every
+/// branch, so each combination of switches is its own program, compiled when the renderer starts, and a draw
+/// pays only for what it uses; a switched-off feature adds exactly nothing to the colour, so leaving its code
+/// out changes no pixel.
 /// Vertex colours multiply the material colour (and texture), so a merged mesh carries many colours in one draw.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
+    [Flags]
+    public enum Features
+    {
+        None = 0,
+        Textured = 1,
+        Water = 2,
+        Snow = 4,
+        Wet = 8,
+        Lights = 16,
+    }
+
+    /// <summary>One past the highest combination of <see cref="Features"/>.</summary>
+    public const int VariantCount = 32;
+
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -33,7 +51,6 @@ public sealed class LitShader : IDisposable
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -50,49 +67,57 @@ public sealed class LitShader : IDisposable
         uniform float emission;
         uniform float snowCover;
         uniform float wetness;
-        uniform float water;
         uniform float time;
         uniform int lightCount;
         uniform vec4 lightPos[6];
         uniform vec4 lightColor[6];
         uniform vec3 lightDir[6];
         out vec4 finalColor;
+        // whole powers by squaring: exact where pow() is an approximate exp2(log2)
+        float pow4(float x) { float x2 = x * x; return x2 * x2; }
+        float pow16(float x) { return pow4(pow4(x)); }
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
-            if (water > 0.0)
-            {
-                // two crossing swells bend the normal, so the sky and the sun's glitter move on the surface
-                vec2 p = fragPosition.xz;
-                float a = sin(p.x * 0.35 + time * 1.3) + sin(p.y * 0.27 - time * 1.1);
-                float b = cos(p.x * 0.21 - p.y * 0.31 + time * 0.9);
-                n = normalize(vec3(a * 0.06, 1.0, b * 0.08));
-            }
+        #ifdef WATER
+            // two crossing swells bend the normal, so the sky and the sun's glitter move on the surface
+            vec2 p = fragPosition.xz;
+            float a = sin(p.x * 0.35 + time * 1.3) + sin(p.y * 0.27 - time * 1.1);
+            float b = cos(p.x * 0.21 - p.y * 0.31 + time * 0.9);
+            n = normalize(vec3(a * 0.06, 1.0, b * 0.08));
+        #endif
             float glow = clamp(emission, 0.0, 1.0);
+        #if defined(SNOW) || defined(WET)
             float up = smoothstep(0.4, 0.85, n.y) * (1.0 - glow);
-            float wet = 0.0;
-            if (snowCover > 0.0 || wetness > 0.0)
-            {
-                // dark, grey surfaces are taken for roads: driven clean of snow, and where rain shows most
-                float luma = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
-                float sat = max(albedo.r, max(albedo.g, albedo.b)) - min(albedo.r, min(albedo.g, albedo.b));
-                float road = (1.0 - smoothstep(0.06, 0.16, sat)) * (1.0 - smoothstep(0.3, 0.42, luma));
-                float drift = 0.9 + 0.1 * sin(fragPosition.x * 0.37 + sin(fragPosition.z * 0.23) * 2.0);
-                float cover = snowCover * up * mix(1.0, 0.22, road) * drift;
-                albedo.rgb = mix(albedo.rgb, vec3(0.92, 0.94, 0.97), clamp(cover, 0.0, 1.0));
-                wet = wetness * up * mix(0.55, 1.0, road);
-                albedo.rgb *= 1.0 - 0.28 * wet;
-            }
+            // dark, grey surfaces are taken for roads: driven clean of snow, and where rain shows most
+            float luma = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
+            float sat = max(albedo.r, max(albedo.g, albedo.b)) - min(albedo.r, min(albedo.g, albedo.b));
+            float road = (1.0 - smoothstep(0.06, 0.16, sat)) * (1.0 - smoothstep(0.3, 0.42, luma));
+        #endif
+        #ifdef SNOW
+            float drift = 0.9 + 0.1 * sin(fragPosition.x * 0.37 + sin(fragPosition.z * 0.23) * 2.0);
+            float cover = snowCover * up * mix(1.0, 0.22, road) * drift;
+            albedo.rgb = mix(albedo.rgb, vec3(0.92, 0.94, 0.97), clamp(cover, 0.0, 1.0));
+        #endif
+        #ifdef WET
+            float wet = wetness * up * mix(0.55, 1.0, road);
+            albedo.rgb *= 1.0 - 0.28 * wet;
+        #endif
             // sun wrapped a little round the shape, and a soft fill from the eye so faces turned from the sun keep their colour
             float diffuse = max((dot(n, -sunDir) + 0.15) / 1.15, 0.0);
             float sky = n.y * 0.5 + 0.5;
             float fill = max(dot(n, v), 0.0) * 0.22;
             vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
             vec3 lit = albedo.rgb * light;
+        #ifdef LIGHTS
             vec3 shine = vec3(0.0);
             // lamps light what is near the eye; further on their pools are too small to see
             int nearLights = dist < 70.0 ? lightCount : 0;
@@ -106,24 +131,39 @@ public sealed class LitShader : IDisposable
                 float cone = lightColor[i].w > -1.0 ? smoothstep(lightColor[i].w, lightColor[i].w + 0.08, dot(-l, lightDir[i])) : 1.0;
                 float k = fall * fall * cone;
                 lit += albedo.rgb * lightColor[i].rgb * k * max((dot(n, l) + 0.2) / 1.2, 0.0);
-                shine += lightColor[i].rgb * k * pow(max(dot(reflect(-l, n), v), 0.0), 20.0);
+                float s = max(dot(reflect(-l, n), v), 0.0);
+                shine += lightColor[i].rgb * k * (pow16(s) * pow4(s));
             }
+        #endif
+        #ifdef WET
             // a wet road mirrors the sky at grazing angles and glints where the sun reflects
             if (wet > 0.0)
             {
-                float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
+                float fresnel = pow4(1.0 - max(dot(n, v), 0.0));
                 lit = mix(lit, fogColor, clamp(fresnel * wet * 0.6, 0.0, 1.0));
-                lit += sunColor * pow(max(dot(reflect(sunDir, n), v), 0.0), 28.0) * wet * 0.5;
+                float g = max(dot(reflect(sunDir, n), v), 0.0);
+                float g4 = pow4(g), g8 = g4 * g4;
+                lit += sunColor * (g8 * g8 * g8 * g4) * wet * 0.5;
+        #ifdef LIGHTS
                 lit += shine * wet * 1.2;
+        #endif
             }
-            if (water > 0.0)
-            {
-                float fresnel = 0.15 + 0.85 * pow(1.0 - max(dot(n, v), 0.0), 3.0);
-                lit = mix(lit, fogColor * 1.05, clamp(fresnel * 0.55, 0.0, 1.0));
-                lit += (sunColor * pow(max(dot(reflect(sunDir, n), v), 0.0), 60.0) + shine * 0.8) * 0.9;
-            }
+        #endif
+        #ifdef WATER
+            float q = 1.0 - max(dot(n, v), 0.0);
+            float fresnel = 0.15 + 0.85 * q * q * q;
+            lit = mix(lit, fogColor * 1.05, clamp(fresnel * 0.55, 0.0, 1.0));
+            float g = max(dot(reflect(sunDir, n), v), 0.0);
+            float g4 = pow4(g), g16 = pow4(g4);
+            vec3 add = sunColor * (g16 * g16 * g16 * g4 * g4 * g4);
+        #ifdef LIGHTS
+            add += shine * 0.8;
+        #endif
+            lit += add * 0.9;
+        #endif
             vec3 color = mix(lit, albedo.rgb, glow);
-            float f = exp(-pow(dist * fogDensity, 2.0));
+            float fd = dist * fogDensity;
+            float f = exp(-fd * fd);
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }
@@ -132,70 +172,128 @@ public sealed class LitShader : IDisposable
     public const int MaxLights = 6;
     /// <summary>Lights further than this from the eye are not used.</summary>
     public const float LightReach = 55f;
+    /// <summary>Past this distance from the eye the shader leaves the lights out.</summary>
+    public const float LightCutoff = 70f;
 
-    private readonly int _sunDir, _sunColor, _ambient, _ground, _fogColor, _fogDensity, _viewPos, _emission, _snow, _wet;
-    private readonly int _water, _time, _lightCount, _lightPos, _lightColor, _lightDir;
+    private sealed class Variant
+    {
+        public required Shader Shader;
+        public int SunDir, SunColor, Ambient, Ground, FogColor, FogDensity, ViewPos, Emission, Snow, Wet, Time;
+        public int LightCount, LightPos, LightColor, LightDir;
+        public int Frame = -1;
+        public float LastEmission = float.NaN;
+        public int LastLights = -1;
+    }
+
+    private readonly Variant?[] _variants = new Variant?[VariantCount];
+    private int _frame;
+    private Vector3 _sunDir, _sunColor, _ambient, _ground, _fogColor, _viewPos;
+    private float _fogDensity, _snow, _wet, _time;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        IsValid = Raylib.IsShaderValid(Shader);
-        _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _ground = Raylib.GetShaderLocation(Shader, "groundBounce");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _snow = Raylib.GetShaderLocation(Shader, "snowCover");
-        _wet = Raylib.GetShaderLocation(Shader, "wetness");
-        _water = Raylib.GetShaderLocation(Shader, "water");
-        _time = Raylib.GetShaderLocation(Shader, "time");
-        _lightCount = Raylib.GetShaderLocation(Shader, "lightCount");
-        _lightPos = Raylib.GetShaderLocation(Shader, "lightPos");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        bool all = true;
+        for (int f = 0; f < VariantCount; f++)
+        {
+            var features = (Features)f;
+            // one sky at a time: snow and rain never fall together
+            if (features.HasFlag(Features.Snow) && features.HasFlag(Features.Wet)) continue;
+            var v = Compile(features);
+            if (v == null) { all = false; break; }
+            _variants[f] = v;
+        }
+        IsValid = all;
+        if (!all) Dispose();
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program every draw starts from (the one a material is made with).</summary>
+    public Shader Shader => _variants[0]?.Shader ?? default;
     public bool IsValid { get; }
 
-    public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 groundBounce, Vector3 fogColor, float fogDensity, Vector3 viewPos)
+    public static string FragmentSource(Features features)
     {
-        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ground, groundBounce, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        var head = new System.Text.StringBuilder("#version 330\n");
+        if (features.HasFlag(Features.Textured)) head.Append("#define TEXTURED\n");
+        if (features.HasFlag(Features.Water)) head.Append("#define WATER\n");
+        if (features.HasFlag(Features.Snow)) head.Append("#define SNOW\n");
+        if (features.HasFlag(Features.Wet)) head.Append("#define WET\n");
+        if (features.HasFlag(Features.Lights)) head.Append("#define LIGHTS\n");
+        return head.Append(Fragment).ToString();
+    }
+
+    private static Variant? Compile(Features features)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, FragmentSource(features));
+        if (!Raylib.IsShaderValid(shader)) return null;
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        return new Variant
+        {
+            Shader = shader,
+            SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), Ground = Loc("groundBounce"),
+            FogColor = Loc("fogColor"), FogDensity = Loc("fogDensity"), ViewPos = Loc("viewPos"), Emission = Loc("emission"),
+            Snow = Loc("snowCover"), Wet = Loc("wetness"), Time = Loc("time"),
+            LightCount = Loc("lightCount"), LightPos = Loc("lightPos"), LightColor = Loc("lightColor"), LightDir = Loc("lightDir"),
+        };
+    }
+
+    /// <summary>This frame's sun, ambient, fog and eye; programs pick them up when first used in the frame.</summary>
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 groundBounce, Vector3 fogColor, float fogDensity, Vector3 viewPos, float time)
+    {
+        _frame++;
+        (_sunDir, _sunColor, _ambient, _ground, _fogColor, _fogDensity, _viewPos, _time) = (sunDir, sunColor, ambient, groundBounce, fogColor, fogDensity, viewPos, time);
     }
 
     /// <summary>How far up-facing surfaces are snowed over, and how wet they look (both 0..1).</summary>
-    public void SetWeather(float snowCover, float wetness)
+    public void SetWeather(float snowCover, float wetness) => (_snow, _wet) = (snowCover, wetness);
+
+    /// <summary>
+    /// The program for a draw with these features, its frame values uploaded. <paramref name="lightSet"/> names the
+    /// lights <paramref name="upload"/> fills (positions, colours, directions); they are sent only when it changes.
+    /// </summary>
+    public Shader Use(Features features, float emission, int lightSet, int lightCount, float[] positions, float[] colors, float[] directions)
     {
-        Raylib.SetShaderValue(Shader, _snow, snowCover, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _wet, wetness, ShaderUniformDataType.Float);
+        var v = _variants[(int)features] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet))]!;
+        var s = v.Shader;
+        if (v.Frame != _frame)
+        {
+            v.Frame = _frame;
+            Raylib.SetShaderValue(s, v.SunDir, _sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.Ground, _ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, v.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, v.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+            if (v.Snow >= 0) Raylib.SetShaderValue(s, v.Snow, _snow, ShaderUniformDataType.Float);
+            if (v.Wet >= 0) Raylib.SetShaderValue(s, v.Wet, _wet, ShaderUniformDataType.Float);
+            if (v.Time >= 0) Raylib.SetShaderValue(s, v.Time, _time, ShaderUniformDataType.Float);
+            v.LastLights = -1;
+        }
+        if (v.LastEmission != emission)
+        {
+            v.LastEmission = emission;
+            Raylib.SetShaderValue(s, v.Emission, emission, ShaderUniformDataType.Float);
+        }
+        if (v.LightCount >= 0 && v.LastLights != lightSet)
+        {
+            v.LastLights = lightSet;
+            Raylib.SetShaderValue(s, v.LightCount, lightCount, ShaderUniformDataType.Int);
+            if (lightCount > 0)
+            {
+                Raylib.SetShaderValueV(s, v.LightPos, positions, ShaderUniformDataType.Vec4, lightCount);
+                Raylib.SetShaderValueV(s, v.LightColor, colors, ShaderUniformDataType.Vec4, lightCount);
+                Raylib.SetShaderValueV(s, v.LightDir, directions, ShaderUniformDataType.Vec3, lightCount);
+            }
+        }
+        return s;
     }
-
-    /// <summary>The lights of this frame: (position, range), (colour x intensity, spot cosine) and direction, per light.</summary>
-    public void SetLights(int count, float[] positions, float[] colors, float[] directions, float time)
-    {
-        Raylib.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _lightCount, count, ShaderUniformDataType.Int);
-        if (count <= 0) return;
-        Raylib.SetShaderValueV(Shader, _lightPos, positions, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValueV(Shader, _lightColor, colors, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValueV(Shader, _lightDir, directions, ShaderUniformDataType.Vec3, count);
-    }
-
-    public void SetWater(bool on) => Raylib.SetShaderValue(Shader, _water, on ? 1f : 0f, ShaderUniformDataType.Float);
-
-    public void SetEmission(float emission) => Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
 
     public void Dispose()
     {
-        if (IsValid) Raylib.UnloadShader(Shader);
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            if (_variants[i] is { } v) Raylib.UnloadShader(v.Shader);
+            _variants[i] = null;
+        }
     }
 }

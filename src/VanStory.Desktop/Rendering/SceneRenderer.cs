@@ -44,9 +44,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightPos = new float[LitShader.MaxLights * 4];
     private readonly float[] _lightColor = new float[LitShader.MaxLights * 4];
     private readonly float[] _lightDir = new float[LitShader.MaxLights * 3];
-    private bool _waterOn, _rehearsing;
-    private readonly List<(MeshRenderer R, Matrix4x4 World, float Dist)> _opaque = new();
-    private readonly List<(MeshRenderer R, Matrix4x4 World, float Dist)> _transparent = new();
+    private bool _rehearsing;
+    private readonly Vector4[] _lightSphere = new Vector4[LitShader.MaxLights];
+    private int _lightsPicked;
+    // the lights of the current draw, packed from the frame's
+    private readonly float[] _drawPos = new float[LitShader.MaxLights * 4];
+    private readonly float[] _drawColor = new float[LitShader.MaxLights * 4];
+    private readonly float[] _drawDir = new float[LitShader.MaxLights * 3];
+    private int _drawMask = -1, _drawCount;
+    private LitShader.Features _frameFeatures;
+    private Vector3 _eye;
+
+    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius);
+    private readonly List<Draw> _opaque = new();
+    private readonly List<Draw> _transparent = new();
 
     public SceneRenderer(GpuTextureCache textures)
     {
@@ -99,9 +110,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var view = cam != null ? ViewOf(cam, width, height) : DefaultView(width, height);
         Raylib.ClearBackground(sky.Horizon.ToRl());
-        _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures.Get(_softDot));
         LastDrawCalls = 0;
-        if (cam == null) { EndFrame(); return; }
+        if (cam == null)
+        {
+            _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures.Get(_softDot));
+            EndFrame();
+            return;
+        }
 
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(view.Camera);
@@ -113,23 +128,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sunDir = sun != null ? SafeNormalize(sun.Transform.Forward, -Vector3.UnitY) : -Vector3.UnitY;
         var ambient = env.AmbientColor.ToVector3();
         var bounce = ambient * 0.5f + sky.Ground.ToVector3() * 0.12f;
-        _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position);
+        _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position, time);
         _shader.SetWeather(sky.Kind == SkyKind.Snow ? SnowCover : 0f, sky.Kind == SkyKind.Rain ? RainWetness : 0f);
-        _shader.SetLights(PickLights(view, sky.IsDark), _lightPos, _lightColor, _lightDir, time);
-        _waterOn = true;
-        _shader.SetWater(false);
+        _frameFeatures = sky.Kind == SkyKind.Snow ? LitShader.Features.Snow : sky.Kind == SkyKind.Rain ? LitShader.Features.Wet : LitShader.Features.None;
+        _lightsPicked = PickLights(view, sky.IsDark);
+        _drawMask = -1;
+        _eye = view.Position;
 
         Sort(view, env);
-        foreach (var d in _opaque) DrawOne(d.R, d.World, sky);
+        foreach (var d in _opaque) DrawOne(d, sky);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
+        // the sky goes behind what is already drawn, so only the pixels left open are shaded
+        DrawSkyBehind(sky, view, sun?.Transform.Forward, time, quality, dot);
         _shadows.Draw(game, _casters, dot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        foreach (var d in _transparent) DrawOne(d.R, d.World, sky);
+        foreach (var d in _transparent) DrawOne(d, sky);
         Rlgl.DisableBackfaceCulling();
         foreach (var e in _emitters) _particles.Draw(e, view, dot, time, quality);
         Rlgl.DrawRenderBatchActive();
@@ -138,6 +156,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         EndFrame();
+    }
+
+    /// <summary>
+    /// The screen-space sky with every vertex on the far plane: with the depth test it fills only the pixels the
+    /// opaque pass left at the cleared depth.
+    /// </summary>
+    private void DrawSkyBehind(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, Texture2D dot)
+    {
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        // rlgl's layout (translation in the last column): x 0..w and y 0..h (down) to clip space, z = w = 1 (depth 1.0, the clear value)
+        Rlgl.SetMatrixProjection(new Matrix4x4(
+            2f / view.Width, 0, 0, -1f,
+            0, -2f / view.Height, 0, 1f,
+            0, 0, 0, 1f,
+            0, 0, 0, 1f));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        _sky.Draw(sky, view, sunTravel, time, quality, dot);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
     }
 
     private void EndFrame()
@@ -207,6 +246,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = MathF.Max(0.1f, l.Range);
             _lightColor[i * 4] = c.X; _lightColor[i * 4 + 1] = c.Y; _lightColor[i * 4 + 2] = c.Z; _lightColor[i * 4 + 3] = l.SpotCos;
             _lightDir[i * 3] = f.X; _lightDir[i * 3 + 1] = f.Y; _lightDir[i * 3 + 2] = f.Z;
+            _lightSphere[i] = new Vector4(p, MathF.Max(0.1f, l.Range));
             _nearest[i] = null;
         }
         return n;
@@ -228,8 +268,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, view.Position);
             if (dist - radius > reach) continue;
             if (!frustum.Intersects(center, radius)) continue;
-            if (r.Material.Transparent) _transparent.Add((r, world, dist));
-            else _opaque.Add((r, world, dist + radius));
+            if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist, center, radius));
+            else _opaque.Add(new Draw(r, world, dist + radius, center, radius));
         }
         // Opaque: near, small things first and big backdrops (ground, road, hills) last, so the depth test spares
         // the pixels they would have shaded only to be drawn over. Transparent: back to front.
@@ -237,29 +277,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
     }
 
-    private void DrawOne(MeshRenderer r, Matrix4x4 world, SkyMaterial sky)
+    private void DrawOne(in Draw d, SkyMaterial sky)
     {
-        var transform = Matrix4x4.Transpose(world);
-        var (chunks, slots) = _meshes.Get(r.Mesh!);
+        var transform = Matrix4x4.Transpose(d.World);
+        var (chunks, slots) = _meshes.Get(d.R.Mesh!);
+        bool lit = PackLights(d.Center, d.Radius);
         int bound = -1;
         for (int i = 0; i < chunks.Length; i++)
         {
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(r.MaterialFor(bound), sky);
+                UseMaterial(d.R.MaterialFor(bound), sky, lit);
             }
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
         }
     }
 
-    private void UseMaterial(EngineMaterial m, SkyMaterial sky)
+    /// <summary>Packs the frame's lights whose pools can reach this sphere into the draw's arrays; false when none can.</summary>
+    private bool PackLights(Vector3 center, float radius)
+    {
+        int mask = 0;
+        if (_lightsPicked > 0 && Vector3.Distance(center, _eye) - radius < LitShader.LightCutoff)
+        {
+            for (int i = 0; i < _lightsPicked; i++)
+            {
+                var s = _lightSphere[i];
+                if (Vector3.DistanceSquared(center, new Vector3(s.X, s.Y, s.Z)) < (s.W + radius) * (s.W + radius)) mask |= 1 << i;
+            }
+        }
+        if (mask == 0 || mask == _drawMask) return mask != 0;
+        _drawMask = mask;
+        int n = 0;
+        for (int i = 0; i < _lightsPicked; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            Array.Copy(_lightPos, i * 4, _drawPos, n * 4, 4);
+            Array.Copy(_lightColor, i * 4, _drawColor, n * 4, 4);
+            Array.Copy(_lightDir, i * 3, _drawDir, n * 3, 3);
+            n++;
+        }
+        _drawCount = n;
+        return true;
+    }
+
+    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit)
     {
         float emission = m.Emission;
         if (m.GlowsAtNight && sky.IsDark) emission = 1f;
-        _shader.SetEmission(emission);
-        if (m.IsWater != _waterOn) { _waterOn = m.IsWater; _shader.SetWater(_waterOn); }
+        var features = _frameFeatures;
+        if (m.Texture != null) features |= LitShader.Features.Textured;
+        if (m.IsWater) features |= LitShader.Features.Water;
+        if (lit) features |= LitShader.Features.Lights;
+        if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _drawMask, _drawCount, _drawPos, _drawColor, _drawDir);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
     }
