@@ -61,6 +61,13 @@ public sealed class UiPainter : IDisposable
     public const int SettleFrames = 20;
 
     /// <summary>
+    /// An element that changes again soon after it settled waits twice as long to settle next time, up to this: the
+    /// speed or a distance that changes every second or so stays live instead of moving in and out of a layer, each
+    /// move a repaint of the whole layer. One quiet for eight times its wait settles quickly again (a panel).
+    /// </summary>
+    public const int MaxSettleFrames = 640;
+
+    /// <summary>
     /// An upper set that paints in fewer vertices than this is painted live rather than from its layer: laying a
     /// render texture over the window after the 3D pass made software GL finish the frame so far first, a 2.5-3 ms
     /// stall of the main thread in a level, where painting a few thousand vertices costs a fraction of that.
@@ -74,6 +81,7 @@ public sealed class UiPainter : IDisposable
     {
         public ulong Look;
         public long Changed = long.MinValue / 2, Frame;
+        public int Settle = SettleFrames;
         /// <summary>Where its last painting reached (a label may run past its box).</summary>
         public UiRectF Ink;
     }
@@ -84,8 +92,8 @@ public sealed class UiPainter : IDisposable
     /// The UI is painted in three sets, each in draw order: elements still changing (a pulse, a counter, a panel
     /// easing in) are painted live; a settled element goes into the upper layer when it overlaps a live or upper
     /// element drawn before it, otherwise into the lower layer, so drawing the lower layer, the live set and the
-    /// upper layer in turn gives the same picture as drawing everything in order. A layer is repainted only when
-    /// something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
+    /// upper layer in turn gives the same picture as drawing everything in order (the upper set is painted live
+    /// while it is cheap, see <see cref="LiveUpperBudget"/>). A layer is repainted only when something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
     /// draws off-screen); the lower one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>),
     /// which lays it over the picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
     /// </summary>
@@ -114,11 +122,19 @@ public sealed class UiPainter : IDisposable
             ulong look = Look(rt, time, out var reach);
             _looks[i] = look;
             if (!_seen.TryGetValue(rt, out var seen)) _seen[rt] = seen = new Seen { Look = look };
-            else if (seen.Look != look) { seen.Look = look; seen.Changed = _frame; }
+            else if (seen.Look != look)
+            {
+                // settled a short while ago: it keeps changing, so give it longer; quiet for long: settle soon again
+                long quiet = _frame - seen.Changed;
+                if (quiet >= 8L * seen.Settle) seen.Settle = SettleFrames;
+                else if (quiet >= seen.Settle) seen.Settle = Math.Min(MaxSettleFrames, seen.Settle * 2);
+                seen.Look = look;
+                seen.Changed = _frame;
+            }
             seen.Frame = _frame;
             if (reach.W > 0 && seen.Ink.W > 0) reach = Union(reach, seen.Ink);
             _reach[i] = reach;
-            byte set = _frame - seen.Changed < SettleFrames ? Live : OverlapsAny(reach) ? Above : Below;
+            byte set = _frame - seen.Changed < seen.Settle ? Live : OverlapsAny(reach) ? Above : Below;
             _set[i] = set;
             if (set != Below && reach.W > 0) _overlapping.Add(i);
         }

@@ -346,6 +346,10 @@ public sealed class PhysicsWorld
         var bodyPos = t.Position;
         var inv = Quaternion.Conjugate(bodyRot);
         var com = b.Component?.ScaledCenterOfMass ?? Vector3.Zero;
+        // posed before its shapes go in: a shape added to a body still at the origin would meet every other
+        // shape built there in the broad phase, and go through it again when the body moves
+        j.Position = bodyPos + Vector3.Transform(com, bodyRot);
+        j.Orientation = bodyRot;
         foreach (var c in _gather)
         {
             var ct = c.Transform;
@@ -368,8 +372,6 @@ public sealed class PhysicsWorld
         if (b.Component is { } body && body.Kind == BodyKind.Dynamic) j.SetMassInertia(body.Mass);
         b.BuiltScale = t.LossyScale;
         b.SyncedVersion = t.Version;
-        j.Position = bodyPos + Vector3.Transform(com, bodyRot);
-        j.Orientation = bodyRot;
         if (Finite(j.Position))
         {
             b.GoodPosition = j.Position;

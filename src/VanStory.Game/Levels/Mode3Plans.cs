@@ -19,14 +19,20 @@ public static class Mode3Plans
 {
     public const int Count = 5;
 
-    public static StoryRoad For(int level) => level switch
+    public static StoryRoad For(int level)
     {
-        0 => OldVan(),
-        1 => Market(),
-        2 => Wedding(),
-        3 => NewPaint(),
-        _ => Festival(),
-    };
+        var story = level switch
+        {
+            0 => OldVan(),
+            1 => Market(),
+            2 => Wedding(),
+            3 => NewPaint(),
+            _ => Festival(),
+        };
+        // chapters 1 to 4 set the van on its end pose at the finish, so their gates take it in either lane;
+        // the festival's finish stops the van where it is
+        return level < 4 ? story with { Plan = story.Plan with { FinishAcrossRoad = true } } : story;
+    }
 
     /// <summary>From the grandfather's garage at the edge of town, through the old town, to the grandmother's cottage.</summary>
     private static StoryRoad OldVan()

@@ -20,11 +20,13 @@ internal sealed class LevelDrive : IDisposable
     public RoutePutBack PutBack = null!;
     public GuideArrow Guide = null!;
 
-    public LevelDrive(int level)
+    public LevelDrive(int level) : this(Mode1Plans.For(level), LevelTags.Mode1) { }
+
+    public LevelDrive(LevelPlan plan, LevelTags tags)
     {
         Host = TestHosts.Scene(s =>
         {
-            Build = LevelGenerator.Build(s, Mode1Plans.For(level), LevelTags.Mode1, s.Create("World"), s.Create("Levels"), 11);
+            Build = LevelGenerator.Build(s, plan, tags, s.Create("World"), s.Create("Levels"), 11);
             Build.Content.Show();
             var rig = VanPrefab.Build(s, 0);
             rig.Root.Transform.Position = Build.Start.Transform.Position;
