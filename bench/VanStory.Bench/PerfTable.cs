@@ -252,9 +252,10 @@ public static partial class PerfTable
             long t0 = Stopwatch.GetTimestamp();
             game.Frame();
             ticks += Stopwatch.GetTimestamp() - t0;
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             if (!driving || !run.BeingDriven) continue;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            bytes += bytes1 - bytes0;
             driven++;
         }
         if (frames == 0 || driven == 0) throw new InvalidOperationException("the level was not driven after the warm-up");

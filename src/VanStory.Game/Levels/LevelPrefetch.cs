@@ -1,11 +1,20 @@
 using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
+using VanStory.Game.Art.Vans;
 using VanStory.Game.Level;
 
 namespace VanStory.Game.Levels;
 
 /// <summary>What a level scene builds its world from: the plan, the mode's tags and the generator's seed.</summary>
-public sealed record LevelWorldSpec(LevelPlan Plan, LevelTags Tags, int Seed);
+public sealed record LevelWorldSpec(LevelPlan Plan, LevelTags Tags, int Seed)
+{
+    /// <summary>
+    /// The scene's vans, built after its world (ahead into a staging scene of their own, or at the load): they are
+    /// adopted where the scene builder asks for them (<see cref="LevelWorld.TakeVans"/>), so the scene's order stays
+    /// its own. Null for a scene that makes its vans itself.
+    /// </summary>
+    public Func<Scene, LevelBuild?, VanRig[]>? Vans { get; init; }
+}
 
 /// <summary>A scene builder whose level world comes from the generator (and so can be built ahead).</summary>
 public interface IBuildsLevelWorld
@@ -17,6 +26,30 @@ public interface IBuildsLevelWorld
 /// <summary>A level's world as the scene builders take it: the "World" and "Levels" roots and what the generator made.</summary>
 public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, LevelBuild? Build)
 {
+    private LevelWorldSpec? _spec;
+    private Scene? _vanStaging;
+    private VanRig[]? _vans;
+
+    /// <summary>
+    /// The spec's vans in <paramref name="scene"/>, at this point of its build: adopted when they were built ahead,
+    /// built here otherwise; null when the spec has none.
+    /// </summary>
+    public VanRig[]? TakeVans(Scene scene)
+    {
+        if (_vanStaging != null && _vans != null)
+        {
+            scene.Adopt(_vanStaging);
+            var staged = _vans;
+            _vanStaging = null;
+            _vans = null;
+            return staged;
+        }
+        return _spec?.Vans?.Invoke(scene, Build);
+    }
+
+    /// <summary>The staging scene of vans built ahead (its meshes are uploaded before the load).</summary>
+    internal Scene? VanStaging => _vanStaging;
+
     /// <summary>
     /// Makes the roots and the level's world in <paramref name="scene"/>: adopted from the window's prefetch when
     /// it has this very level ready (or under way: then it waits for it), built here otherwise. Either way the
@@ -31,14 +64,21 @@ public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, L
         }
         var world = scene.Create("World");
         var levels = scene.Create("Levels");
-        return new LevelWorld(world, levels, spec != null ? LevelGenerator.Build(scene, spec.Plan, spec.Tags, world, levels, spec.Seed) : null);
+        return new LevelWorld(world, levels, spec != null ? LevelGenerator.Build(scene, spec.Plan, spec.Tags, world, levels, spec.Seed) : null) { _spec = spec };
     }
 
     internal static LevelWorld BuildInto(Scene staging, LevelWorldSpec spec)
     {
         var world = staging.Create("World");
         var levels = staging.Create("Levels");
-        return new LevelWorld(world, levels, LevelGenerator.Build(staging, spec.Plan, spec.Tags, world, levels, spec.Seed));
+        var made = new LevelWorld(world, levels, LevelGenerator.Build(staging, spec.Plan, spec.Tags, world, levels, spec.Seed)) { _spec = spec };
+        if (spec.Vans != null)
+        {
+            // a scene of their own: the level scene adopts them after what it makes between the world and them
+            made._vanStaging = staging.Game.Scenes.CreateStaging(staging.Name);
+            made._vans = spec.Vans(made._vanStaging, made.Build!);
+        }
+        return made;
     }
 }
 
@@ -160,9 +200,16 @@ public sealed class LevelPrefetch : Component
         foreach (var slot in _slots)
         {
             if (slot is not { Task.IsCompletedSuccessfully: true }) continue;
-            _readyWorlds.Add(slot.Task.Result);
-            foreach (var c in slot.Task.Result.Staging.AllComponents)
-                if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) _ready.Add(m);
+            var staged = slot.Task.Result;
+            _readyWorlds.Add(staged);
+            Collect(staged.Staging, seen);
+            if (staged.World.VanStaging is { } vans) Collect(vans, seen);
         }
+    }
+
+    private void Collect(Scene staging, HashSet<int> seen)
+    {
+        foreach (var c in staging.AllComponents)
+            if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) _ready.Add(m);
     }
 }

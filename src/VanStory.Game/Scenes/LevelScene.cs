@@ -29,7 +29,29 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorl
 
     public LevelWorldSpec? WorldSpec(int level) => level >= 0 && level < mode.LevelCount && mode.Plan != null ? Spec(mode.Plan(level), level) : null;
 
-    private LevelWorldSpec Spec(LevelPlan plan, int level) => new(plan, mode.Tags, 11 + level);
+    private LevelWorldSpec Spec(LevelPlan plan, int level) => new(plan, mode.Tags, 11 + level) { Vans = BuildVans };
+
+    /// <summary>Every garage van (or the mode's fixed one) at the start, hidden, each with its two door cameras.</summary>
+    private VanRig[] BuildVans(Scene scene, LevelBuild? build)
+    {
+        int[] models = Models;
+        var rigs = new VanRig[models.Length];
+        for (int i = 0; i < rigs.Length; i++)
+        {
+            var rig = rigs[i] = VanPrefab.Build(scene, models[i], controlEnabled: false);
+            if (build != null)
+            {
+                rig.Root.Transform.Position = build.Start.Transform.Position;
+                rig.Root.Transform.Rotation = build.Start.Transform.Rotation;
+            }
+            AddDoorCamera(scene, rig.DoorOpenAnim, models[i]);
+            AddDoorCamera(scene, rig.DoorCloseAnim, models[i]);
+            rig.Root.Hide();
+        }
+        return rigs;
+    }
+
+    private int[] Models => mode.FixedVan is { } fixedVan ? [fixedVan] : Enumerable.Range(0, VanModels.Count).ToArray();
 
     public void Build(Scene scene)
     {
@@ -54,7 +76,8 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorl
         var plan = playable ? mode.Plan!(level) : null;
         var screen = LevelScreen.Build(scene, director.Buttons, mode.Screen(playable ? level : -1) with { CoinsBefore = scene.Game.Store.GetInt(StoreKeys.TotalScore) });
 
-        var (worldRoot, levelsRoot, build) = LevelWorld.Make(scene, mode.Number, level, plan != null ? Spec(plan, level) : null);
+        var world = LevelWorld.Make(scene, mode.Number, level, plan != null ? Spec(plan, level) : null);
+        var build = world.Build;
         var shotsRoot = scene.Create("Cutscenes");
 
         var rcccamera = scene.Create("rcccamera");
@@ -63,20 +86,14 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorl
         var overview = scene.Create("Overview");
         overview.AddComponent(new Camera { Depth = OverviewDepth, FieldOfView = 55f });
 
-        int[] models = mode.FixedVan is { } fixedVan ? [fixedVan] : Enumerable.Range(0, VanModels.Count).ToArray();
-        var rigs = new VanRig[models.Length];
-        for (int i = 0; i < rigs.Length; i++)
+        int[] models = Models;
+        // built with the world when it was built ahead (a level the mode lacks has its vans at the origin)
+        var rigs = world.TakeVans(scene) ?? BuildVans(scene, null);
+        foreach (var rig in rigs)
         {
-            var rig = rigs[i] = VanPrefab.Build(scene, models[i], controlEnabled: false);
             rig.Driver.Controls = screen.Controls;
-            if (build != null)
-            {
-                rig.Root.Transform.Position = build.Start.Transform.Position;
-                rig.Root.Transform.Rotation = build.Start.Transform.Rotation;
-            }
-            AddDoorCamera(scene, rig.DoorOpenAnim, models[i], rcccamera);
-            AddDoorCamera(scene, rig.DoorCloseAnim, models[i], rcccamera);
-            rig.Root.Hide();
+            foreach (var anim in new[] { rig.DoorOpenAnim, rig.DoorCloseAnim })
+                anim.Find("DoorCamera")!.Require<GiveWayTo>().Chase = rcccamera;
         }
         int chosen = mode.FixedVan != null ? 0 : Math.Clamp(VanIndex.Current, 0, rigs.Length - 1);
         chase.Target = rigs[chosen].Controller;
@@ -95,9 +112,10 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorl
 
     /// <summary>
     /// A camera on a door animation: the pick-ups and finishes cut to it while the chase camera is hidden. Once
-    /// the chase camera is shown it gives way, so a door animation a skip left on never takes the view.
+    /// the chase camera is shown it gives way, so a door animation a skip left on never takes the view. The chase
+    /// camera is set once the scene has it (vans may be built ahead of it).
     /// </summary>
-    private static void AddDoorCamera(Scene scene, SceneObject doorAnim, int van, SceneObject chaseCamera)
+    private static void AddDoorCamera(Scene scene, SceneObject doorAnim, int van)
     {
         var shape = VanModels.Shape(van);
         var door = VanMeshes.DoorClosedPosition(shape);
@@ -105,7 +123,7 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorl
         cam.Transform.LocalPosition = new Vector3(shape.Width / 2 + 5.5f, 2.3f, door.Z + 4.5f);
         cam.Transform.LocalRotation = Maths.LookRotation(Vector3.Normalize(door - cam.Transform.LocalPosition), Vector3.UnitY);
         var camera = cam.AddComponent(new Camera { Depth = DoorCameraDepth, FieldOfView = 48f });
-        cam.AddComponent(new GiveWayTo { Camera = camera, Chase = chaseCamera });
+        cam.AddComponent(new GiveWayTo { Camera = camera });
     }
 
     /// <summary>Keeps a camera off while another camera's object is shown.</summary>

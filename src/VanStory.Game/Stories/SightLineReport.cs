@@ -7,7 +7,8 @@ namespace VanStory.Game.Stories;
 /// Runs the sight-line check of a level's stories once the scene is built, and logs an error line for each
 /// camera that loses its subject, so a blocked shot shows in every run and test rather than only on screen.
 /// Every <see cref="StoryKit"/> adds one for the shots made through it (the mode-3 stage registers its own there).
-/// It checks one shot a frame from the level's first frame on: all at once it cost the load frame several milliseconds.
+/// It checks one shot a frame, from <see cref="StartDelay"/> after the level starts: all at once it cost the load
+/// frame several milliseconds, and the first shot alone cost the level's first frame about six.
 /// </summary>
 public sealed class SightLineReport : Component
 {
@@ -15,8 +16,12 @@ public sealed class SightLineReport : Component
     public string LevelName { get; init; } = "";
     public IReadOnlyList<Shot> Shots { get; init; } = [];
     public SightBlockers Scenery { get; init; } = new();
+    /// <summary>Unscaled seconds after the level's first frame before the first shot is checked, so the check stays off its first frames.</summary>
+    public const double StartDelay = 1.0;
+
     private readonly List<SightProblem> _problems = new();
     private int _checked;
+    private double _from = double.NaN;
 
     /// <summary>What the shots checked so far have shown.</summary>
     public IReadOnlyList<SightProblem> Problems => _problems;
@@ -29,6 +34,8 @@ public sealed class SightLineReport : Component
     public override void Update()
     {
         if (Done) return;
+        if (double.IsNaN(_from)) _from = Game.Time.UnscaledTime;
+        if (Game.Time.UnscaledTime - _from < StartDelay) return;
         foreach (var p in SightLines.Check(LevelName, [Shots[_checked++]], Scenery))
         {
             _problems.Add(p);

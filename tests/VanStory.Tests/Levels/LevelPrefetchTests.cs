@@ -70,10 +70,14 @@ public class LevelPrefetchTests : GameTest
         ahead.Step();
         Assert.True(prefetch.Built >= 1, "nothing was built ahead");
         Assert.NotEmpty(prefetch.ReadyMeshes);
+        // mode 3 makes its own van; the others' vans come with the world
+        var vansAhead = prefetch.ReadyWorlds.Where(w => w.Staging.Name == scene).SelectMany(w => w.World.VanStaging?.Roots ?? []).ToArray();
         ahead.Game.Scenes.LoadScene(scene);
         ahead.Step(2);
 
         Assert.Equal(1, prefetch.Taken);
+        Assert.Equal(mode != 3, vansAhead.Length > 0);
+        Assert.All(vansAhead, v => Assert.Same(ahead.Game.Scenes.Current, v.Scene));
         Assert.Equal(expected, Fingerprint(ahead.Game.Scenes.Current));
         Assert.Equal(Errors(inline), Errors(ahead));
     }
