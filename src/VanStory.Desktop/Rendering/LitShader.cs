@@ -119,14 +119,14 @@ public sealed class LitShader : IDisposable
             vec3 lit = albedo.rgb * light;
         #ifdef LIGHTS
             vec3 shine = vec3(0.0);
-            // lamps light what is near the eye; further on their pools are too small to see
-            int nearLights = dist < 70.0 ? lightCount : 0;
-            for (int i = 0; i < nearLights; i++)
+            // lamps light what is near the eye; further on their pools are too small to see. The same count for
+            // every pixel of a draw (a pixel out of reach just adds nothing) keeps the loop uniform.
+            float near = dist < 70.0 ? 1.0 : 0.0;
+            for (int i = 0; i < lightCount; i++)
             {
                 vec3 l = lightPos[i].xyz - fragPosition;
                 float d = length(l);
-                float fall = clamp(1.0 - d / lightPos[i].w, 0.0, 1.0);
-                if (fall <= 0.0) continue;
+                float fall = clamp(1.0 - d / lightPos[i].w, 0.0, 1.0) * near;
                 l /= max(d, 1e-3);
                 float cone = lightColor[i].w > -1.0 ? smoothstep(lightColor[i].w, lightColor[i].w + 0.08, dot(-l, lightDir[i])) : 1.0;
                 float k = fall * fall * cone;
@@ -247,8 +247,9 @@ public sealed class LitShader : IDisposable
     public void SetWeather(float snowCover, float wetness) => (_snow, _wet) = (snowCover, wetness);
 
     /// <summary>
-    /// The program for a draw with these features, its frame values uploaded. <paramref name="lightSet"/> names the
-    /// lights <paramref name="upload"/> fills (positions, colours, directions); they are sent only when it changes.
+    /// The program for a draw with these features, its frame values uploaded. The draw's lights are (position,
+    /// range), (colour x intensity, spot cosine) and direction per light; <paramref name="lightSet"/> names that
+    /// set, so it is sent to a program only when it changes.
     /// </summary>
     public Shader Use(Features features, float emission, int lightSet, int lightCount, float[] positions, float[] colors, float[] directions)
     {
