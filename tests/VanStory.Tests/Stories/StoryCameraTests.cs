@@ -13,11 +13,6 @@ public class StoryCameraTests
 {
     private const float Clearance = 0.4f;
 
-    /// <summary>
-    /// The shots that sit on the van (their space is where it stands) never fly the camera through its body or
-    /// skim it within <see cref="Clearance"/>: the body is a shell and its roof carries the rack, so such a frame is a
-    /// blank wall (a first drive to the harbour showed one).
-    /// </summary>
     public static TheoryData<string, int> Levels()
     {
         var data = new TheoryData<string, int>();
@@ -26,6 +21,11 @@ public class StoryCameraTests
         return data;
     }
 
+    /// <summary>
+    /// The shots that sit on the van (their space is where it stands) never fly the camera through its body or
+    /// skim it within <see cref="Clearance"/>: the body is a shell and its roof carries the rack, so such a frame is a
+    /// blank wall (a first drive to the harbour showed one).
+    /// </summary>
     [Theory]
     [MemberData(nameof(Levels))]
     public void No_camera_on_the_van_passes_through_it(string scene, int level)
