@@ -267,6 +267,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             float dist = Vector3.Distance(center, view.Position);
             if (dist - radius > reach) continue;
+            if (r.DrawDistance > 0 && dist - radius > r.DrawDistance) continue;
             if (!frustum.Intersects(center, radius)) continue;
             if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist, center, radius));
             else _opaque.Add(new Draw(r, world, dist + radius, center, radius));
