@@ -13,25 +13,31 @@ public class StoryCameraTests
 {
     private const float Clearance = 0.4f;
 
+    public static TheoryData<string, int> Levels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var scene in new[] { Gamemanager.SceneName, gamemanger2.SceneName, Gameplay.SceneName })
+            for (int level = 0; level < 5; level++) data.Add(scene, level);
+        return data;
+    }
+
     /// <summary>
     /// The shots that sit on the van (their space is where it stands) never fly the camera through its body or
     /// skim it within <see cref="Clearance"/>: the body is a shell and its roof carries the rack, so such a frame is a
     /// blank wall (a first drive to the harbour showed one).
     /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void No_camera_of_a_chapter_passes_through_the_van(int level)
+    [MemberData(nameof(Levels))]
+    public void No_camera_on_the_van_passes_through_it(string scene, int level)
     {
         CrossSceneState.ResetAll();
-        MainMenu.LevelNo3 = level;
+        MainMenu.LevelNo = MainMenu.LevelNo2 = MainMenu.LevelNo3 = level;
         using var host = TestHosts.Start(GameScenes.Catalogue(), settings: new Dictionary<string, string> { ["network"] = "false" });
-        host.Game.Scenes.LoadScene(Gameplay.SceneName);
+        host.Game.Scenes.LoadScene(scene);
         host.Step(2);
-        var van = VanModels.Shape(VarekVan.Model);
+        // modes 1 and 2 drive the garage's van: the biggest body stands for them all
+        var van = scene == Gameplay.SceneName ? VanModels.Shape(VarekVan.Model)
+            : Enumerable.Range(0, VanModels.Count).Select(VanModels.Shape).MaxBy(s => s.Length * s.Width * s.Height)!;
         var half = new Vector3(van.Width / 2, van.Height, van.Length / 2) + new Vector3(Clearance);
         var inside = new List<string>();
         var shots = host.Game.Scenes.Current.AllComponents.OfType<SightLineReport>().SelectMany(r => r.Shots)
