@@ -113,7 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls = 0;
         if (cam == null)
         {
-            _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures.Get(_softDot));
+            _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures);
             EndFrame();
             return;
         }
@@ -143,7 +143,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
         // the sky goes behind what is already drawn, so only the pixels left open are shaded
-        DrawSkyBehind(sky, view, sun?.Transform.Forward, time, quality, dot);
+        DrawSkyBehind(sky, view, sun?.Transform.Forward, time, quality);
         _shadows.Draw(game, _casters, dot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -162,7 +162,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The screen-space sky with every vertex on the far plane: with the depth test it fills only the pixels the
     /// opaque pass left at the cleared depth.
     /// </summary>
-    private void DrawSkyBehind(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, Texture2D dot)
+    private void DrawSkyBehind(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
     {
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
@@ -173,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, 0, 1f,
             0, 0, 0, 1f));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        _sky.Draw(sky, view, sunTravel, time, quality, dot);
+        _sky.Draw(sky, view, sunTravel, time, quality, _textures);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
@@ -267,6 +267,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             float dist = Vector3.Distance(center, view.Position);
             if (dist - radius > reach) continue;
+            if (r.DrawDistance > 0 && dist - radius > r.DrawDistance) continue;
             if (!frustum.Intersects(center, radius)) continue;
             if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist, center, radius));
             else _opaque.Add(new Draw(r, world, dist + radius, center, radius));

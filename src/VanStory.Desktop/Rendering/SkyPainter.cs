@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using VanStory.Engine.Rendering;
 using EColor = VanStory.Engine.Rendering.Color;
+using EngineTexture = VanStory.Engine.Rendering.Texture;
 
 namespace VanStory.Desktop.Rendering;
 
@@ -73,7 +74,7 @@ public sealed class SkyPainter
         return EColor.Lerp(sky.Horizon, sky.Ground, g);
     }
 
-    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, Texture2D softDot)
+    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, GpuTextureCache textures)
     {
         int w = view.Width, h = view.Height;
         float focal = view.FocalPixels;
@@ -96,7 +97,7 @@ public sealed class SkyPainter
         if (sky.Stars) DrawStars(sky, view, time, quality);
         if (sunTravel is { } travel) DrawSun(sky, view, -Vector3.Normalize(travel));
         if (sky.Kind == SkyKind.Night || sky.Kind == SkyKind.StarryNight) DrawMoon(view);
-        if (sky.Clouds) DrawClouds(sky, view, time, quality, softDot);
+        if (sky.Clouds) DrawClouds(sky, view, time, quality, textures);
     }
 
     private static void DrawSun(SkyMaterial sky, ViewInfo view, Vector3 toSun)
@@ -139,7 +140,38 @@ public sealed class SkyPainter
         }
     }
 
-    private void DrawClouds(SkyMaterial sky, ViewInfo view, float time, int quality, Texture2D softDot)
+    /// <summary>Inner blob of a puff, in the puff's quad: x from 0.1 to 0.9, y from 0.05 to 0.85 (a little high).</summary>
+    public const float InnerLeft = 0.1f, InnerWidth = 0.8f, InnerTop = 0.05f, InnerHeight = 0.8f;
+    public const int PuffSize = 128;
+    private readonly Dictionary<int, EngineTexture> _puffs = new();
+
+    /// <summary>
+    /// A puff's two soft discs (the outer one and a smaller one a little higher, in the same colour) laid over each
+    /// other at this opacity, as one texture: one blended quad in place of two, the same colour out.
+    /// </summary>
+    private EngineTexture PuffTexture(int alpha)
+    {
+        if (_puffs.TryGetValue(alpha, out var t)) return t;
+        float k = alpha / 255f;
+        static float Dot(float u, float v)
+        {
+            if (u < 0 || u > 1 || v < 0 || v > 1) return 0;
+            float dx = u * 2 - 1, dy = v * 2 - 1;
+            float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            return a * a * (3f - 2f * a);
+        }
+        t = EngineTexture.Generate("sky-puff-" + alpha, PuffSize, PuffSize, (x, y) =>
+        {
+            float u = (x + 0.5f) / PuffSize, v = (y + 0.5f) / PuffSize;
+            float outer = k * Dot(u, v), inner = k * Dot((u - InnerLeft) / InnerWidth, (v - InnerTop) / InnerHeight);
+            float a = 1f - (1f - outer) * (1f - inner);
+            return new EColor(255, 255, 255, (byte)MathF.Round(a * 255));
+        });
+        _puffs[alpha] = t;
+        return t;
+    }
+
+    private void DrawClouds(SkyMaterial sky, ViewInfo view, float time, int quality, GpuTextureCache textures)
     {
         var (top, bottom, alpha) = sky.Kind switch
         {
@@ -149,6 +181,8 @@ public sealed class SkyPainter
             _ => (new EColor(255, 255, 255), new EColor(222, 230, 240), 225),
         };
         int step = quality == 0 ? 2 : 1;
+        var puff = textures.Get(PuffTexture(alpha));
+        var src = new Rectangle(0, 0, puff.Width, puff.Height);
         float focal = view.FocalPixels;
         float drift = time * 0.004f;
         for (int c = 0; c < _clouds.Count; c += step)
@@ -162,10 +196,8 @@ public sealed class SkyPainter
                 float r = p.Radius * focal / z;
                 if (s.X + r < 0 || s.X - r > view.Width || s.Y + r < 0 || s.Y - r > view.Height) continue;
                 var col = EColor.Lerp(bottom, top, Math.Clamp(0.35f + p.Shade, 0f, 1f));
-                var tint = new Raylib_cs.Color(col.R, col.G, col.B, (byte)alpha);
-                var src = new Rectangle(0, 0, softDot.Width, softDot.Height);
-                Raylib.DrawTexturePro(softDot, src, new Rectangle(s.X - r * PuffStretch, s.Y - r, 2 * r * PuffStretch, 2 * r), Vector2.Zero, 0, tint);
-                Raylib.DrawTexturePro(softDot, src, new Rectangle(s.X - r * 0.8f * PuffStretch, s.Y - r * 0.9f, 1.6f * r * PuffStretch, 1.6f * r), Vector2.Zero, 0, tint);
+                var tint = new Raylib_cs.Color(col.R, col.G, col.B, (byte)255);
+                Raylib.DrawTexturePro(puff, src, new Rectangle(s.X - r * PuffStretch, s.Y - r, 2 * r * PuffStretch, 2 * r), Vector2.Zero, 0, tint);
             }
         }
     }

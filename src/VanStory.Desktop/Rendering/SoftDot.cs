@@ -2,7 +2,7 @@ using VanStory.Engine.Rendering;
 
 namespace VanStory.Desktop.Rendering;
 
-/// <summary>A white disc whose alpha falls off smoothly to the edge: flakes, puffs and blob shadows.</summary>
+/// <summary>A white disc whose alpha falls off smoothly to the edge: flakes, dust and blob shadows.</summary>
 public static class SoftDot
 {
     public const int Size = 64;

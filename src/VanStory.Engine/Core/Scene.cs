@@ -120,11 +120,24 @@ public sealed class Scene
             if (root.ActiveSelf != live && live) return; // hidden again by one of its own scripts
             Refresh(comps[i], live && root.IsLive);
         }
-        var children = root.Children.ToArray();
-        foreach (var ch in children)
+        int count = root.Children.Count;
+        if (count == 0) return;
+        // a snapshot, as a hook may reparent a child; rented so showing an object allocates nothing
+        var children = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+        try
         {
-            if (!ch.ActiveSelf || ch.IsDestroyed) continue;
-            PropagateLiveness(ch, live && ch.IsLive);
+            for (int i = 0; i < count; i++) children[i] = root.Children[i];
+            for (int i = 0; i < count; i++)
+            {
+                var ch = children[i];
+                if (!ch.ActiveSelf || ch.IsDestroyed) continue;
+                PropagateLiveness(ch, live && ch.IsLive);
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(children);
         }
     }
 
@@ -136,7 +149,7 @@ public sealed class Scene
         if (objectLive && !c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, "Awake", c.Awake);
+            Guard(c, "Awake", Hooks.Awake);
             if (!c.Object.IsLive) return;
         }
         bool want = objectLive && c.Enabled && c.Awoken;
@@ -145,11 +158,11 @@ public sealed class Scene
         if (want)
         {
             if (!c.Started) _pendingStart.Add(c);
-            Guard(c, "OnEnable", c.OnEnable);
+            Guard(c, "OnEnable", Hooks.OnEnable);
         }
         else
         {
-            Guard(c, "OnDisable", c.OnDisable);
+            Guard(c, "OnDisable", Hooks.OnDisable);
         }
     }
 
@@ -157,6 +170,22 @@ public sealed class Scene
     {
         try { a(); }
         catch (Exception e) { Game.Log.Error($"{hook} of {c} failed: {e}"); }
+    }
+
+    // a method group (c.OnEnable) is a new delegate on every call: objects shown and hidden while driving allocated
+    private void Guard(Component c, string hook, Action<Component> a)
+    {
+        try { a(c); }
+        catch (Exception e) { Game.Log.Error($"{hook} of {c} failed: {e}"); }
+    }
+
+    private static class Hooks
+    {
+        public static readonly Action<Component> Awake = static c => c.Awake();
+        public static readonly Action<Component> Start = static c => c.Start();
+        public static readonly Action<Component> OnEnable = static c => c.OnEnable();
+        public static readonly Action<Component> OnDisable = static c => c.OnDisable();
+        public static readonly Action<Component> OnDestroy = static c => c.OnDestroy();
     }
 
     /// <summary>Runs the scene's created and shown hooks for everything live at load.</summary>
@@ -176,7 +205,7 @@ public sealed class Scene
             var c = _pendingStart[i];
             if (c.Started || c.Removed || !c.ActiveState) continue;
             c.Started = true;
-            Guard(c, "Start", c.Start);
+            Guard(c, "Start", Hooks.Start);
         }
         _pendingStart.RemoveRange(0, n);
     }
@@ -250,8 +279,8 @@ public sealed class Scene
         foreach (var c in o.Components)
         {
             if (c.Removed) continue;
-            if (c.ActiveState) { c.ActiveState = false; Guard(c, "OnDisable", c.OnDisable); }
-            if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+            if (c.ActiveState) { c.ActiveState = false; Guard(c, "OnDisable", Hooks.OnDisable); }
+            if (c.Awoken) Guard(c, "OnDestroy", Hooks.OnDestroy);
             c.Removed = true;
         }
         o.IsDestroyed = true;

@@ -103,17 +103,20 @@ public sealed class MeshBuilder
     }
 
     /// <summary>An axis-aligned box of full size <paramref name="size"/> centred at <paramref name="center"/>, then transformed.</summary>
-    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Matrix4x4? transform = null)
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Matrix4x4? transform = null) => Box(center, size, color, transform, BoxFaces.All);
+
+    /// <summary>A box with only the faces that can be seen (not the one on the ground, or against a wall), in box space before the transform.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color color, Matrix4x4? transform, BoxFaces faces)
     {
         var m = transform ?? Matrix4x4.Identity;
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z) => Vector3.Transform(center + new Vector3(x * h.X, y * h.Y, z * h.Z), m);
-        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);     // +Z
-        Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color);  // -Z
-        Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color);      // +X
-        Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color);  // -X
-        Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), color);      // +Y
-        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color);  // -Y
+        if ((faces & BoxFaces.PosZ) != 0) Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);
+        if ((faces & BoxFaces.NegZ) != 0) Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color);
+        if ((faces & BoxFaces.PosX) != 0) Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color);
+        if ((faces & BoxFaces.NegX) != 0) Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color);
+        if ((faces & BoxFaces.PosY) != 0) Quad(P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), P(-1, 1, -1), color);
+        if ((faces & BoxFaces.NegY) != 0) Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color);
         return this;
     }
 
@@ -197,4 +200,14 @@ public sealed class MeshBuilder
 
     private static Color Multiply(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}
+
+/// <summary>The faces of a box, by the axis each faces along in box space.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    PosX = 1, NegX = 2, PosY = 4, NegY = 8, PosZ = 16, NegZ = 32,
+    Sides = PosX | NegX | PosZ | NegZ,
+    All = Sides | PosY | NegY,
 }

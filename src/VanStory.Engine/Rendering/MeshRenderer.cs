@@ -36,4 +36,6 @@ public sealed class MeshRenderer : Component
     public float BlobShadowRadius { get; set; }
     /// <summary>Quality 0 hides renderers marked as costly extras.</summary>
     public bool IsCostlyExtra { get; set; }
+    /// <summary>Beyond this distance from the eye to its nearest bound the renderer isn't drawn (small detail); 0 draws it at any distance.</summary>
+    public float DrawDistance { get; set; }
 }

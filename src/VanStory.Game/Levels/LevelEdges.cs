@@ -17,6 +17,8 @@ public static class LevelEdges
     /// <summary>The railing stands on the back of the pavement, in front of every building.</summary>
     public static float RailingOffset => LevelGenerator.EdgeOffset - 0.2f;
     private const float PostSpacing = 2.4f;
+    /// <summary>Past this a 10 cm post is about a pixel at 720 lines, and the fog has begun to take it.</summary>
+    public const float PostsDrawDistance = 70f;
     /// <summary>How far past the road's ends the closing railings stand (clear of a van at the start).</summary>
     private const float EndCapBeyond = 4f;
     private const float ChunkLength = 120f;
@@ -49,8 +51,10 @@ public static class LevelEdges
     private static void Railings(Scene scene, SceneObject world, SceneObject colliders, RoadPath road, List<(float from, float to, float side)> gaps)
     {
         var pts = road.Points;
-        var chunks = new Dictionary<int, MeshBuilder>();
-        MeshBuilder Chunk(float d) => chunks.TryGetValue((int)(d / ChunkLength), out var m) ? m : chunks[(int)(d / ChunkLength)] = new MeshBuilder();
+        // rails and posts apart: the posts are fine detail, left out at a distance where they are a pixel wide
+        var chunks = new Dictionary<int, (MeshBuilder rails, MeshBuilder posts)>();
+        (MeshBuilder rails, MeshBuilder posts) Chunk(float d) =>
+            chunks.TryGetValue((int)(d / ChunkLength), out var m) ? m : chunks[(int)(d / ChunkLength)] = (new MeshBuilder(), new MeshBuilder());
         bool Open(float d, float side) => gaps.Any(g => d > g.from && d < g.to && (g.side == 0 || g.side == side));
         float along = 0;
         for (int i = 0; i < pts.Count - 1; i++)
@@ -75,13 +79,12 @@ public static class LevelEdges
                 o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
                 o.Transform.Rotation = rot;
                 o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, len) });
-                var mb = Chunk(mid);
+                var (mb, pb) = Chunk(mid);
                 var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
                 mb.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, len - 0.5f), Rail, pose);
                 mb.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, len - 0.5f), Rail, pose);
                 int posts = Math.Max(1, (int)(len / PostSpacing));
-                for (int k = 0; k < posts; k++)
-                    mb.Box(new Vector3(0, RailingHeight / 2, -len / 2 + (k + 0.5f) * len / posts), new Vector3(0.1f, RailingHeight, 0.1f), Post, pose);
+                for (int k = 0; k < posts; k++) RailPost(pb, new Vector3(0, RailingHeight / 2, -len / 2 + (k + 0.5f) * len / posts), pose);
             }
         }
         // the ends of the road are closed a little past its first and last metre
@@ -95,16 +98,23 @@ public static class LevelEdges
             o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
             o.Transform.Rotation = rot;
             o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, len) });
-            var mb = Chunk(d);
+            var (mb, pb) = Chunk(d);
             var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
             mb.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, len), Rail, pose);
             mb.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, len), Rail, pose);
-            for (int k = 0; k <= 6; k++)
-                mb.Box(new Vector3(0, RailingHeight / 2, -len / 2 + k * len / 6), new Vector3(0.1f, RailingHeight, 0.1f), Post, pose);
+            for (int k = 0; k <= 6; k++) RailPost(pb, new Vector3(0, RailingHeight / 2, -len / 2 + k * len / 6), pose);
         }
-        foreach (var (k, mb) in chunks)
-            scene.Create("Railings" + k, world).AddComponent(new MeshRenderer { Mesh = mb.Build("railings") });
+        foreach (var (k, (mb, pb)) in chunks)
+        {
+            var o = scene.Create("Railings" + k, world);
+            o.AddComponent(new MeshRenderer { Mesh = mb.Build("railings") });
+            scene.Create("Posts", o).AddComponent(new MeshRenderer { Mesh = pb.Build("railing-posts"), DrawDistance = PostsDrawDistance });
+        }
     }
+
+    /// <summary>A post under the top rail: its top is under the rail and its foot on the kerb, so only its sides are drawn.</summary>
+    private static void RailPost(MeshBuilder mb, Vector3 at, Matrix4x4 pose) =>
+        mb.Box(at, new Vector3(0.1f, RailingHeight, 0.1f), Post, pose, BoxFaces.Sides);
 
     /// <summary>Rolling hills in a ring round the town and fields between, kept off the road and the water.</summary>
     private static void Backdrop(Scene scene, SceneObject world, RoadPath road, SceneryTheme theme, WaterMap water)

@@ -24,11 +24,15 @@ public static class WorldPieces
     public static Matrix4x4 Pose(Vector3 at, float yawDegrees) =>
         Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
 
+    /// <summary>A window, door or sill on the front wall: its back face lies on the wall.</summary>
+    private const BoxFaces OffWall = BoxFaces.All & ~BoxFaces.NegZ;
+
     /// <summary>A house or block: walls, a roof, rows of windows on the front (+Z) and a door; lit windows go to <paramref name="glow"/>.</summary>
     public static void Building(MeshBuilder mb, MeshBuilder glow, Matrix4x4 m, float width, float depth, float height,
         Color wall, Color roof, bool pitched, int seed)
     {
-        mb.Box(new Vector3(0, height / 2, 0), new Vector3(width, height, depth), wall, m);
+        // the roof hides the top and the ground the bottom
+        mb.Box(new Vector3(0, height / 2, 0), new Vector3(width, height, depth), wall, m, BoxFaces.Sides);
         if (pitched)
         {
             float rh = MathF.Min(width, depth) * 0.35f;
@@ -55,14 +59,14 @@ public static class WorldPieces
                 float y = 1.6f + f * 3f;
                 if (f == 0 && c == cols / 2)
                 {
-                    mb.Box(new Vector3(x, 1.1f, depth / 2 + 0.03f), new Vector3(1.1f, 2.2f, 0.08f), Color.Hex("#5B3A29"), m);
-                    mb.Box(new Vector3(x, 2.45f, depth / 2 + 0.4f), new Vector3(1.8f, 0.12f, 0.8f), roof, m);
+                    mb.Box(new Vector3(x, 1.1f, depth / 2 + 0.03f), new Vector3(1.1f, 2.2f, 0.08f), Color.Hex("#5B3A29"), m, OffWall);
+                    mb.Box(new Vector3(x, 2.45f, depth / 2 + 0.4f), new Vector3(1.8f, 0.12f, 0.8f), roof, m, OffWall);
                     continue;
                 }
                 var target = rng.NextDouble() < 0.55 ? glow : mb;
                 var colour = target == glow ? Palette.GlassLit : Palette.Glass;
-                target.Box(new Vector3(x, y, depth / 2 + 0.03f), new Vector3(1.2f, 1.4f, 0.06f), colour, m);
-                mb.Box(new Vector3(x, y - 0.8f, depth / 2 + 0.08f), new Vector3(1.4f, 0.12f, 0.14f), Palette.Kerb, m);
+                target.Box(new Vector3(x, y, depth / 2 + 0.03f), new Vector3(1.2f, 1.4f, 0.06f), colour, m, OffWall);
+                mb.Box(new Vector3(x, y - 0.8f, depth / 2 + 0.08f), new Vector3(1.4f, 0.12f, 0.14f), Palette.Kerb, m, OffWall);
             }
     }
 

@@ -135,6 +135,13 @@ public sealed class StoryShot(Mode3Stage stage, Shot shot, CaptionTrack captions
         return this;
     }
 
+    /// <summary>A cut (see <see cref="Shot.Cut"/>).</summary>
+    public StoryShot Cut(float time, Vector3 position, Vector3 lookAt, float fov = 50f)
+    {
+        shot.Cut(time, position, lookAt, fov);
+        return this;
+    }
+
     public StoryShot Say(float start, float end, string text)
     {
         captions.Line(start, end, text);

@@ -96,6 +96,8 @@ public static class Mode3Stories
          .Cam(12, new Vector3(5, 2.2f, 6), Up(1), 45)
          .Cam(18, new Vector3(4.6f, 2, 3.6f), Up(1.2f), 42)
          .Cam(24, new Vector3(-5, 2.5f, 5), Up(1), 46)
+         // round the nose, not through the cab
+         .Cam(28, new Vector3(1.8f, 2.4f, 6.8f), Up(1), 45)
          .Cam(32, new Vector3(7.5f, 1.8f, -5), Up(1), 44)
          .Cam(38, new Vector3(6.5f, 1.8f, 5.5f), new Vector3(1.5f, 1.3f, 0.5f), 42)
          .Cam(44, new Vector3(0, 2.2f, -8), new Vector3(0, 1, 2), 48)
@@ -223,6 +225,8 @@ public static class Mode3Stories
         var nadia2 = f.Person(Mode3Stage.Nadia, new Vector3(-4.5f, 0, 3.5f), 120, PersonPose.Cheer);
         f.Pose(nadia2, 15, PersonPose.Wave);
         f.Cam(0, new Vector3(-7, 3, 7.5f), Up(1), 50)
+         // round the nose, not through the van
+         .Cam(3.5f, new Vector3(1.5f, 2.4f, 6.2f), new Vector3(1, 1, 0.5f), 46)
          .Cam(7, new Vector3(4.2f, 1.8f, -4.5f), new Vector3(2, 1, -0.5f), 42)
          .Cam(14, new Vector3(-3, 2, -7.5f), new Vector3(-3.5f, 1, 1), 45)
          .Cam(19, new Vector3(-3, 7, 11), new Vector3(-3, 1, -2), 55)
@@ -309,7 +313,12 @@ public static class Mode3Stories
         f.Walk(father2, 8, 15, [st.AtDoor, st.Kerb(-0.5f) + new Vector3(2.2f, 0, 0), porch + new Vector3(0.9f, 0, 0.9f)]);
         f.Cam(0, new Vector3(1, 2.2f, 5), porch + Up(1.4f), 50)
          .Cam(7, new Vector3(1.5f, 2, 6), new Vector3(2, 1.2f, -1), 42)
+         // from the front to behind the van and back: cuts, so the camera never passes through it
+         .Cam(9.9f, new Vector3(1.4f, 2.1f, 4.4f), new Vector3(2, 1.2f, -1), 43)
+         .Cut(10, new Vector3(-1.8f, 2.35f, -14), porch + Up(1.3f), 45)
          .Cam(13, new Vector3(-2.5f, 2.4f, -18), porch + Up(1.3f), 46)
+         .Cam(15.9f, new Vector3(-1.6f, 2.45f, -7), porch + Up(2.8f), 50)
+         .Cut(16, new Vector3(0.2f, 2.5f, 4), porch + Up(3.6f), 52)
          .Cam(19, new Vector3(0.5f, 2.5f, 7), porch + Up(4.5f), 55)
          .Cam(25.73f, new Vector3(-3, 5, 12), porch + Up(3), 55);
         f.Say(0.5f, 6.5f, "The church on the cliff, and the whole family under the porch.")
@@ -412,6 +421,8 @@ public static class Mode3Stories
          .Cam(4.4f, new Vector3(-2.6f, 1.6f, 3.2f), new Vector3(-0.6f, 1.3f, 0.8f), 40)
          .Cam(8, new Vector3(2.6f, 2.2f, 6.2f), new Vector3(0, 1.2f, 2.2f), 40)
          .Cam(12, new Vector3(0.9f, 2.6f, 4.6f), new Vector3(0, 1.1f, 2.2f), 38)
+         // off the bonnet round the left side, not through the cab
+         .Cam(13.6f, new Vector3(-2.6f, 2.4f, 4), new Vector3(0, 1.05f, 1.6f), 41)
          .Cam(15.35f, new Vector3(-3, 2, -6), new Vector3(0, 1, 1), 45)
          .Cam(19.35f, new Vector3(0, 3, -7.5f), new Vector3(0, 1.2f, 3), 55);
         o.Say(0.5f, 4.2f, "Festival day! The whole town is heading for the square.")

@@ -83,9 +83,9 @@ public static class WorldKit
             var m = Matrix4x4.CreateRotationY(lot.YawDegrees * Maths.Deg2Rad) * Matrix4x4.CreateTranslation(lot.Centre);
             var s = lot.Size;
             var wall = district.Walls[rnd.Next(district.Walls.Length)];
-            walls.Box(new Vector3(0, s.Y / 2, 0), s, wall, m);
+            walls.Box(new Vector3(0, s.Y / 2, 0), s, wall, m, BoxFaces.Sides); // roofed, on the ground
             WorldPieces.FlatRoof(walls, m, s.X, s.Z, s.Y, wall, district.Roofs[rnd.Next(district.Roofs.Length)], rnd.Next());
-            walls.Box(new Vector3(0, 1.1f, s.Z / 2 + 0.02f), new Vector3(1.2f, 2.2f, 0.05f), Palette.Trim, m);
+            walls.Box(new Vector3(0, 1.1f, s.Z / 2 + 0.02f), new Vector3(1.2f, 2.2f, 0.05f), Palette.Trim, m, BoxFaces.All & ~BoxFaces.NegZ);
             int floors = Math.Max(1, (int)((s.Y - 1f) / 3f));
             for (int f = 0; f < floors; f++)
             {
@@ -100,8 +100,10 @@ public static class WorldKit
                         if (f == 0 && normal == Vector3.UnitZ && MathF.Abs((k - (count - 1) / 2f) * 2.6f) < 1.4f) continue; // the door
                         var c = normal * (depth / 2 + 0.03f) + along * ((k - (count - 1) / 2f) * 2.6f) + new Vector3(0, y, 0);
                         var size = new Vector3(0.06f, 1.3f, 0.06f) + Abs(along) * 1.1f;
-                        walls.Box(c, size, Palette.Glass, m);
-                        if (rnd.NextDouble() < 0.55) lit.Box(c + normal * 0.02f, size, Palette.GlassLit, m);
+                        // the face against the wall is never seen
+                        var faces = BoxFaces.All & ~FacesAlong(-normal);
+                        walls.Box(c, size, Palette.Glass, m, faces);
+                        if (rnd.NextDouble() < 0.55) lit.Box(c + normal * 0.02f, size, Palette.GlassLit, m, faces);
                     }
                 }
             }
@@ -119,6 +121,9 @@ public static class WorldKit
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    private static BoxFaces FacesAlong(Vector3 axis) =>
+        axis.X > 0.5f ? BoxFaces.PosX : axis.X < -0.5f ? BoxFaces.NegX : axis.Z > 0.5f ? BoxFaces.PosZ : axis.Z < -0.5f ? BoxFaces.NegZ : axis.Y > 0 ? BoxFaces.PosY : BoxFaces.NegY;
 
     public static SceneObject Trees(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> spots, int seed, bool palms = false)
     {

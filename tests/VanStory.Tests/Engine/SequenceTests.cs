@@ -137,4 +137,51 @@ public class SequenceTests
         Assert.Single(s.Steps);
         Assert.Equal(0, host.Game.Sequences.RunningCount);
     }
+
+    private sealed class Blinker : Component
+    {
+        public SceneObject Light = null!;
+        public int Shown;
+
+        public IEnumerator Blink()
+        {
+            while (true)
+            {
+                Light.SetActive(!Light.ActiveSelf);
+                if (Light.ActiveSelf) Shown++;
+                yield return Wait.Seconds(0.1f);
+                yield return Wait.RealSeconds(0.05f);
+                yield return null;
+            }
+        }
+    }
+
+    private sealed class Lamp : Component
+    {
+        public int Enables;
+        public override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void A_looping_sequence_that_shows_and_hides_a_subtree_allocates_nothing_once_it_runs()
+    {
+        Blinker? b = null;
+        Lamp? bulb = null;
+        using var host = TestHosts.Scene(sc =>
+        {
+            var light = sc.Create("Light");
+            light.AddComponent<Lamp>();
+            bulb = sc.Create("Bulb", sc.Create("Shade", light)).AddComponent<Lamp>();
+            b = sc.Create("b").AddComponent<Blinker>();
+            b.Light = light;
+        });
+        b!.StartSequence(nameof(Blinker.Blink), b.Blink());
+        host.Step(60);
+        int shown = b.Shown, enables = bulb!.Enables;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(b.Shown - shown >= 10);
+        Assert.Equal(b.Shown - shown, bulb.Enables - enables); // the grandchild still hears every show
+    }
 }

@@ -25,6 +25,37 @@ public class SubMeshTests
         Assert.Single(new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("whole").SubMeshes);
     }
 
+    public static TheoryData<BoxFaces, Vector3[]> FaceCases => new()
+    {
+        { BoxFaces.All, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },
+        { BoxFaces.Sides, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ] },
+        { BoxFaces.All & ~BoxFaces.NegZ, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ] },
+        { BoxFaces.PosY, [Vector3.UnitY] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaceCases))]
+    public void A_box_keeps_the_faces_asked_for_facing_out_after_its_transform(BoxFaces faces, Vector3[] outward)
+    {
+        // a quarter turn about Y: box-space +X faces world -Z
+        var turn = Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(5, 0, 0);
+        var mesh = new MeshBuilder().Box(new Vector3(0, 1, 0), new Vector3(2, 2, 2), Color.White, turn, faces).Build("faces");
+
+        var centre = Vector3.Transform(new Vector3(0, 1, 0), turn);
+        var normals = new List<Vector3>();
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // the winding faces away from the box's centre, so culling keeps the outside
+            Assert.True(Vector3.Dot(n, (a + b + c) / 3 - centre) > 0, $"triangle {t / 3} faces inward");
+            normals.Add(n);
+        }
+        var expected = outward.Select(o => Vector3.TransformNormal(o, turn)).ToArray();
+        Assert.Equal(expected.Length * 2, normals.Count);
+        Assert.All(expected, e => Assert.Equal(2, normals.Count(n => Vector3.Distance(n, e) < 1e-4f)));
+    }
+
     [Theory]
     [InlineData(0, 6, 3, 3)]   // runs overlap
     [InlineData(0, 3, 4, 2)]   // a gap, and a run that is not whole triangles
