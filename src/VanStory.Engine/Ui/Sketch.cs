@@ -19,6 +19,13 @@ public sealed class Sketch : Component
     public IReadOnlyList<Vector2> Points => _points;
     public IReadOnlyList<Shape> Shapes => _shapes;
 
+    /// <summary>Makes room for this many points and shapes, so a drawing that grows later allocates nothing.</summary>
+    public void Reserve(int points, int shapes)
+    {
+        _points.EnsureCapacity(points);
+        _shapes.EnsureCapacity(shapes);
+    }
+
     public void Clear()
     {
         _points.Clear();

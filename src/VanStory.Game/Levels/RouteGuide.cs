@@ -67,6 +67,10 @@ public sealed class RouteMinimap : Component
         return new Vector2(0.5f + Vector2.Dot(d, r) / Range * Rim, 0.5f - Vector2.Dot(d, f) / Range * Rim);
     }
 
+    // at most two points and a polyline for each road segment inside the disc, then the stop and the van: the map
+    // fills as the van nears a winding stretch, and would grow its lists part-way through the level
+    public override void Awake() => Sketch.Reserve(2 * Track.Points.Count + Track.Points.Count / 32 + 16, Track.Points.Count + 4);
+
     public override void LateUpdate()
     {
         var s = Sketch;
