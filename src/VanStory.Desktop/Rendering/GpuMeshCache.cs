@@ -87,13 +87,16 @@ public sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
+    // shared by every single-chunk mesh: nothing writes to a mesh's slots
+    private static readonly int[] FirstSlot = [0];
+
     private static (RlMesh[] Chunks, int[] Slots) Upload(EngineMesh mesh)
     {
-        var chunks = new List<RlMesh>();
-        var slots = new List<int>();
         if (mesh.Indices.Length == 0) return ([], []);
         if (mesh.SubMeshes.Count == 1 && mesh.Vertices.Length <= MaxChunkVertices)
-            return ([UploadChunk(mesh, null, mesh.Indices)], [0]);
+            return ([UploadChunk(mesh, null, mesh.Indices)], FirstSlot);
+        var chunks = new List<RlMesh>();
+        var slots = new List<int>();
         // Split by sub-mesh and then by triangles, remapping the vertices each chunk uses.
         var remap = new Dictionary<int, int>();
         var order = new List<int>();

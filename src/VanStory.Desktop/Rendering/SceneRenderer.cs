@@ -35,10 +35,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _material;
     private readonly Texture2D _white;
 
-    private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<MeshRenderer> _casters = new();
-    private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<PointLight> _lights = new();
+    // sized for the busiest level up front, so the lists never grow (allocate) part-way through one
+    private readonly List<MeshRenderer> _renderers = new(512);
+    private readonly List<MeshRenderer> _casters = new(256);
+    private readonly List<ParticleEmitter> _emitters = new(32);
+    private readonly List<PointLight> _lights = new(64);
     private readonly PointLight?[] _nearest = new PointLight?[LitShader.MaxLights];
     private readonly float[] _nearestDist = new float[LitShader.MaxLights];
     private readonly float[] _lightPos = new float[LitShader.MaxLights * 4];
@@ -56,8 +57,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _eye;
 
     private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius);
-    private readonly List<Draw> _opaque = new();
-    private readonly List<Draw> _transparent = new();
+    private readonly List<Draw> _opaque = new(512);
+    private readonly List<Draw> _transparent = new(128);
 
     public SceneRenderer(GpuTextureCache textures)
     {

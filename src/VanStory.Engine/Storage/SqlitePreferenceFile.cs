@@ -64,10 +64,7 @@ internal sealed class SqlitePreferenceFile : IDisposable
             }
             CheckIntegrity(db);
             PrepareSchema(db, create: true);
-            Execute(db, "PRAGMA journal_mode = WAL");
-            Execute(db, "PRAGMA synchronous = FULL");
-            Execute(db, $"PRAGMA wal_autocheckpoint = {CheckpointPages}");
-            Execute(db, $"PRAGMA journal_size_limit = {LogSizeLimitBytes}");
+            Execute(db, $"PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; PRAGMA wal_autocheckpoint = {CheckpointPages}; PRAGMA journal_size_limit = {LogSizeLimitBytes}");
             ReadRows(db, rows, dropped);
             return new SqlitePreferenceFile(db);
         }
@@ -185,6 +182,9 @@ internal sealed class SqlitePreferenceFile : IDisposable
         if (objects.Count == 0 && !create) return false;
         if (objects.Count == 0)
         {
+            // a new file goes to the log before its first commit: made in the rollback journal and then switched,
+            // it took two journals and twice the syncs
+            Execute(db, "PRAGMA synchronous = FULL; PRAGMA journal_mode = WAL");
             using var tx = db.BeginTransaction();
             Execute(db, $"PRAGMA application_id = {ApplicationId}", tx);
             Execute(db, TableSql, tx);

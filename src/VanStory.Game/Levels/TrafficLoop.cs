@@ -11,7 +11,12 @@ public sealed class TrafficLoop : Component
 
     private WaypointMover _mover = null!;
 
-    public override void Awake() => _mover = Object.Require<WaypointMover>();
+    public override void Awake()
+    {
+        _mover = Object.Require<WaypointMover>();
+        // the first run starts part-way along the road: room for the whole of it now, so coming round allocates nothing
+        _mover.Reserve(Path.Count);
+    }
 
     public override void Update()
     {

@@ -49,6 +49,9 @@ public sealed class WaypointMover : Component
         return this;
     }
 
+    /// <summary>Makes room for a path of this many points, so setting it later allocates nothing.</summary>
+    public void Reserve(int points) => _points.EnsureCapacity(points);
+
     public override void Awake() => _body = Object.GetComponent<RigidBody>();
 
     public override void OnDisable()

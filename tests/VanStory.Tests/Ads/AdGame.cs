@@ -42,9 +42,25 @@ internal sealed class AdGame : IDisposable
     public AdGame Ready()
     {
         Until(() => Logged("startInit"), "the ad network to initialise");
-        Until(() => Logged("✅ Remote data loaded") || Logged("⚠️") || Logged("❌"), "the remote configuration");
+        UntilAnswered(() => Logged("✅ Remote data loaded") || Logged("⚠️") || Logged("❌"), "the remote configuration");
         Host.Step(3);
         return this;
+    }
+
+    /// <summary>
+    /// Steps frames until an answer from a worker thread (the configuration file read on the thread pool) has come:
+    /// 30 s of virtual time step in a few milliseconds, which a busy machine may not give the worker, so each frame
+    /// also yields a millisecond. The wait is for the worker, not a timing: the clock still moves one frame at a time.
+    /// </summary>
+    public void UntilAnswered(Func<bool> condition, string what)
+    {
+        double end = Game.Time.UnscaledTime + StepLimit;
+        while (!condition())
+        {
+            if (Game.Time.UnscaledTime >= end) throw new TimeoutException($"Waited {StepLimit} s for {what}; scene {Host.SceneName} at {Host.Time:0.00} s");
+            Host.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
     }
 
     /// <summary>Sets every remote switch at once (after the configuration has been copied).</summary>
