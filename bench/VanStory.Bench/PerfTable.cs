@@ -198,8 +198,8 @@ public static partial class PerfTable
     private static void PrintHeadless(string? game, List<string> levels)
     {
         Console.WriteLine("Headless (virtual clock): a level frame in steady state, timed in-process over 60 s of game time (bytes while");
-        Console.WriteLine("the van is driven: stops and the finish allocate as they begin); the level played to its end as a process,");
-        Console.WriteLine("start-up included");
+        Console.WriteLine("the van is driven, and in how many of those frames: stops and the finish allocate as they begin); the level played");
+        Console.WriteLine("to its end as a process, start-up included");
         Console.WriteLine();
         Console.WriteLine("| Level | Frame µs | Bytes per frame | Process: game s / wall s | Times real time | Targets |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -208,12 +208,13 @@ public static partial class PerfTable
             string frame = "-", bytes = "-", verdict;
             try
             {
-                var (us, b) = HeadlessFrame(level);
+                var (us, b, allocating, driven) = HeadlessFrame(level);
                 frame = us.ToString("0.0", CultureInfo.InvariantCulture);
-                bytes = b.ToString("0", CultureInfo.InvariantCulture);
+                bytes = string.Create(CultureInfo.InvariantCulture, $"{b:0.0} ({allocating} of {driven})");
                 var misses = new List<string>();
                 if (us > 60) misses.Add("frame > 60 µs");
-                if (b > 0) misses.Add("allocates");
+                // the same rule as the window's: a stop reached or a car met now and then is an event, not the steady state
+                if (AllocTable.Verdict(allocating, driven) == "allocates") misses.Add("allocates");
                 verdict = misses.Count == 0 ? "met" : string.Join(", ", misses);
             }
             catch (Exception e) { verdict = $"failed: {e.Message}"; }
@@ -233,9 +234,10 @@ public static partial class PerfTable
 
     /// <summary>
     /// Mean microseconds per frame of a level after a warm-up, and bytes allocated per frame while it is driven: a
-    /// stop or the finish (a scene starting, panels, an ad) allocates as it begins and is no steady state.
+    /// stop or the finish (a scene starting, panels, an ad) allocates as it begins and is no steady state. Also how
+    /// many of the driven frames allocated at all.
     /// </summary>
-    public static (double Micros, double Bytes) HeadlessFrame(string level)
+    public static (double Micros, double Bytes, int Allocating, int Driven) HeadlessFrame(string level)
     {
         WarmUpJit(level);
         using var run = LevelRun.Driving(level);
@@ -244,7 +246,7 @@ public static partial class PerfTable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long ticks = 0, bytes = 0;
-        int frames = 0, driven = 0;
+        int frames = 0, driven = 0, allocating = 0;
         while (frames < MeasuredFrames && run.Running)
         {
             bool driving = run.BeingDriven;
@@ -256,10 +258,11 @@ public static partial class PerfTable
             frames++;
             if (!driving || !run.BeingDriven) continue;
             bytes += bytes1 - bytes0;
+            if (bytes1 != bytes0) allocating++;
             driven++;
         }
         if (frames == 0 || driven == 0) throw new InvalidOperationException("the level was not driven after the warm-up");
-        return (ticks * 1e6 / Stopwatch.Frequency / frames, bytes / (double)driven);
+        return (ticks * 1e6 / Stopwatch.Frequency / frames, bytes / (double)driven, allocating, driven);
     }
 
     private static bool _warm;

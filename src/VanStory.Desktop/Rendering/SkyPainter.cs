@@ -152,6 +152,12 @@ public sealed class SkyPainter
     private EngineTexture PuffTexture(int alpha)
     {
         if (_puffs.TryGetValue(alpha, out var t)) return t;
+        // made apart: the generator's closure would otherwise be allocated on every call, found or not
+        return _puffs[alpha] = MakePuffTexture(alpha);
+    }
+
+    private static EngineTexture MakePuffTexture(int alpha)
+    {
         float k = alpha / 255f;
         static float Dot(float u, float v)
         {
@@ -160,15 +166,13 @@ public sealed class SkyPainter
             float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
             return a * a * (3f - 2f * a);
         }
-        t = EngineTexture.Generate("sky-puff-" + alpha, PuffSize, PuffSize, (x, y) =>
+        return EngineTexture.Generate("sky-puff-" + alpha, PuffSize, PuffSize, (x, y) =>
         {
             float u = (x + 0.5f) / PuffSize, v = (y + 0.5f) / PuffSize;
             float outer = k * Dot(u, v), inner = k * Dot((u - InnerLeft) / InnerWidth, (v - InnerTop) / InnerHeight);
             float a = 1f - (1f - outer) * (1f - inner);
             return new EColor(255, 255, 255, (byte)MathF.Round(a * 255));
         });
-        _puffs[alpha] = t;
-        return t;
     }
 
     private void DrawClouds(SkyMaterial sky, ViewInfo view, float time, int quality, GpuTextureCache textures)
