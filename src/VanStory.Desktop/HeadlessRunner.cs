@@ -1,5 +1,6 @@
 using VanStory.Engine.Core;
 using VanStory.Game;
+using VanStory.Game.Scenes;
 
 namespace VanStory.Desktop;
 
@@ -11,6 +12,10 @@ public static class HeadlessRunner
 
     public static int Run(HostOptions options)
     {
+        // a level run is over in about a second, and its first level build, cold, was a fifth of it: rehearse the
+        // build on another core while the game opens and the splash plays, as the window does
+        var warmUp = new Thread(LevelWarmUp.Run) { IsBackground = true, Name = "JIT warm-up" };
+        warmUp.Start();
         var clock = new ManualClock();
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: false), clock);
         string scene;
@@ -42,6 +47,8 @@ public static class HeadlessRunner
         {
             game.Dispose();
         }
+        // its scratch folder goes with it
+        warmUp.Join();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"game time: {gameSeconds:0.0} s"));
         Console.WriteLine($"scene: {scene}");
         return exit;

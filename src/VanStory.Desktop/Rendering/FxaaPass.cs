@@ -6,17 +6,19 @@ namespace VanStory.Desktop.Rendering;
 /// <summary>
 /// Smooths the 3D picture's edges after the fact: the scene is drawn into an off-screen target, then copied to the
 /// window through a filter that blends across the steps of high-contrast edges. On a software renderer four-sample
-/// multisampling cost some 40 % of the frame; this one pass costs a fraction of that. The UI is drawn afterwards,
-/// straight to the window, and smooths its own edges.
+/// multisampling cost some 40 % of the frame; this costs a fraction of that. The UI's settled layer is laid over
+/// the picture in the same passes; the rest of the UI is drawn afterwards, straight to the window.
+/// A software rasteriser runs both sides of a branch, so the filter is split in two: a full-screen pass copies the
+/// picture and marks the pixels that sit on an edge in the window's depth buffer, and the blur pass, drawn in front
+/// of the unmarked depth only, is rejected by the depth test everywhere else before any of its sampling is done.
 /// </summary>
 public sealed class FxaaPass : IDisposable
 {
     private const string Fragment = """
-        #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        // the UI's settled layer, premultiplied, laid over the result in the same pass
+        // the UI's settled layer, premultiplied, laid over the result
         uniform sampler2D overlay;
         uniform int hasOverlay;
         out vec4 finalColor;
@@ -27,10 +29,10 @@ public sealed class FxaaPass : IDisposable
         const float ReduceMin = 1.0 / 128.0;
         const float SpanMax = 8.0;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        vec3 smoothed();
+        vec3 filtered();
         void main()
         {
-            vec3 c = smoothed();
+            vec3 c = filtered();
             if (hasOverlay != 0)
             {
                 vec4 o = texelFetch(overlay, ivec2(gl_FragCoord.xy), 0);
@@ -38,7 +40,7 @@ public sealed class FxaaPass : IDisposable
             }
             finalColor = vec4(c, 1.0);
         }
-        vec3 smoothed()
+        vec3 filtered()
         {
             vec2 uv = fragTexCoord;
             // unfiltered fetches for the neighbourhood: the filtered ones are only needed along an edge
@@ -52,7 +54,11 @@ public sealed class FxaaPass : IDisposable
             float lM = luma(m);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(EdgeMin, lMax * EdgeRelative)) return m;
+        #ifdef MARK
+            // the copy: edge pixels go to the far end of the depth range, where the blur pass can reach them
+            gl_FragDepth = lMax - lMin < max(EdgeMin, lMax * EdgeRelative) ? 0.0 : 1.0;
+            return m;
+        #else
             // blur along the edge: across the luma gradient's normal, as far as the contrast suggests
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * 0.25 * ReduceMul, ReduceMin);
@@ -62,21 +68,46 @@ public sealed class FxaaPass : IDisposable
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lB = luma(b);
             return (lB < lMin || lB > lMax) ? a : b;
+        #endif
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _texel, _overlay, _hasOverlay;
+    /// <summary>Depth of the blur pass's quad: in front of the edge mark (1.0), behind the rest (0.0).</summary>
+    public const float BlurDepth = 0.5f;
+
+    private readonly Filter _mark, _blur;
     private RenderTexture2D _target;
     private bool _inTarget;
 
+    private readonly record struct Filter(Shader Shader, int Texel, int Overlay, int HasOverlay)
+    {
+        public static Filter Load(string defines)
+        {
+            var s = Raylib.LoadShaderFromMemory(null, "#version 330\n" + defines + Fragment);
+            return new Filter(s, Raylib.GetShaderLocation(s, "texel"), Raylib.GetShaderLocation(s, "overlay"), Raylib.GetShaderLocation(s, "hasOverlay"));
+        }
+
+        public bool Valid => Raylib.IsShaderValid(Shader);
+
+        public void Draw(Texture2D tex, Texture2D? overlay)
+        {
+            Raylib.SetShaderValue(Shader, Texel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
+            bool over = overlay is { } o && o.Width == tex.Width && o.Height == tex.Height;
+            Raylib.SetShaderValue(Shader, HasOverlay, over ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.BeginShaderMode(Shader);
+            if (over) Raylib.SetShaderValueTexture(Shader, Overlay, overlay!.Value);
+            // render targets are stored bottom-up
+            Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+    }
+
     public FxaaPass()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        IsValid = Raylib.IsShaderValid(_shader);
-        _texel = Raylib.GetShaderLocation(_shader, "texel");
-        _overlay = Raylib.GetShaderLocation(_shader, "overlay");
-        _hasOverlay = Raylib.GetShaderLocation(_shader, "hasOverlay");
+        _mark = Filter.Load("#define MARK\n");
+        _blur = Filter.Load("");
+        IsValid = _mark.Valid && _blur.Valid;
     }
 
     public bool IsValid { get; }
@@ -109,22 +140,31 @@ public sealed class FxaaPass : IDisposable
         _inTarget = false;
         Raylib.EndTextureMode();
         var tex = _target.Texture;
-        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-        bool over = overlay is { } o && o.Width == tex.Width && o.Height == tex.Height;
-        Raylib.SetShaderValue(_shader, _hasOverlay, over ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.BeginShaderMode(_shader);
-        if (over) Raylib.SetShaderValueTexture(_shader, _overlay, overlay!.Value);
+        // the copy writes every pixel and its mark; without a depth buffer the blur pass simply runs everywhere
+        Rlgl.ClearScreenBuffers();
         Rlgl.DisableColorBlend();
-        // render targets are stored bottom-up
-        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        _mark.Draw(tex, overlay);
+        Rlgl.DisableDepthMask();
+        var projection = Rlgl.GetMatrixProjection();
+        // the window's 2D projection with every vertex at BlurDepth
+        Rlgl.SetMatrixProjection(new Matrix4x4(
+            2f / tex.Width, 0, 0, -1f,
+            0, -2f / tex.Height, 0, 1f,
+            0, 0, 0, BlurDepth * 2f - 1f,
+            0, 0, 0, 1f));
+        _blur.Draw(tex, overlay);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
-        Raylib.EndShaderMode();
     }
 
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        if (IsValid) Raylib.UnloadShader(_shader);
+        if (_mark.Valid) Raylib.UnloadShader(_mark.Shader);
+        if (_blur.Valid) Raylib.UnloadShader(_blur.Shader);
     }
 }
