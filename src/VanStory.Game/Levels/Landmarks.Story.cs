@@ -18,7 +18,8 @@ public static partial class Landmarks
         s.Block(new Vector3(0, 6.15f, 12), new Vector3(14.8f, 0.3f, 8.8f), Color.Hex("#7D5A44"));
         s.Block(new Vector3(0, 5.2f, 8), new Vector3(14, 1.6f, 0.3f), wall, collide: false);
         s.Solid.Box(new Vector3(0, 4.9f, 7.9f), new Vector3(13, 0.5f, 0.2f), Color.Hex("#8A7F72"), s.Frame); // rolled-up door
-        s.Patch(0, 12, 13.6f, 7.6f, Color.Hex("#6E675E"));
+        // the floor laps over the forecourt: a few millimetres up, so the two never fight for the same pixels
+        s.Solid.Box(new Vector3(0, -0.001f, 12), new Vector3(13.6f, 0.01f, 7.6f), Color.Hex("#6E675E"), s.Frame);
         // a workbench, shelves with tins, an oil drum, a sign over the door
         s.Block(new Vector3(-5.2f, 0.5f, 14.6f), new Vector3(2.6f, 1, 1), Palette.Trunk);
         for (int i = 0; i < 3; i++)
