@@ -9,29 +9,13 @@ namespace VanStory.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1200)]
-public class LevelBench
+public class LevelBench : DrivenLevelBench
 {
-    private LevelRun _run = null!;
-
     public static IEnumerable<string> Levels => LevelRun.All();
 
     [ParamsSource(nameof(Levels))]
-    public string Level { get; set; } = "1:0";
-
-    [GlobalSetup]
-    public void Setup() => _run = LevelRun.Driving(Level);
-
-    [IterationSetup]
-    public void Reopen()
-    {
-        if (_run.Running) return;
-        _run.Dispose();
-        _run = LevelRun.Driving(Level);
-    }
+    public override string Level { get; set; } = "1:0";
 
     [Benchmark]
-    public void Frame() => _run.Game.Frame();
-
-    [GlobalCleanup]
-    public void Cleanup() => _run.Dispose();
+    public void Frame() => Run.Game.Frame();
 }

@@ -10,28 +10,12 @@ namespace VanStory.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1200)]
-public class PhysicsBench
+public class PhysicsBench : DrivenLevelBench
 {
-    private LevelRun _run = null!;
-
     /// <summary>The first level of each mode; <see cref="LevelBench"/> times whole frames of every level.</summary>
     [Params("1:0", "2:0", "3:0")]
-    public string Level { get; set; } = "1:0";
-
-    [GlobalSetup]
-    public void Setup() => _run = LevelRun.Driving(Level);
-
-    [IterationSetup]
-    public void Reopen()
-    {
-        if (_run.Running) return;
-        _run.Dispose();
-        _run = LevelRun.Driving(Level);
-    }
+    public override string Level { get; set; } = "1:0";
 
     [Benchmark]
-    public void Step() => _run.Game.Physics.Simulate(PhysicsWorld.FixedStep);
-
-    [GlobalCleanup]
-    public void Cleanup() => _run.Dispose();
+    public void Step() => Run.Game.Physics.Simulate(PhysicsWorld.FixedStep);
 }
