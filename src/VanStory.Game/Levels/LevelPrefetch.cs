@@ -6,7 +6,7 @@ using VanStory.Game.Level;
 namespace VanStory.Game.Levels;
 
 /// <summary>What a level scene builds its world from: the plan, the mode's tags and the generator's seed.</summary>
-public sealed record LevelWorldSpec(LevelPlan Plan, LevelTags Tags, int Seed)
+public sealed record LevelWorldRecipe(LevelPlan Plan, LevelTags Tags, int Seed)
 {
     /// <summary>
     /// The scene's vans, built after its world (ahead into a staging scene of their own, or at the load): they are
@@ -20,19 +20,19 @@ public sealed record LevelWorldSpec(LevelPlan Plan, LevelTags Tags, int Seed)
 public interface IBuildsLevelWorld
 {
     /// <summary>The world of <paramref name="level"/>; null for a level the mode doesn't have.</summary>
-    LevelWorldSpec? WorldSpec(int level);
+    LevelWorldRecipe? WorldRecipe(int level);
 }
 
 /// <summary>A level's world as the scene builders take it: the "World" and "Levels" roots and what the generator made.</summary>
 public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, LevelBuild? Build)
 {
-    private LevelWorldSpec? _spec;
+    private LevelWorldRecipe? _recipe;
     private Scene? _vanStaging;
     private VanRig[]? _vans;
 
     /// <summary>
-    /// The spec's vans in <paramref name="scene"/>, at this point of its build: adopted when they were built ahead,
-    /// built here otherwise; null when the spec has none.
+    /// The recipe's vans in <paramref name="scene"/>, at this point of its build: adopted when they were built ahead,
+    /// built here otherwise; null when the recipe has none.
     /// </summary>
     public VanRig[]? TakeVans(Scene scene)
     {
@@ -44,7 +44,7 @@ public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, L
             _vans = null;
             return staged;
         }
-        return _spec?.Vans?.Invoke(scene, Build);
+        return _recipe?.Vans?.Invoke(scene, Build);
     }
 
     /// <summary>The staging scene of vans built ahead (its meshes are uploaded before the load).</summary>
@@ -55,28 +55,28 @@ public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, L
     /// it has this very level ready (or under way: then it waits for it), built here otherwise. Either way the
     /// objects, their order and their components are the same.
     /// </summary>
-    public static LevelWorld Make(Scene scene, int mode, int level, LevelWorldSpec? spec)
+    public static LevelWorld Make(Scene scene, int mode, int level, LevelWorldRecipe? recipe)
     {
-        if (spec != null && LevelPrefetch.Of(scene.Game)?.Take(mode, level) is { } staged)
+        if (recipe != null && LevelPrefetch.Of(scene.Game)?.Take(mode, level) is { } staged)
         {
             scene.Adopt(staged.Staging);
             return staged.World;
         }
         var world = scene.Create("World");
         var levels = scene.Create("Levels");
-        return new LevelWorld(world, levels, spec != null ? LevelGenerator.Build(scene, spec.Plan, spec.Tags, world, levels, spec.Seed) : null) { _spec = spec };
+        return new LevelWorld(world, levels, recipe != null ? LevelGenerator.Build(scene, recipe.Plan, recipe.Tags, world, levels, recipe.Seed) : null) { _recipe = recipe };
     }
 
-    internal static LevelWorld BuildInto(Scene staging, LevelWorldSpec spec)
+    internal static LevelWorld BuildInto(Scene staging, LevelWorldRecipe recipe)
     {
         var world = staging.Create("World");
         var levels = staging.Create("Levels");
-        var made = new LevelWorld(world, levels, LevelGenerator.Build(staging, spec.Plan, spec.Tags, world, levels, spec.Seed)) { _spec = spec };
-        if (spec.Vans != null)
+        var made = new LevelWorld(world, levels, LevelGenerator.Build(staging, recipe.Plan, recipe.Tags, world, levels, recipe.Seed)) { _recipe = recipe };
+        if (recipe.Vans != null)
         {
             // a scene of their own: the level scene adopts them after what it makes between the world and them
             made._vanStaging = staging.Game.Scenes.CreateStaging(staging.Name);
-            made._vans = spec.Vans(made._vanStaging, made.Build!);
+            made._vans = recipe.Vans(made._vanStaging, made.Build!);
         }
         return made;
     }
@@ -168,9 +168,9 @@ public sealed class LevelPrefetch : Component
     // its own method: a lambda in the loop above made its closure at every pass of the loop, every frame
     private static Task<Staged> BuildAhead(IBuildsLevelWorld builder, int level, SceneManager scenes, string name) => Task.Run(() =>
     {
-        var spec = builder.WorldSpec(level) ?? throw new InvalidOperationException($"{name} has no level {level}");
+        var recipe = builder.WorldRecipe(level) ?? throw new InvalidOperationException($"{name} has no level {level}");
         var staging = scenes.CreateStaging(name);
-        return new Staged(staging, LevelWorld.BuildInto(staging, spec));
+        return new Staged(staging, LevelWorld.BuildInto(staging, recipe));
     });
 
     /// <summary>The world built ahead for this mode and level, waiting for it if it is still being built; null if there is none.</summary>

@@ -27,9 +27,9 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorl
 
     public LevelMode Mode => mode;
 
-    public LevelWorldSpec? WorldSpec(int level) => level >= 0 && level < mode.LevelCount && mode.Plan != null ? Spec(mode.Plan(level), level) : null;
+    public LevelWorldRecipe? WorldRecipe(int level) => level >= 0 && level < mode.LevelCount && mode.Plan != null ? Recipe(mode.Plan(level), level) : null;
 
-    private LevelWorldSpec Spec(LevelPlan plan, int level) => new(plan, mode.Tags, 11 + level) { Vans = BuildVans };
+    private LevelWorldRecipe Recipe(LevelPlan plan, int level) => new(plan, mode.Tags, 11 + level) { Vans = BuildVans };
 
     /// <summary>Every garage van (or the mode's fixed one) at the start, hidden, each with its two door cameras.</summary>
     private VanRig[] BuildVans(Scene scene, LevelBuild? build)
@@ -76,7 +76,7 @@ public sealed class LevelScene(LevelMode mode) : ISceneBuilder, IBuildsLevelWorl
         var plan = playable ? mode.Plan!(level) : null;
         var screen = LevelScreen.Build(scene, director.Buttons, mode.Screen(playable ? level : -1) with { CoinsBefore = scene.Game.Store.GetInt(StoreKeys.TotalScore) });
 
-        var world = LevelWorld.Make(scene, mode.Number, level, plan != null ? Spec(plan, level) : null);
+        var world = LevelWorld.Make(scene, mode.Number, level, plan != null ? Recipe(plan, level) : null);
         var build = world.Build;
         var shotsRoot = scene.Create("Cutscenes");
 

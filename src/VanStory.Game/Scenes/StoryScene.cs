@@ -45,9 +45,9 @@ public sealed class StoryScene : ISceneBuilder, IBuildsLevelWorld
         "The whole town at the festival, and a van that never gives up.",
     };
 
-    public LevelWorldSpec? WorldSpec(int level) => level >= 0 && level < LevelCount ? Spec(Mode3Plans.For(level), level) : null;
+    public LevelWorldRecipe? WorldRecipe(int level) => level >= 0 && level < LevelCount ? Recipe(Mode3Plans.For(level), level) : null;
 
-    private static LevelWorldSpec Spec(StoryRoad story, int level) => new(story.Plan, new LevelTags { Finish = story.FinishTag }, 31 + level);
+    private static LevelWorldRecipe Recipe(StoryRoad story, int level) => new(story.Plan, new LevelTags { Finish = story.FinishTag }, 31 + level);
 
     public void Build(Scene scene)
     {
@@ -81,7 +81,7 @@ public sealed class StoryScene : ISceneBuilder, IBuildsLevelWorld
         var fadePanel = screen.Fade.Object;
         fadePanel.Hide();
 
-        var (worldRoot, levelsRoot, build) = LevelWorld.Make(scene, Mode3.Definition.Number, level, story != null ? Spec(story, level) : null);
+        var (worldRoot, levelsRoot, build) = LevelWorld.Make(scene, Mode3.Definition.Number, level, story != null ? Recipe(story, level) : null);
         var slots = scene.Create("Slots");
         SceneObject Slot(SceneObject? made, string name, bool shown = false) => made ?? scene.Create(name, slots, active: shown);
         SceneObject For(int chapter, Func<SceneObject> made, string name, bool shown = false) => chapter == level && build != null ? made() : Slot(null, name, shown);
