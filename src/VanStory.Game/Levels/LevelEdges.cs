@@ -75,14 +75,8 @@ public static class LevelEdges
                 var b = pts[i + 1] + right * side * RailingOffset;
                 float len = Vector3.Distance(a, b) + 0.6f;
                 var centre = (a + b) / 2 + new Vector3(0, LevelGenerator.KerbHeight, 0);
-                var o = scene.Create("Railing", colliders);
-                o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
-                o.Transform.Rotation = rot;
-                o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, len) });
                 var (mb, pb) = Chunk(mid);
-                var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
-                mb.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, len - 0.5f), Rail, pose);
-                mb.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, len - 0.5f), Rail, pose);
+                var pose = Stretch(scene, colliders, "Railing", mb, centre, rot, len, len - 0.5f);
                 int posts = Math.Max(1, (int)(len / PostSpacing));
                 for (int k = 0; k < posts; k++) RailPost(pb, new Vector3(0, RailingHeight / 2, -len / 2 + (k + 0.5f) * len / posts), pose);
             }
@@ -94,14 +88,8 @@ public static class LevelEdges
             var centre = road.PointAt(d) + dir * back * EndCapBeyond + new Vector3(0, LevelGenerator.KerbHeight, 0);
             var rot = Maths.LookRotation(RoadPath.RightOf(dir), Vector3.UnitY);
             float len = RailingOffset * 2 + 0.4f;
-            var o = scene.Create("RailingEnd", colliders);
-            o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
-            o.Transform.Rotation = rot;
-            o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, len) });
             var (mb, pb) = Chunk(d);
-            var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
-            mb.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, len), Rail, pose);
-            mb.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, len), Rail, pose);
+            var pose = Stretch(scene, colliders, "RailingEnd", mb, centre, rot, len, len);
             for (int k = 0; k <= 6; k++) RailPost(pb, new Vector3(0, RailingHeight / 2, -len / 2 + k * len / 6), pose);
         }
         foreach (var (k, (mb, pb)) in chunks)
@@ -110,6 +98,19 @@ public static class LevelEdges
             o.AddComponent(new MeshRenderer { Mesh = mb.Build("railings") });
             scene.Create("Posts", o).AddComponent(new MeshRenderer { Mesh = pb.Build("railing-posts"), DrawDistance = PostsDrawDistance });
         }
+    }
+
+    /// <summary>One straight stretch of railing: its collider and its two rails (each <paramref name="railLength"/> long); the pose to put its posts by.</summary>
+    private static Matrix4x4 Stretch(Scene scene, SceneObject colliders, string name, MeshBuilder rails, Vector3 centre, Quaternion rot, float length, float railLength)
+    {
+        var o = scene.Create(name, colliders);
+        o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
+        o.Transform.Rotation = rot;
+        o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, length) });
+        var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
+        rails.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, railLength), Rail, pose);
+        rails.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, railLength), Rail, pose);
+        return pose;
     }
 
     /// <summary>A post under the top rail: its top is under the rail and its foot on the kerb, so only its sides are drawn.</summary>
