@@ -28,6 +28,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // the game first: the window opens as the player's settings last left it
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: true), new RealClock());
+        game.PlayerSettings.WriteInBackground = true;
         // no multisampling: the 3D picture is smoothed by FxaaPass, the UI smooths its own edges
         var placement = WindowPlacement.Open(options, game.PlayerSettings);
         if (placement == null)
