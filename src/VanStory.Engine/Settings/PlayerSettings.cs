@@ -192,7 +192,12 @@ public sealed class PlayerSettings
         _dirtyFor = -1;
         // a snapshot taken here, so the worker never reads settings the game is changing; the text is made there
         // (the serializer's first run alone took 80 ms of the frame)
-        var data = ToData();
+        WriteLater(ToData());
+    }
+
+    // its own method: the closure over the snapshot would otherwise be made at every tick, dirty or not
+    private void WriteLater(SettingsData data)
+    {
         _writing = _writing.ContinueWith(_ =>
         {
             try { Write(data); }
@@ -203,7 +208,7 @@ public sealed class PlayerSettings
     /// <summary>Writes now if anything changed, after any write under way. A failed write is logged and tried again at the next change.</summary>
     public void Save()
     {
-        _writing.Wait();
+        if (!_writing.IsCompleted) _writing.Wait();
         if (_dirtyFor < 0 || _path == null) return;
         _dirtyFor = -1;
         Write(ToData());
