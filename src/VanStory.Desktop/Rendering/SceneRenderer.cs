@@ -137,9 +137,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _eye = view.Position;
 
         Sort(view, env);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque) DrawOne(d, sky);
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
