@@ -8,12 +8,9 @@ namespace VanStory.Desktop.Rendering;
 /// window through a filter that blends across the steps of high-contrast edges. On a software renderer four-sample
 /// multisampling cost some 40 % of the frame; this costs a fraction of that. The UI's settled layer is laid over
 /// the picture in the same passes; the rest of the UI is drawn afterwards, straight to the window.
-/// A software rasteriser runs both sides of a branch, so the filter is split up, and the blur pass is drawn where
-/// the window's depth marks an edge, so the depth test rejects it everywhere else before any of its sampling is
-/// done. Writing depth costs software GL far more than colour, so the marks are written where they are few: a plain
-/// copy writes the colour, then a pass with colour writes off drops every pixel off an edge and leaves its depth on
-/// the rest, and the blur passes the "greater" test there. Where GL's depth comparison can't be reached, the copy
-/// marks every pixel's depth itself (the older, dearer way).
+/// A software rasteriser runs both sides of a branch, so the filter is split in two: a full-screen pass copies the
+/// picture and marks the pixels that sit on an edge in the window's depth buffer, and the blur pass, drawn in front
+/// of the unmarked depth only, is rejected by the depth test everywhere else before any of its sampling is done.
 /// </summary>
 public sealed class FxaaPass : IDisposable
 {
@@ -48,11 +45,8 @@ public sealed class FxaaPass : IDisposable
             vec2 uv = fragTexCoord;
             // unfiltered fetches for the neighbourhood: the filtered ones are only needed along an edge
             ivec2 p = ivec2(gl_FragCoord.xy);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-        #ifdef COPY
-            return m;
-        #endif
             ivec2 hi = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0).rgb);
             float lNE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0).rgb);
             float lSW = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0).rgb);
@@ -60,12 +54,8 @@ public sealed class FxaaPass : IDisposable
             float lM = luma(m);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-        #if defined(MARK)
-            // pixels off an edge are dropped; the edges keep the quad's depth
-            if (lMax - lMin < max(EdgeMin, lMax * EdgeRelative)) discard;
-            return m;
-        #elif defined(MARK_ALL)
-            // edge pixels go to the far end of the depth range, where the blur pass can reach them
+        #ifdef MARK
+            // the copy: edge pixels go to the far end of the depth range, where the blur pass can reach them
             gl_FragDepth = lMax - lMin < max(EdgeMin, lMax * EdgeRelative) ? 0.0 : 1.0;
             return m;
         #else
@@ -82,10 +72,10 @@ public sealed class FxaaPass : IDisposable
         }
         """;
 
-    /// <summary>Depth of the blur pass's quad: in front of the edges' marks (0.0 or, marking every pixel, 1.0), behind the rest.</summary>
+    /// <summary>Depth of the blur pass's quad: in front of the edge mark (1.0), behind the rest (0.0).</summary>
     public const float BlurDepth = 0.5f;
 
-    private readonly Filter _copy, _mark, _markAll, _blur;
+    private readonly Filter _mark, _blur;
     private RenderTexture2D _target;
     private bool _inTarget;
 
@@ -115,11 +105,9 @@ public sealed class FxaaPass : IDisposable
 
     public FxaaPass()
     {
-        _copy = Filter.Load("#define COPY\n");
         _mark = Filter.Load("#define MARK\n");
-        _markAll = Filter.Load("#define MARK_ALL\n");
         _blur = Filter.Load("");
-        IsValid = _copy.Valid && _mark.Valid && _markAll.Valid && _blur.Valid;
+        IsValid = _mark.Valid && _blur.Valid;
     }
 
     public bool IsValid { get; }
@@ -152,55 +140,31 @@ public sealed class FxaaPass : IDisposable
         _inTarget = false;
         Raylib.EndTextureMode();
         var tex = _target.Texture;
+        // the copy writes every pixel and its mark; without a depth buffer the blur pass simply runs everywhere
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        _mark.Draw(tex, overlay);
+        Rlgl.DisableDepthMask();
         var projection = Rlgl.GetMatrixProjection();
-        if (GlDepthFunc.Available)
-        {
-            // colour only: with the depth test off nothing is written to depth
-            _copy.Draw(tex, overlay);
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            // marks at depth 0.0 on the edges only; the cleared 1.0 elsewhere
-            Rlgl.ColorMask(false, false, false, false);
-            SetQuadDepth(tex, 0f);
-            _mark.Draw(tex, null);
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableDepthMask();
-            GlDepthFunc.Set(GlDepthFunc.Greater);
-            SetQuadDepth(tex, BlurDepth);
-            _blur.Draw(tex, overlay);
-            GlDepthFunc.Set(GlDepthFunc.LessOrEqual);
-        }
-        else
-        {
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableDepthMask();
-            // the copy writes every pixel and its mark (1.0 on an edge, 0.0 elsewhere)
-            _markAll.Draw(tex, overlay);
-            Rlgl.DisableDepthMask();
-            SetQuadDepth(tex, BlurDepth);
-            _blur.Draw(tex, overlay);
-        }
+        // the window's 2D projection with every vertex at BlurDepth
+        Rlgl.SetMatrixProjection(new Matrix4x4(
+            2f / tex.Width, 0, 0, -1f,
+            0, -2f / tex.Height, 0, 1f,
+            0, 0, 0, BlurDepth * 2f - 1f,
+            0, 0, 0, 1f));
+        _blur.Draw(tex, overlay);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>The window's 2D projection with every vertex at this depth.</summary>
-    private static void SetQuadDepth(Texture2D tex, float depth) => Rlgl.SetMatrixProjection(new Matrix4x4(
-        2f / tex.Width, 0, 0, -1f,
-        0, -2f / tex.Height, 0, 1f,
-        0, 0, 0, depth * 2f - 1f,
-        0, 0, 0, 1f));
-
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        if (_copy.Valid) Raylib.UnloadShader(_copy.Shader);
         if (_mark.Valid) Raylib.UnloadShader(_mark.Shader);
-        if (_markAll.Valid) Raylib.UnloadShader(_markAll.Shader);
         if (_blur.Valid) Raylib.UnloadShader(_blur.Shader);
     }
 }
