@@ -96,7 +96,7 @@ public static class WindowHost
                     bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
                     rehearsal.Step(game, renderer, w, h);
                     renderer.Render(game, w, h);
-                    if (smoothed) fxaa.End(paintUi ? ui.TakeUnderlay() : null);
+                    if (smoothed) ui.UnderlayLaid(fxaa.End(paintUi ? ui.Underlay : null));
                     uiFrom = Stopwatch.GetTimestamp();
                     if (paintUi) ui.PaintOver(game);
                     frameTimes?.AddUi(uiTicks + Stopwatch.GetTimestamp() - uiFrom);
