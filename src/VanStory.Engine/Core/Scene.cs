@@ -338,11 +338,12 @@ public sealed class Scene
         {
             c.Order = _componentCounter++;
             _all.Add(c);
+            Index(c);
         }
         _updaters.AddRange(staged._updaters);
         _lateUpdaters.AddRange(staged._lateUpdaters);
         _fixedUpdaters.AddRange(staged._fixedUpdaters);
-        staged._roots.Clear(); staged._all.Clear(); staged._updaters.Clear(); staged._lateUpdaters.Clear(); staged._fixedUpdaters.Clear();
+        staged._roots.Clear(); staged._all.Clear(); staged._cameras.Clear(); staged._canvases.Clear(); staged._updaters.Clear(); staged._lateUpdaters.Clear(); staged._fixedUpdaters.Clear();
     }
 
     /// <summary>Moves a root object and its components into another scene (the persistent root).</summary>
