@@ -1,6 +1,8 @@
 using VanStory.Engine.Core;
 using VanStory.Game;
+using VanStory.Game.Level;
 using VanStory.Game.Scenes;
+using VanStory.Game.Tools;
 
 namespace VanStory.Desktop;
 
@@ -13,8 +15,10 @@ public static class HeadlessRunner
     public static int Run(HostOptions options)
     {
         // a level run is over in about a second, and its first level build, cold, was a fifth of it: rehearse the
-        // build on another core while the game opens and the splash plays, as the window does
-        var warmUp = new Thread(LevelWarmUp.Run) { IsBackground = true, Name = "JIT warm-up" };
+        // build on another core while the game opens and the splash plays, as the window does, of the modes the
+        // autopilot is to play (every mode when it isn't)
+        var modes = WarmUpModes(options);
+        var warmUp = new Thread(() => LevelWarmUp.Run(modes)) { IsBackground = true, Name = "JIT warm-up" };
         warmUp.Start();
         var clock = new ManualClock();
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: false), clock);
@@ -53,4 +57,10 @@ public static class HeadlessRunner
         Console.WriteLine($"scene: {scene}");
         return exit;
     }
+
+    /// <summary>The modes of an --autoplay plan in the order it plays them; every mode without one.</summary>
+    public static IReadOnlyList<int> WarmUpModes(HostOptions options) =>
+        options.Settings.TryGetValue(HostCommandLine.AutoplayKey, out var value) && Autoplay.ParsePlan(value) is { } plan
+            ? plan.Select(p => p.mode).Distinct().ToList()
+            : LevelModes.All.Select(m => m.Number).ToList();
 }
