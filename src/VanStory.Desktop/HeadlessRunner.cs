@@ -12,8 +12,15 @@ public static class HeadlessRunner
     /// <summary>A game frozen at time scale 0 would never reach --run-for; give up after this much unscaled time beyond it.</summary>
     public const double StallAllowanceSeconds = 600;
 
+    /// <summary>What a run may allocate before the runtime collects: a level takes some 40 MB.</summary>
+    public const long UncollectedBytes = 64L << 20;
+
     public static int Run(HostOptions options)
     {
+        // the two collections a level run took (one of them full, for the meshes' large arrays) held the game's thread
+        // for 20-25 ms of its half second; past this much, the runtime ends the region and collects as usual
+        try { GC.TryStartNoGCRegion(UncollectedBytes); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { }
         // a level run is over in about a second, and its first level build, cold, was a fifth of it: rehearse the
         // build on another core while the game opens and the splash plays, as the window does, of the modes the
         // autopilot is to play (every mode when it isn't)
