@@ -64,6 +64,8 @@ public sealed class LevelRehearsal
             var kit = _game.Scenes.CreateStaging("rehearsal");
             kit.Environment.Sky = Skies[k]();
             var camera = kit.Create("Camera").AddComponent(new EngineCamera());
+            // above the ground plane, so the caster's shadow (on the ground where nothing is hit) is drawn too
+            camera.Transform.Position = new Vector3(0, 2, 0);
             SceneObject Item(string name, Vector3 at)
             {
                 var o = kit.Create(name, camera.Object);
