@@ -3,6 +3,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
 using VanStory.Game.Art.Vans;
 using VanStory.Game.Menus;
+using VanStory.Game.Level;
 using VanStory.Game.Levels;
 using EngineCamera = VanStory.Engine.Rendering.Camera;
 using EngineColor = VanStory.Engine.Rendering.Color;
@@ -25,10 +26,10 @@ public sealed class LevelRehearsal
 
     private readonly LevelPrefetch _prefetch;
     private readonly GameRuntime _game;
-    // each step: the camera of a kit scene and the one item it shows (the others hidden)
-    private readonly List<(EngineCamera Camera, SceneObject Item)> _steps = new();
+    // each step: the camera of a kit scene and the one item it shows (the others hidden); no item is the world's turn
+    private readonly List<(EngineCamera Camera, SceneObject? Item)> _steps = new();
     private readonly List<Mesh> _kitMeshes = new();
-    private bool _kitBuilt, _worldDone;
+    private bool _kitBuilt;
     private int _next, _loads;
 
     /// <summary>Meshes of worlds built ahead still to upload after the last step, and how many worlds are ready.</summary>
@@ -46,7 +47,10 @@ public sealed class LevelRehearsal
 
     private static readonly Func<SkyMaterial>[] Skies = [SkyMaterial.Day, SkyMaterial.Rain, SkyMaterial.Snow, SkyMaterial.Night];
 
-    /// <summary>One staging scene per sky, each item its own step; the vans, the caster and rain under the first.</summary>
+    /// <summary>
+    /// One staging scene per sky, each item its own step; the vans, the caster and rain under the first (day), then
+    /// the world, then the other skies (the weather a level or its buttons may bring).
+    /// </summary>
     private void BuildKit()
     {
         var box = new MeshBuilder();
@@ -86,9 +90,11 @@ public sealed class LevelRehearsal
             Item("Rain", Vector3.Zero).AddComponent(new ParticleEmitter { Kind = ParticleKind.Rain, Count = 50 });
             VanPrefab.Build(kit, Math.Clamp(VehicleSelectionN._index, 0, VanModels.Count - 1), Item("Van", new Vector3(-3, -2, 10)), controlEnabled: false);
             VanPrefab.Build(kit, VarekVan.Model, Item("Varek", new Vector3(3, -2, 10)), controlEnabled: false, paint: new Material(EngineColor.White, VanLiveries.Faded));
+            // the world's turn, after the day kit: seen from its start by a camera of its own
+            _steps.Add((_game.Scenes.CreateStaging("rehearsal").Create("Camera").AddComponent(new EngineCamera()), null));
         }
-        foreach (var (camera, _) in _steps)
-            foreach (var c in camera.Object.Scene.AllComponents)
+        foreach (var scene in _steps.Select(st => st.Camera.Object.Scene).Distinct())
+            foreach (var c in scene.AllComponents)
                 if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && !_kitMeshes.Contains(m)) _kitMeshes.Add(m);
     }
 
@@ -104,7 +110,10 @@ public sealed class LevelRehearsal
         UploadsLeft = renderer.Meshes.Preload(_prefetch.ReadyMeshes, UploadBudgetMs);
         if (UploadsLeft > 0) return;
         if (_kitBuilt) renderer.Meshes.Preload(_kitMeshes, 0);
-        if (_worldDone) return;
+        if (_kitBuilt && _next >= _steps.Count) return;
+        // not in a level: where a step's shader variant isn't in the driver's disk cache, building it takes a frame
+        // a tenth of a second or more
+        if (IsLevel(game.CurrentScene.Name)) return;
         var worlds = _prefetch.ReadyWorlds;
         if (worlds.Count == 0 || worlds[0].World.Build is not { } build) return;
         if (!_kitBuilt)
@@ -113,19 +122,24 @@ public sealed class LevelRehearsal
             BuildKit();
             return; // its first step next frame
         }
-        if (_next < _steps.Count)
+        var (camera, item) = _steps[_next++];
+        if (item == null)
         {
-            var (camera, item) = _steps[_next++];
-            item.Show();
-            renderer.Rehearse(game, camera.Object.Scene, camera, width, height);
-            item.Hide();
+            var start = build.Start.Transform;
+            camera.Transform.Position = start.Position + new Vector3(0, 2.5f, 0) - start.Forward * 7f;
+            camera.Transform.Rotation = start.Rotation;
+            renderer.Rehearse(game, worlds[0].Staging, camera, width, height);
             return;
         }
-        _worldDone = true;
-        var eye = _steps[0].Camera;
-        var start = build.Start.Transform;
-        eye.Transform.Position = start.Position + new Vector3(0, 2.5f, 0) - start.Forward * 7f;
-        eye.Transform.Rotation = start.Rotation;
-        renderer.Rehearse(game, worlds[0].Staging, eye, width, height);
+        item.Show();
+        renderer.Rehearse(game, camera.Object.Scene, camera, width, height);
+        item.Hide();
+    }
+
+    private static bool IsLevel(string scene)
+    {
+        foreach (var mode in LevelModes.All)
+            if (mode.Scene == scene) return true;
+        return false;
     }
 }
