@@ -29,6 +29,10 @@ public sealed class LevelRehearsal
     private bool _worldDone;
     private int _loads;
 
+    /// <summary>Meshes of worlds built ahead still to upload after the last step, and how many worlds are ready.</summary>
+    public int UploadsLeft { get; private set; }
+    public int WorldsReady => _prefetch.ReadyWorlds.Count;
+
     public LevelRehearsal(GameRuntime game, LevelPrefetch prefetch)
     {
         _game = game;
@@ -74,7 +78,8 @@ public sealed class LevelRehearsal
             _loads = game.Scenes.LoadCount;
             return;
         }
-        if (renderer.Meshes.Preload(_prefetch.ReadyMeshes, UploadBudgetMs) > 0) return;
+        UploadsLeft = renderer.Meshes.Preload(_prefetch.ReadyMeshes, UploadBudgetMs);
+        if (UploadsLeft > 0) return;
         if (_kit != null)
         {
             renderer.Meshes.Preload(_kitMeshes, 0);

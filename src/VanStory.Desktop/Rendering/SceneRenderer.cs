@@ -31,6 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly ParticlePainter _particles = new();
     private readonly BlobShadowPainter _shadows = new();
+    private readonly StillBackdrop _backdrop = new();
     private readonly Texture _softDot = SoftDot.Create();
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -57,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LitShader.Features _frameFeatures;
     private Vector3 _eye;
 
-    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius);
+    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
     private readonly List<Draw> _transparent = new(128);
 
@@ -111,6 +112,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Collect(game, scene, quality, ref sun);
 
         var view = cam != null ? ViewOf(cam, width, height) : DefaultView(width, height);
+        // a still view of static scenery starts from its kept picture
+        var keep = cam == null || _rehearsing ? StillBackdrop.Use.None
+            : _backdrop.Decide(StaticScenery.Key(_renderers, cam, env, sun, _lights, quality, width, height), width, height);
         Raylib.ClearBackground(sky.Horizon.ToRl());
         LastDrawCalls = 0;
         if (cam == null)
@@ -137,15 +141,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         _drawMask = -1;
         _eye = view.Position;
 
-        Sort(view, env);
-        foreach (var d in _opaque) DrawOne(d, sky);
+        Sort(view, env, keep != StillBackdrop.Use.None);
+        if (keep == StillBackdrop.Use.Draw) DrawBackdrop(sky, view, sun?.Transform.Forward, time, quality);
+        if (keep != StillBackdrop.Use.None) _backdrop.CopyIn();
+        foreach (var d in _opaque)
+        {
+            if (d.Kept) KeepUploaded(d.R);
+            else DrawOne(d, sky);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
         // the sky goes behind what is already drawn, so only the pixels left open are shaded
-        DrawSkyBehind(sky, view, sun?.Transform.Forward, time, quality);
+        DrawSkyBehind(sky, view, sun?.Transform.Forward, time, quality, keep == StillBackdrop.Use.None ? SkyPainter.Parts.All : SkyPainter.Parts.Moving);
         _shadows.Draw(game, _casters, dot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -164,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// The screen-space sky with every vertex on the far plane: with the depth test it fills only the pixels the
     /// opaque pass left at the cleared depth.
     /// </summary>
-    private void DrawSkyBehind(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
+    private void DrawSkyBehind(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, SkyPainter.Parts parts)
     {
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
@@ -175,10 +185,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, 0, 1f,
             0, 0, 0, 1f));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        _sky.Draw(sky, view, sunTravel, time, quality, _textures);
+        _sky.Draw(sky, view, sunTravel, time, quality, _textures, parts);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
+    }
+
+    /// <summary>The kept picture: the static opaque meshes, then the still part of the sky behind them, as the frame itself would.</summary>
+    private void DrawBackdrop(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
+    {
+        _backdrop.BeginDraw(sky.Horizon.ToRl());
+        foreach (var d in _opaque) if (d.Kept) DrawOne(d, sky);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawSkyBehind(sky, view, sunTravel, time, quality, SkyPainter.Parts.Still);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        _backdrop.EndDraw();
+    }
+
+    /// <summary>A mesh that is only in the kept picture stays uploaded, so drawing the picture again never waits on an upload.</summary>
+    private void KeepUploaded(MeshRenderer r)
+    {
+        _meshes.Get(r.Mesh!);
+        foreach (var m in r.Materials) if (m.Texture != null) _textures.Get(m.Texture);
     }
 
     private void EndFrame()
@@ -263,7 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return n;
     }
 
-    private void Sort(ViewInfo view, SceneEnvironment env)
+    private void Sort(ViewInfo view, SceneEnvironment env, bool backdrop)
     {
         _opaque.Clear(); _transparent.Clear();
         var frustum = new Frustum(view.ViewProjection);
@@ -281,7 +312,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.DrawDistance > 0 && dist - radius > r.DrawDistance) continue;
             if (!frustum.Intersects(center, radius)) continue;
             if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist, center, radius));
-            else _opaque.Add(new Draw(r, world, dist + radius, center, radius));
+            else _opaque.Add(new Draw(r, world, dist + radius, center, radius, backdrop && StaticScenery.IsKept(r)));
         }
         // Opaque: near, small things first and big backdrops (ground, road, hills) last, so the depth test spares
         // the pixels they would have shaded only to be drawn over. Transparent: back to front.
@@ -405,6 +436,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _backdrop.Dispose();
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader.Dispose();
     }

@@ -74,7 +74,24 @@ public sealed class SkyPainter
         return EColor.Lerp(sky.Horizon, sky.Ground, g);
     }
 
-    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, GpuTextureCache textures)
+    /// <summary>
+    /// What of the sky to draw: the still part (gradient, sun) can be kept with a still view's picture; stars twinkle,
+    /// clouds drift, and the moon goes with the stars so it stays in front of them.
+    /// </summary>
+    [Flags]
+    public enum Parts { Still = 1, Moving = 2, All = Still | Moving }
+
+    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, GpuTextureCache textures, Parts parts = Parts.All)
+    {
+        if ((parts & Parts.Still) != 0) DrawStill(sky, view, sunTravel);
+        if ((parts & Parts.Moving) == 0) return;
+        // the sun shows only in skies without stars, so drawing it first keeps the original order
+        if (sky.Stars) DrawStars(sky, view, time, quality);
+        if (sky.Kind == SkyKind.Night || sky.Kind == SkyKind.StarryNight) DrawMoon(view);
+        if (sky.Clouds) DrawClouds(sky, view, time, quality, textures);
+    }
+
+    private static void DrawStill(SkyMaterial sky, ViewInfo view, Vector3? sunTravel)
     {
         int w = view.Width, h = view.Height;
         float focal = view.FocalPixels;
@@ -94,10 +111,7 @@ public sealed class SkyPainter
             prev = c;
         }
 
-        if (sky.Stars) DrawStars(sky, view, time, quality);
         if (sunTravel is { } travel) DrawSun(sky, view, -Vector3.Normalize(travel));
-        if (sky.Kind == SkyKind.Night || sky.Kind == SkyKind.StarryNight) DrawMoon(view);
-        if (sky.Clouds) DrawClouds(sky, view, time, quality, textures);
     }
 
     private static void DrawSun(SkyMaterial sky, ViewInfo view, Vector3 toSun)
