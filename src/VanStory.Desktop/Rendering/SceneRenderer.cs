@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticlePainter _particles = new();
     private readonly BlobShadowPainter _shadows = new();
     private readonly StillBackdrop _backdrop = new();
+    private readonly Rectangle[] _skyParts = new Rectangle[SkyPainter.MaxMovingParts];
     private readonly Texture _softDot = SoftDot.Create();
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -115,12 +116,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // a still view of static scenery starts from its kept picture
         var keep = cam == null || _rehearsing ? StillBackdrop.Use.None
             : _backdrop.Decide(StaticScenery.Key(_renderers, cam, env, sun, _lights, quality, width, height), width, height);
-        Raylib.ClearBackground(sky.Horizon.ToRl());
+        // a target that still holds the last frame keeps it, but for what moved
+        if (keep != StillBackdrop.Use.Restore) Raylib.ClearBackground(sky.Horizon.ToRl());
         LastDrawCalls = 0;
         if (cam == null)
         {
             _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures);
-            EndFrame();
+            EndFrame(keep);
             return;
         }
 
@@ -143,7 +145,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Sort(view, env, keep != StillBackdrop.Use.None);
         if (keep == StillBackdrop.Use.Draw) DrawBackdrop(sky, view, sun?.Transform.Forward, time, quality);
-        if (keep != StillBackdrop.Use.None) _backdrop.CopyIn();
+        if (keep == StillBackdrop.Use.Restore) MarkMoving(game, view, sky, time, quality);
+        if (keep != StillBackdrop.Use.None) _backdrop.CopyIn(keep);
         foreach (var d in _opaque)
         {
             if (d.Kept) KeepUploaded(d.R);
@@ -167,7 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-        EndFrame();
+        EndFrame(keep);
     }
 
     /// <summary>
@@ -205,6 +208,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         _backdrop.EndDraw();
     }
 
+    /// <summary>Tells the kept picture where everything drawn over it this frame can land.</summary>
+    private void MarkMoving(GameRuntime game, ViewInfo view, SkyMaterial sky, float time, int quality)
+    {
+        if (_emitters.Count > 0) _backdrop.AddWholeScreen();
+        foreach (var d in _opaque) if (!d.Kept) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
+        foreach (var d in _transparent) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
+        foreach (var r in _casters)
+        {
+            if (!BlobShadowPainter.Place(game, r, out var c, out var a, out var b, out _)) continue;
+            var reach = Vector3.Abs(a) + Vector3.Abs(b);
+            _backdrop.AddMoving(view, c - reach, c + reach, Matrix4x4.Identity);
+        }
+        int clouds = _sky.MovingParts(sky, view, time, quality, _skyParts);
+        for (int i = 0; i < clouds; i++) _backdrop.AddMoving(_skyParts[i]);
+    }
+
     /// <summary>A mesh that is only in the kept picture stays uploaded, so drawing the picture again never waits on an upload.</summary>
     private void KeepUploaded(MeshRenderer r)
     {
@@ -212,8 +231,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in r.Materials) if (m.Texture != null) _textures.Get(m.Texture);
     }
 
-    private void EndFrame()
+    private void EndFrame(StillBackdrop.Use keep)
     {
+        _backdrop.EndFrame(keep);
         _meshes.EndFrame();
         _textures.EndFrame();
     }
