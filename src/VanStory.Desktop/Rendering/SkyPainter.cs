@@ -201,22 +201,54 @@ public sealed class SkyPainter
         int step = quality == 0 ? 2 : 1;
         var puff = textures.Get(PuffTexture(alpha));
         var src = new Rectangle(0, 0, puff.Width, puff.Height);
-        float focal = view.FocalPixels;
         float drift = time * 0.004f;
         for (int c = 0; c < _clouds.Count; c += step)
         {
             foreach (var p in _clouds[c])
             {
-                float az = p.Az + drift;
-                var dir = new Vector3(MathF.Cos(p.El) * MathF.Sin(az), MathF.Sin(p.El), MathF.Cos(p.El) * MathF.Cos(az));
-                if (!view.ProjectDirection(dir, out var s)) continue;
-                float z = MathF.Max(0.05f, Vector3.Dot(dir, view.Forward));
-                float r = p.Radius * focal / z;
-                if (s.X + r < 0 || s.X - r > view.Width || s.Y + r < 0 || s.Y - r > view.Height) continue;
+                if (!PuffOnScreen(p, drift, view, out var quad)) continue;
                 var col = EColor.Lerp(bottom, top, Math.Clamp(0.35f + p.Shade, 0f, 1f));
                 var tint = new Raylib_cs.Color(col.R, col.G, col.B, (byte)255);
-                Raylib.DrawTexturePro(puff, src, new Rectangle(s.X - r * PuffStretch, s.Y - r, 2 * r * PuffStretch, 2 * r), Vector2.Zero, 0, tint);
+                Raylib.DrawTexturePro(puff, src, quad, Vector2.Zero, 0, tint);
             }
         }
+    }
+
+    /// <summary>Where a puff's quad lands on the screen (top-down pixels); false when it is off it.</summary>
+    private static bool PuffOnScreen(in Puff p, float drift, ViewInfo view, out Rectangle quad)
+    {
+        quad = default;
+        float az = p.Az + drift;
+        var dir = new Vector3(MathF.Cos(p.El) * MathF.Sin(az), MathF.Sin(p.El), MathF.Cos(p.El) * MathF.Cos(az));
+        if (!view.ProjectDirection(dir, out var s)) return false;
+        float z = MathF.Max(0.05f, Vector3.Dot(dir, view.Forward));
+        float r = p.Radius * view.FocalPixels / z;
+        if (s.X + r < 0 || s.X - r > view.Width || s.Y + r < 0 || s.Y - r > view.Height) return false;
+        quad = new Rectangle(s.X - r * PuffStretch, s.Y - r, 2 * r * PuffStretch, 2 * r);
+        return true;
+    }
+
+    /// <summary>Room enough for <see cref="MovingParts"/>: one quad per puff at most.</summary>
+    public const int MaxMovingParts = CloudCount * 8;
+
+    /// <summary>
+    /// The parts of the screen (top-down pixels) the moving part of the sky covers this frame, into
+    /// <paramref name="parts"/> (<see cref="MaxMovingParts"/> long): the whole screen under stars, each cloud puff's
+    /// quad otherwise. Returns how many.
+    /// </summary>
+    public int MovingParts(SkyMaterial sky, ViewInfo view, float time, int quality, Rectangle[] parts)
+    {
+        if (sky.Stars)
+        {
+            parts[0] = new Rectangle(0, 0, view.Width, view.Height);
+            return 1;
+        }
+        if (!sky.Clouds) return 0;
+        int n = 0;
+        float drift = time * 0.004f;
+        for (int c = 0; c < _clouds.Count; c += quality == 0 ? 2 : 1)
+            foreach (var p in _clouds[c])
+                if (n < parts.Length && PuffOnScreen(p, drift, view, out var q)) parts[n++] = q;
+        return n;
     }
 }
