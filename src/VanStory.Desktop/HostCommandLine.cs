@@ -22,6 +22,7 @@ public sealed class HostCommandLine
     private readonly Option<bool> _wallClock = new("--wall-clock") { Description = "--at counts seconds of wall-clock time, not game time (to catch what shows while the game is paused, such as a full-screen ad)" };
     private readonly Option<bool> _fpsReport = new("--fps-report") { Description = "Draw as fast as possible and print frame-rate figures at exit (a rendering benchmark)" };
     private readonly Option<bool> _noUi = new("--no-ui") { Description = "Leave the UI unpainted, to measure what painting it costs (with --fps-report)" };
+    private readonly Option<string?> _frameLog = new("--frame-log") { Description = "Write each drawn frame's time and where it went to this file at exit (a tab-separated table)", HelpName = "FILE" };
     private readonly Option<string[]> _set = new("--set") { Description = "Any game setting, repeatable (remote config source, ad network behaviour)", HelpName = "KEY=VALUE" };
 
     public const string AutoplayKey = "autoplay", SkipOpeningsKey = "skipOpenings", MonkeyKey = "monkey", MonkeyRunForKey = "monkey.runFor";
@@ -29,7 +30,7 @@ public sealed class HostCommandLine
     public HostCommandLine()
     {
         Root = new RootCommand("VanStory: drive the van through the stories of Portmar.");
-        foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _monkey, _skipOpenings, _wallClock, _fpsReport, _noUi, _set })
+        foreach (var o in new Option[] { _dataDir, _headless, _runFor, _screenshot, _at, _size, _fullscreen, _mute, _scene, _autoplay, _monkey, _skipOpenings, _wallClock, _fpsReport, _noUi, _frameLog, _set })
             Root.Options.Add(o);
         _size.Validators.Add(r => { if (ParseSize(r.GetValueOrDefault<string?>()) == null) r.AddError($"--size must be WIDTHxHEIGHT with both at least {MinSide}, e.g. 1280x720; got '{r.GetValueOrDefault<string?>()}'"); });
         _autoplay.Validators.Add(r =>
@@ -100,6 +101,7 @@ public sealed class HostCommandLine
             DataDir = r.GetValue(_dataDir),
             FpsReport = r.GetValue(_fpsReport),
             NoUi = r.GetValue(_noUi),
+            FrameLog = r.GetValue(_frameLog) is { } log ? Path.GetFullPath(log) : null,
             ScreenshotAtWallClock = r.GetValue(_wallClock),
             Headless = r.GetValue(_headless),
             RunFor = r.GetValue(_runFor),
@@ -123,6 +125,8 @@ public sealed class HostCommandLine
         if (shot && c.GetResult(_at) == null) c.AddError("--screenshot needs --at SECONDS");
         if (shot && string.IsNullOrWhiteSpace(c.GetValue(_screenshot))) c.AddError("--screenshot needs a file name");
         if (shot && headless) c.AddError("--screenshot needs the window; leave out --headless");
+        if (c.GetResult(_frameLog) != null && string.IsNullOrWhiteSpace(c.GetValue(_frameLog))) c.AddError("--frame-log needs a file name");
+        if (c.GetResult(_frameLog) != null && headless) c.AddError("--frame-log needs the window; leave out --headless");
         if (c.GetResult(_scene) != null && string.IsNullOrWhiteSpace(c.GetValue(_scene))) c.AddError("--scene needs a scene name");
     }
 

@@ -25,5 +25,7 @@ public sealed record HostOptions
     public bool FpsReport { get; init; }
     /// <summary>--no-ui: the UI is not painted (a measure of its cost).</summary>
     public bool NoUi { get; init; }
+    /// <summary>--frame-log: where each frame's times are written at exit.</summary>
+    public string? FrameLog { get; init; }
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 }

@@ -28,6 +28,7 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // the game first: the window opens as the player's settings last left it
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: true), new RealClock());
+        game.PlayerSettings.WriteInBackground = true;
         // no multisampling: the 3D picture is smoothed by FxaaPass, the UI smooths its own edges
         var placement = WindowPlacement.Open(options, game.PlayerSettings);
         if (placement == null)
@@ -42,6 +43,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(options.FpsReport ? 0 : rate > 0 ? rate : FallbackRefreshRate);
         var frameTimes = options.FpsReport ? new FrameTimes() : null;
         bool paintUi = !options.NoUi;
+        var log = options.FrameLog != null ? new FrameLog() : null;
 
         var textures = new GpuTextureCache();
         var renderer = new SceneRenderer(textures);
@@ -74,6 +76,7 @@ public static class WindowHost
                 focused = nowFocused;
                 minimised = nowMinimised;
 
+                log?.Begin();
                 placement.Update(game.Input, input.AltEnter);
                 input.Feed(game.Input);
                 game.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -83,6 +86,7 @@ public static class WindowHost
                 bool loaded = game.Scenes.LoadCount != loads;
                 if (loaded || game.Scenes.IsLoadPending) frameTimes?.Requested(frameStart);
                 audio.Sync(game);
+                log?.End(FrameLog.Phase.Game);
                 if (game.Device.QuitRequested) { exit = game.Device.ExitCode; break; }
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -93,12 +97,17 @@ public static class WindowHost
                     long uiFrom = Stopwatch.GetTimestamp();
                     if (paintUi) ui.Prepare(game, w, h);
                     long uiTicks = Stopwatch.GetTimestamp() - uiFrom;
+                    log?.End(FrameLog.Phase.UiPrepare);
                     bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
                     rehearsal.Step(game, renderer, w, h);
+                    log?.End(FrameLog.Phase.Rehearsal);
                     renderer.Render(game, w, h);
-                    if (smoothed) fxaa.End(paintUi ? ui.TakeUnderlay() : null);
+                    log?.End(FrameLog.Phase.Scene);
+                    if (smoothed) ui.UnderlayLaid(fxaa.End(paintUi ? ui.Underlay : null));
+                    log?.End(FrameLog.Phase.Smoothing);
                     uiFrom = Stopwatch.GetTimestamp();
                     if (paintUi) ui.PaintOver(game);
+                    log?.End(FrameLog.Phase.UiOver);
                     frameTimes?.AddUi(uiTicks + Stopwatch.GetTimestamp() - uiFrom);
                 }
                 finally { game.EndDraw(); }
@@ -112,6 +121,8 @@ public static class WindowHost
                     break;
                 }
                 Raylib.EndDrawing();
+                log?.End(FrameLog.Phase.Present);
+                log?.Add(wall.Elapsed.TotalSeconds, game.CurrentScene.Name, loaded, game.Scenes.IsLoadPending, renderer.Meshes.Uploads, textures.Uploads, rehearsal.WorldsReady, rehearsal.UploadsLeft);
                 frameTimes?.Add(wall.Elapsed.TotalSeconds, game.CurrentScene.Name, loaded);
 
                 if (options.ScreenshotPath != null && wall.Elapsed.TotalSeconds > options.ScreenshotAt + ScreenshotGraceSeconds)
@@ -125,6 +136,7 @@ public static class WindowHost
             if (frameTimes != null) Console.WriteLine(frameTimes.Report());
             if (frameTimes != null) Console.WriteLine($"ui: painted {ui.Repaints} times");
             Console.WriteLine($"scene: {game.CurrentScene.Name}");
+            if (log != null) WriteLog(options.FrameLog!, log, game);
         }
         finally
         {
@@ -138,5 +150,11 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private static void WriteLog(string path, FrameLog log, GameRuntime game)
+    {
+        try { File.WriteAllText(path, log.Text()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { game.Log.Error($"The frame log couldn't be written to {path}: {e.Message}"); }
     }
 }

@@ -29,6 +29,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
     private long _frame;
 
     public int Count => _entries.Count;
+    /// <summary>Meshes uploaded since the cache was made.</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>The uploaded chunks of a mesh with the material slot of each, uploading it (again) when new or changed.</summary>
     public (RlMesh[] Chunks, int[] Slots) Get(EngineMesh mesh)
@@ -90,8 +92,9 @@ public sealed unsafe class GpuMeshCache : IDisposable
     // shared by every single-chunk mesh: nothing writes to a mesh's slots
     private static readonly int[] FirstSlot = [0];
 
-    private static (RlMesh[] Chunks, int[] Slots) Upload(EngineMesh mesh)
+    private (RlMesh[] Chunks, int[] Slots) Upload(EngineMesh mesh)
     {
+        Uploads++;
         if (mesh.Indices.Length == 0) return ([], []);
         if (mesh.SubMeshes.Count == 1 && mesh.Vertices.Length <= MaxChunkVertices)
             return ([UploadChunk(mesh, null, mesh.Indices)], FirstSlot);

@@ -12,6 +12,9 @@ public sealed unsafe class GpuTextureCache : IDisposable
     private readonly List<int> _stale = new();
     private long _frame;
 
+    /// <summary>Textures uploaded since the cache was made.</summary>
+    public int Uploads { get; private set; }
+
     public Texture2D Get(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture.Id, out var e))
@@ -20,6 +23,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
             return e.Texture;
         }
         var t = Upload(texture);
+        Uploads++;
         _entries[texture.Id] = (t, _frame);
         return t;
     }

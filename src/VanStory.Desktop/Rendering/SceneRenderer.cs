@@ -31,6 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly ParticlePainter _particles = new();
     private readonly BlobShadowPainter _shadows = new();
+    private readonly StillBackdrop _backdrop = new();
+    private readonly Rectangle[] _skyParts = new Rectangle[SkyPainter.MaxMovingParts];
     private readonly Texture _softDot = SoftDot.Create();
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -47,16 +49,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _lightDir = new float[LitShader.MaxLights * 3];
     private bool _rehearsing;
     private readonly Vector4[] _lightSphere = new Vector4[LitShader.MaxLights];
+    private readonly bool[] _lightSpot = new bool[LitShader.MaxLights];
     private int _lightsPicked;
     // the lights of the current draw, packed from the frame's
     private readonly float[] _drawPos = new float[LitShader.MaxLights * 4];
     private readonly float[] _drawColor = new float[LitShader.MaxLights * 4];
     private readonly float[] _drawDir = new float[LitShader.MaxLights * 3];
-    private int _drawMask = -1, _drawCount;
+    private int _drawMask = -1, _drawCount, _drawBeams;
     private LitShader.Features _frameFeatures;
     private Vector3 _eye;
 
-    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius);
+    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
     private readonly List<Draw> _transparent = new(128);
 
@@ -110,12 +113,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Collect(game, scene, quality, ref sun);
 
         var view = cam != null ? ViewOf(cam, width, height) : DefaultView(width, height);
-        Raylib.ClearBackground(sky.Horizon.ToRl());
+        // a still view of static scenery starts from its kept picture
+        var keep = cam == null || _rehearsing ? StillBackdrop.Use.None
+            : _backdrop.Decide(StaticScenery.Key(_renderers, cam, env, sun, _lights, quality, width, height), width, height);
+        // a target that still holds the last frame keeps it, but for what moved
+        if (keep != StillBackdrop.Use.Restore) Raylib.ClearBackground(sky.Horizon.ToRl());
         LastDrawCalls = 0;
         if (cam == null)
         {
             _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures);
-            EndFrame();
+            EndFrame(keep);
             return;
         }
 
@@ -136,10 +143,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         _drawMask = -1;
         _eye = view.Position;
 
-        Sort(view, env);
+        Sort(view, env, keep != StillBackdrop.Use.None);
+        if (keep == StillBackdrop.Use.Draw) DrawBackdrop(sky, view, sun?.Transform.Forward, time, quality);
+        if (keep == StillBackdrop.Use.Restore) MarkMoving(game, view, sky, time, quality);
+        if (keep != StillBackdrop.Use.None) _backdrop.CopyIn(keep);
+        // opaque pixels replace what is under them: blending would only read the target back
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        foreach (var d in _opaque) DrawOne(d, sky);
+        foreach (var d in _opaque)
+        {
+            if (d.Kept) KeepUploaded(d.R);
+            else DrawOne(d, sky);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -147,7 +162,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
         // the sky goes behind what is already drawn, so only the pixels left open are shaded
-        DrawSkyBehind(sky, view, sun?.Transform.Forward, time, quality);
+        DrawSkyBehind(sky, view, sun?.Transform.Forward, time, quality, keep == StillBackdrop.Use.None ? SkyPainter.Parts.All : SkyPainter.Parts.Moving);
         _shadows.Draw(game, _casters, dot);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -159,14 +174,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-        EndFrame();
+        EndFrame(keep);
     }
 
     /// <summary>
     /// The screen-space sky with every vertex on the far plane: with the depth test it fills only the pixels the
     /// opaque pass left at the cleared depth.
     /// </summary>
-    private void DrawSkyBehind(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
+    private void DrawSkyBehind(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, SkyPainter.Parts parts)
     {
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
@@ -177,14 +192,55 @@ public sealed unsafe class SceneRenderer : IDisposable
             0, 0, 0, 1f,
             0, 0, 0, 1f));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        _sky.Draw(sky, view, sunTravel, time, quality, _textures);
+        _sky.Draw(sky, view, sunTravel, time, quality, _textures, parts);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
     }
 
-    private void EndFrame()
+    /// <summary>The kept picture: the static opaque meshes, then the still part of the sky behind them, as the frame itself would.</summary>
+    private void DrawBackdrop(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
     {
+        _backdrop.BeginDraw(sky.Horizon.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var d in _opaque) if (d.Kept) DrawOne(d, sky);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawSkyBehind(sky, view, sunTravel, time, quality, SkyPainter.Parts.Still);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        _backdrop.EndDraw();
+    }
+
+    /// <summary>Tells the kept picture where everything drawn over it this frame can land.</summary>
+    private void MarkMoving(GameRuntime game, ViewInfo view, SkyMaterial sky, float time, int quality)
+    {
+        if (_emitters.Count > 0) _backdrop.AddWholeScreen();
+        foreach (var d in _opaque) if (!d.Kept) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
+        foreach (var d in _transparent) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
+        foreach (var r in _casters)
+        {
+            if (!BlobShadowPainter.Place(game, r, out var c, out var a, out var b, out _)) continue;
+            var reach = Vector3.Abs(a) + Vector3.Abs(b);
+            _backdrop.AddMoving(view, c - reach, c + reach, Matrix4x4.Identity);
+        }
+        int clouds = _sky.MovingParts(sky, view, time, quality, _skyParts);
+        for (int i = 0; i < clouds; i++) _backdrop.AddMoving(_skyParts[i]);
+    }
+
+    /// <summary>A mesh that is only in the kept picture stays uploaded, so drawing the picture again never waits on an upload.</summary>
+    private void KeepUploaded(MeshRenderer r)
+    {
+        _meshes.Get(r.Mesh!);
+        foreach (var m in r.Materials) if (m.Texture != null) _textures.Get(m.Texture);
+    }
+
+    private void EndFrame(StillBackdrop.Use keep)
+    {
+        _backdrop.EndFrame(keep);
         _meshes.EndFrame();
         _textures.EndFrame();
     }
@@ -241,22 +297,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 1; i < n; i++) if (_nearestDist[i] > _nearestDist[worst]) worst = i;
             if (d < _nearestDist[worst]) { _nearest[worst] = l; _nearestDist[worst] = d; }
         }
+        // nearest first, so a draw reached by more beams than a program takes keeps the nearest
+        for (int i = 1; i < n; i++)
+            for (int j = i; j > 0 && _nearestDist[j] < _nearestDist[j - 1]; j--)
+            {
+                (_nearestDist[j], _nearestDist[j - 1]) = (_nearestDist[j - 1], _nearestDist[j]);
+                (_nearest[j], _nearest[j - 1]) = (_nearest[j - 1], _nearest[j]);
+            }
         for (int i = 0; i < n; i++)
         {
             var l = _nearest[i]!;
             var p = l.Transform.Position;
             var c = l.Color.ToVector3() * l.Intensity;
             var f = l.Transform.Forward;
-            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = MathF.Max(0.1f, l.Range);
-            _lightColor[i * 4] = c.X; _lightColor[i * 4 + 1] = c.Y; _lightColor[i * 4 + 2] = c.Z; _lightColor[i * 4 + 3] = l.SpotCos;
+            float range = MathF.Max(0.1f, l.Range);
+            _lightSpot[i] = l.SpotCos > -1f;
+            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = 1f / range;
+            _lightColor[i * 4] = c.X; _lightColor[i * 4 + 1] = c.Y; _lightColor[i * 4 + 2] = c.Z; _lightColor[i * 4 + 3] = l.SpotCos * LitShader.ConeScale;
             _lightDir[i * 3] = f.X; _lightDir[i * 3 + 1] = f.Y; _lightDir[i * 3 + 2] = f.Z;
-            _lightSphere[i] = new Vector4(p, MathF.Max(0.1f, l.Range));
+            _lightSphere[i] = new Vector4(p, range);
             _nearest[i] = null;
         }
         return n;
     }
 
-    private void Sort(ViewInfo view, SceneEnvironment env)
+    private void Sort(ViewInfo view, SceneEnvironment env, bool backdrop)
     {
         _opaque.Clear(); _transparent.Clear();
         var frustum = new Frustum(view.ViewProjection);
@@ -274,7 +339,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (r.DrawDistance > 0 && dist - radius > r.DrawDistance) continue;
             if (!frustum.Intersects(center, radius)) continue;
             if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist, center, radius));
-            else _opaque.Add(new Draw(r, world, dist + radius, center, radius));
+            else _opaque.Add(new Draw(r, world, dist + radius, center, radius, backdrop && StaticScenery.IsKept(r)));
         }
         // Opaque: near, small things first and big backdrops (ground, road, hills) last, so the depth test spares
         // the pixels they would have shaded only to be drawn over. Transparent: back to front.
@@ -286,7 +351,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var transform = Matrix4x4.Transpose(d.World);
         var (chunks, slots) = _meshes.Get(d.R.Mesh!);
-        bool lit = PackLights(d.Center, d.Radius);
+        bool lit = PackLights(d);
         int bound = -1;
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -300,31 +365,62 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Packs the frame's lights whose pools can reach this sphere into the draw's arrays; false when none can.</summary>
-    private bool PackLights(Vector3 center, float radius)
+    /// <summary>
+    /// Packs the frame's lights whose pools reach this draw's box into the draw's arrays, beams first; false when
+    /// none can. The box, not the bounding sphere: a long stretch of road is a thin slab whose sphere would take in
+    /// every lamp beside it.
+    /// </summary>
+    private bool PackLights(in Draw d)
     {
         int mask = 0;
-        if (_lightsPicked > 0 && Vector3.Distance(center, _eye) - radius < LitShader.LightCutoff)
+        if (_lightsPicked > 0 && Vector3.Distance(d.Center, _eye) - d.Radius < LitShader.LightCutoff)
         {
+            var (min, max) = WorldBox(d.R.Mesh!, d.World);
             for (int i = 0; i < _lightsPicked; i++)
             {
                 var s = _lightSphere[i];
-                if (Vector3.DistanceSquared(center, new Vector3(s.X, s.Y, s.Z)) < (s.W + radius) * (s.W + radius)) mask |= 1 << i;
+                var p = new Vector3(s.X, s.Y, s.Z);
+                if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < s.W * s.W) mask |= 1 << i;
             }
         }
         if (mask == 0 || mask == _drawMask) return mask != 0;
         _drawMask = mask;
-        int n = 0;
-        for (int i = 0; i < _lightsPicked; i++)
+        int n = 0, beams = 0;
+        // beams first (the frame's are nearest first), at most as many as a program is made for
+        for (int pass = 0; pass < 2; pass++)
         {
-            if ((mask & (1 << i)) == 0) continue;
-            Array.Copy(_lightPos, i * 4, _drawPos, n * 4, 4);
-            Array.Copy(_lightColor, i * 4, _drawColor, n * 4, 4);
-            Array.Copy(_lightDir, i * 3, _drawDir, n * 3, 3);
-            n++;
+            for (int i = 0; i < _lightsPicked; i++)
+            {
+                if ((mask & (1 << i)) == 0 || _lightSpot[i] != (pass == 0)) continue;
+                if (pass == 0 && beams == LitShader.MaxBeams) continue;
+                Array.Copy(_lightPos, i * 4, _drawPos, n * 4, 4);
+                Array.Copy(_lightColor, i * 4, _drawColor, n * 4, 4);
+                Array.Copy(_lightDir, i * 3, _drawDir, n * 3, 3);
+                n++;
+                if (pass == 0) beams++;
+            }
+        }
+        // the program's loop may run a little past the draw's lights: those slots stay dark
+        for (int i = n; i < LitShader.ProgramLights(n); i++)
+        {
+            Array.Clear(_drawColor, i * 4, 4);
+            _drawPos[i * 4 + 3] = 1f;
         }
         _drawCount = n;
+        _drawBeams = beams;
         return true;
+    }
+
+    /// <summary>A mesh's box in the world: the corners of its own box carried by the pose, boxed again.</summary>
+    public static (Vector3 Min, Vector3 Max) WorldBox(VanStory.Engine.Rendering.Mesh mesh, Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(mesh.BoundsCenter, world);
+        var h = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        var e = new Vector3(
+            MathF.Abs(world.M11) * h.X + MathF.Abs(world.M21) * h.Y + MathF.Abs(world.M31) * h.Z,
+            MathF.Abs(world.M12) * h.X + MathF.Abs(world.M22) * h.Y + MathF.Abs(world.M32) * h.Z,
+            MathF.Abs(world.M13) * h.X + MathF.Abs(world.M23) * h.Y + MathF.Abs(world.M33) * h.Z);
+        return (centre - e, centre + e);
     }
 
     private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit)
@@ -334,8 +430,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var features = _frameFeatures;
         if (m.Texture != null) features |= LitShader.Features.Textured;
         if (m.IsWater) features |= LitShader.Features.Water;
-        if (lit) features |= LitShader.Features.Lights;
-        if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _drawMask, _drawCount, _drawPos, _drawColor, _drawDir);
+        // a fully glowing surface shows its own colour: lights would add nothing
+        if (lit && emission < 1f) features |= LitShader.Features.Lights;
+        if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _drawMask, _drawCount, _drawBeams, _drawPos, _drawColor, _drawDir);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
     }
@@ -366,6 +463,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _backdrop.Dispose();
         _sky.Dispose();
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader.Dispose();

@@ -10,7 +10,7 @@ namespace VanStory.Desktop.Rendering;
 /// The sky behind everything, drawn in screen space before the 3D pass: a zenith-horizon-ground gradient by
 /// elevation (so it follows the camera's pitch), a sun glow, soft cloud puffs for cloudy skies and
 /// twinkling stars and a moon for dark ones.
-/// The gradient is one opaque quad whose shader interpolates the band colours by height: a band per quad cut every
+/// The gradient is one opaque quad whose shader interpolates the band colours by height: a quad per band cut every
 /// tile of the screen into thin partial slivers, which a software rasteriser walks pixel by pixel.
 /// </summary>
 public sealed class SkyPainter : IDisposable
@@ -25,6 +25,9 @@ public sealed class SkyPainter : IDisposable
     private readonly record struct Puff(float Az, float El, float Radius, float Shade);
     private readonly record struct Star(Vector3 Dir, float Size, float Phase, float Rate, float Brightness);
 
+    private readonly List<Puff[]> _clouds = new();
+    private readonly Star[] _stars;
+
     private const string GradientFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -38,8 +41,6 @@ public sealed class SkyPainter : IDisposable
         }
         """;
 
-    private readonly List<Puff[]> _clouds = new();
-    private readonly Star[] _stars;
     private readonly Shader _gradient;
     private readonly int _bandsLoc;
     private readonly float[] _bandColors = new float[(Bands + 1) * 3];
@@ -99,7 +100,24 @@ public sealed class SkyPainter : IDisposable
         return EColor.Lerp(sky.Horizon, sky.Ground, g);
     }
 
-    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, GpuTextureCache textures)
+    /// <summary>
+    /// What of the sky to draw: the still part (gradient, sun) can be kept with a still view's picture; stars twinkle,
+    /// clouds drift, and the moon goes with the stars so it stays in front of them.
+    /// </summary>
+    [Flags]
+    public enum Parts { Still = 1, Moving = 2, All = Still | Moving }
+
+    public void Draw(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality, GpuTextureCache textures, Parts parts = Parts.All)
+    {
+        if ((parts & Parts.Still) != 0) DrawStill(sky, view, sunTravel);
+        if ((parts & Parts.Moving) == 0) return;
+        // the sun shows only in skies without stars, so drawing it first keeps the original order
+        if (sky.Stars) DrawStars(sky, view, time, quality);
+        if (sky.Kind == SkyKind.Night || sky.Kind == SkyKind.StarryNight) DrawMoon(view);
+        if (sky.Clouds) DrawClouds(sky, view, time, quality, textures);
+    }
+
+    private void DrawStill(SkyMaterial sky, ViewInfo view, Vector3? sunTravel)
     {
         int w = view.Width, h = view.Height;
         float focal = view.FocalPixels;
@@ -143,10 +161,7 @@ public sealed class SkyPainter : IDisposable
             }
         }
 
-        if (sky.Stars) DrawStars(sky, view, time, quality);
         if (sunTravel is { } travel) DrawSun(sky, view, -Vector3.Normalize(travel));
-        if (sky.Kind == SkyKind.Night || sky.Kind == SkyKind.StarryNight) DrawMoon(view);
-        if (sky.Clouds) DrawClouds(sky, view, time, quality, textures);
     }
 
     private static void DrawSun(SkyMaterial sky, ViewInfo view, Vector3 toSun)
@@ -236,23 +251,55 @@ public sealed class SkyPainter : IDisposable
         int step = quality == 0 ? 2 : 1;
         var puff = textures.Get(PuffTexture(alpha));
         var src = new Rectangle(0, 0, puff.Width, puff.Height);
-        float focal = view.FocalPixels;
         float drift = time * 0.004f;
         for (int c = 0; c < _clouds.Count; c += step)
         {
             foreach (var p in _clouds[c])
             {
-                float az = p.Az + drift;
-                var dir = new Vector3(MathF.Cos(p.El) * MathF.Sin(az), MathF.Sin(p.El), MathF.Cos(p.El) * MathF.Cos(az));
-                if (!view.ProjectDirection(dir, out var s)) continue;
-                float z = MathF.Max(0.05f, Vector3.Dot(dir, view.Forward));
-                float r = p.Radius * focal / z;
-                if (s.X + r < 0 || s.X - r > view.Width || s.Y + r < 0 || s.Y - r > view.Height) continue;
+                if (!PuffOnScreen(p, drift, view, out var quad)) continue;
                 var col = EColor.Lerp(bottom, top, Math.Clamp(0.35f + p.Shade, 0f, 1f));
                 var tint = new Raylib_cs.Color(col.R, col.G, col.B, (byte)255);
-                Raylib.DrawTexturePro(puff, src, new Rectangle(s.X - r * PuffStretch, s.Y - r, 2 * r * PuffStretch, 2 * r), Vector2.Zero, 0, tint);
+                Raylib.DrawTexturePro(puff, src, quad, Vector2.Zero, 0, tint);
             }
         }
+    }
+
+    /// <summary>Where a puff's quad lands on the screen (top-down pixels); false when it is off it.</summary>
+    private static bool PuffOnScreen(in Puff p, float drift, ViewInfo view, out Rectangle quad)
+    {
+        quad = default;
+        float az = p.Az + drift;
+        var dir = new Vector3(MathF.Cos(p.El) * MathF.Sin(az), MathF.Sin(p.El), MathF.Cos(p.El) * MathF.Cos(az));
+        if (!view.ProjectDirection(dir, out var s)) return false;
+        float z = MathF.Max(0.05f, Vector3.Dot(dir, view.Forward));
+        float r = p.Radius * view.FocalPixels / z;
+        if (s.X + r < 0 || s.X - r > view.Width || s.Y + r < 0 || s.Y - r > view.Height) return false;
+        quad = new Rectangle(s.X - r * PuffStretch, s.Y - r, 2 * r * PuffStretch, 2 * r);
+        return true;
+    }
+
+    /// <summary>Room enough for <see cref="MovingParts"/>: one quad per puff at most.</summary>
+    public const int MaxMovingParts = CloudCount * 8;
+
+    /// <summary>
+    /// The parts of the screen (top-down pixels) the moving part of the sky covers this frame, into
+    /// <paramref name="parts"/> (<see cref="MaxMovingParts"/> long): the whole screen under stars, each cloud puff's
+    /// quad otherwise. Returns how many.
+    /// </summary>
+    public int MovingParts(SkyMaterial sky, ViewInfo view, float time, int quality, Rectangle[] parts)
+    {
+        if (sky.Stars)
+        {
+            parts[0] = new Rectangle(0, 0, view.Width, view.Height);
+            return 1;
+        }
+        if (!sky.Clouds) return 0;
+        int n = 0;
+        float drift = time * 0.004f;
+        for (int c = 0; c < _clouds.Count; c += quality == 0 ? 2 : 1)
+            foreach (var p in _clouds[c])
+                if (n < parts.Length && PuffOnScreen(p, drift, view, out var q)) parts[n++] = q;
+        return n;
     }
 
     public void Dispose()

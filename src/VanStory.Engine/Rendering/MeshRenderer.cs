@@ -38,4 +38,10 @@ public sealed class MeshRenderer : Component
     public bool IsCostlyExtra { get; set; }
     /// <summary>Beyond this distance from the eye to its nearest bound the renderer isn't drawn (small detail); 0 draws it at any distance.</summary>
     public float DrawDistance { get; set; }
+    /// <summary>
+    /// Scenery that stays put and keeps its look (a backdrop's ground, buildings and trees): a host may keep its picture
+    /// while the camera is still and draw only what moves over it (<see cref="StaticScenery"/>). One that does move or
+    /// change is simply drawn again.
+    /// </summary>
+    public bool IsStatic { get; set; }
 }

@@ -160,7 +160,8 @@ public sealed class PlayerSettings
 
     private SettingsData ToData() => new()
     {
-        Window = Window,
+        // a copy: the worker that writes it must not read the window's state as it changes
+        Window = new WindowState { Width = Window.Width, Height = Window.Height, X = Window.X, Y = Window.Y, Fullscreen = Window.Fullscreen },
         VSync = VSync,
         EdgeSmoothing = EdgeSmoothing,
         Quality = Quality,
@@ -172,23 +173,52 @@ public sealed class PlayerSettings
         Bindings = Bindings.ToData(),
     };
 
+    /// <summary>
+    /// The window sets this: a change that has rested is written on a worker, since writing it (the serializer's
+    /// first run, the flush to disk) took a frame 60-80 ms. Writes still land in order, and <see cref="Save"/> (at exit) waits for them.
+    /// </summary>
+    public bool WriteInBackground { get; set; }
+
+    private Task _writing = Task.CompletedTask;
+
     /// <summary>Writes a change once it has rested for <see cref="SaveDelaySeconds"/>.</summary>
     public void Tick(double unscaledDt)
     {
         if (_dirtyFor < 0) return;
         _dirtyFor += unscaledDt;
-        if (_dirtyFor >= SaveDelaySeconds) Save();
+        if (_dirtyFor < SaveDelaySeconds) return;
+        if (!WriteInBackground) { Save(); return; }
+        if (_path == null) return;
+        _dirtyFor = -1;
+        // a snapshot taken here, so the worker never reads settings the game is changing; the text is made there
+        // (the serializer's first run alone took 80 ms of the frame)
+        WriteLater(ToData());
     }
 
-    /// <summary>Writes now if anything changed. A failed write is logged and tried again at the next change.</summary>
+    // its own method: the closure over the snapshot would otherwise be made at every tick, dirty or not
+    private void WriteLater(SettingsData data)
+    {
+        _writing = _writing.ContinueWith(_ =>
+        {
+            try { Write(data); }
+            catch (Exception e) { _log?.Error($"Settings couldn't be saved to {_path}: {e}"); }
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>Writes now if anything changed, after any write under way. A failed write is logged and tried again at the next change.</summary>
     public void Save()
     {
+        if (!_writing.IsCompleted) _writing.Wait();
         if (_dirtyFor < 0 || _path == null) return;
         _dirtyFor = -1;
+        Write(ToData());
+    }
+
+    private void Write(SettingsData data)
+    {
         try
         {
-            var data = ToData();
-            SafeFile.Write(_path, s => JsonSerializer.Serialize(s, data, SettingsJson.Default.SettingsData));
+            SafeFile.Write(_path!, s => JsonSerializer.Serialize(s, data, SettingsJson.Default.SettingsData));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

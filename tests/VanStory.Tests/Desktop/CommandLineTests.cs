@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.png", "--at")]
     [InlineData("--headless --screenshot shot.png --at 1", "--headless")]
     [InlineData("--set novalue", "--set")]
+    [InlineData("--headless --frame-log frames.tsv", "--frame-log")]
     [InlineData("--headless --run-for 1 --data-dir /dev/null/vanstory", "--data-dir")]
     [InlineData("--headless --autoplay abc", "--autoplay takes")]
     [InlineData("--headless --autoplay 1-0", "--autoplay takes")]

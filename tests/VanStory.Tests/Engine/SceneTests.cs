@@ -1,4 +1,6 @@
 using VanStory.Engine.Core;
+using VanStory.Engine.Rendering;
+using VanStory.Engine.Ui;
 
 namespace VanStory.Tests.Engine;
 
@@ -209,5 +211,25 @@ public class SetParentTests
         using var host = TestHosts.Scene(s => { a = s.Create("A"); b = s.Create("B", a); });
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
         Assert.Same(a, b.Parent);
+    }
+
+    [Fact]
+    public void Cameras_and_canvases_built_in_a_staging_scene_draw_and_take_input_once_adopted()
+    {
+        Camera built = null!;
+        Canvas canvas = null!;
+        using var host = TestHosts.Scene(s =>
+        {
+            s.Create("SceneCamera").AddComponent(new Camera { Depth = 0 });
+            var staged = s.Game.Scenes.CreateStaging("ahead");
+            var van = staged.Create("Van");
+            built = staged.Create("DoorCamera", van).AddComponent(new Camera { Depth = 5 });
+            canvas = staged.Create("Hud").AddComponent<Canvas>();
+            s.Adopt(staged);
+        });
+        Assert.Same(built, Camera.Main(host.Game));
+        Assert.Contains(canvas, host.Game.CurrentScene.Canvases);
+        built.Object.Hide();
+        Assert.Equal("SceneCamera", Camera.Main(host.Game)?.Object.Name);
     }
 }

@@ -152,6 +152,8 @@ public class StoreRecoveryTests
         {
             host.Step(10);
             Assert.Equal("empty", host.SceneName);
+            // the store opens beside the first scene; its first use waits for it
+            Assert.False(host.Game.Store.IsMemoryOnly);
             Assert.Contains("can't be read", Assert.Single(host.Log.Errors).Text);
             host.Game.Store.SetInt("TotalScore", 100);
         }

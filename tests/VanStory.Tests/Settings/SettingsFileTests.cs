@@ -75,19 +75,28 @@ public class SettingsFileTests
         Assert.Equal(3, log.Errors.Count);
     }
 
-    [Fact]
-    public void Changes_are_written_once_they_rest_and_the_window_is_remembered()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the window's way: written on a worker
+    public void Changes_are_written_once_they_rest_in_order_and_the_window_is_remembered(bool background)
     {
         var dir = TestHosts.TempDir();
         using var log = new Log();
         var s = PlayerSettings.Load(dir, log);
-        s.SetWindow(1600, 900, 40, 50, fullscreen: true);
+        s.WriteInBackground = background;
+        s.SetWindow(1024, 768, 0, 0, fullscreen: false);
         s.Tick(PlayerSettings.SaveDelaySeconds / 2);
         Assert.False(File.Exists(PathIn(dir)));
         s.Tick(PlayerSettings.SaveDelaySeconds);
         Assert.False(s.Dirty);
+        s.SetWindow(1600, 900, 40, 50, fullscreen: true);
+        s.Tick(PlayerSettings.SaveDelaySeconds);
+        Assert.False(s.Dirty);
+        // as at exit: whatever is still being written lands first
+        if (background) s.Save();
         var w = PlayerSettings.Load(dir, log).Window;
         Assert.Equal((1600, 900, 40, 50, true), (w.Width, w.Height, w.X, w.Y, w.Fullscreen));
+        Assert.Empty(log.Errors);
     }
 }
 

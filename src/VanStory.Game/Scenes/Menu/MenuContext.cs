@@ -103,7 +103,7 @@ internal sealed record MenuContext(Scene Scene, MainMenu Menu, modeprefs Modes, 
         mb.Cylinder(new Vector3(0, 0, 0), disc + 0.4f, 0.22f, 48, Color.Hex("#1B2A41"));
         mb.Cylinder(new Vector3(0, 0.22f, 0), disc, 0.04f, 48, Color.Hex("#FFC93C"));
         mb.Cylinder(new Vector3(0, 0.26f, 0), disc - 0.15f, 0.02f, 48, Color.Hex("#2A3F5F"));
-        o.AddComponent(new MeshRenderer { Mesh = mb.Build(name) });
+        o.AddComponent(new MeshRenderer { Mesh = mb.Build(name), IsStatic = true });
     }
 
     /// <summary>A small modal message with an icon, a line of text and an Ok button.</summary>

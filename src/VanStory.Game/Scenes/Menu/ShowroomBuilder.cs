@@ -41,7 +41,7 @@ internal sealed class ShowroomBuilder(MenuContext c)
             mb.Cylinder(new Vector3(x, 0, 9f), 0.18f, 4.2f, 8, Color.Hex("#8A6A45"));
             mb.Sphere(new Vector3(x, 4.4f, 9f), 1.1f, 6, 8, Color.Hex("#3F8F4E"));
         }
-        world.AddComponent(new MeshRenderer { Mesh = mb.Build("menu-world") });
+        world.AddComponent(new MeshRenderer { Mesh = mb.Build("menu-world"), IsStatic = true });
 
         var camera = c.Scene.Create("WorldCamera");
         camera.Transform.Position = ShowroomCamera;
