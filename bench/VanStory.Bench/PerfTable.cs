@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -18,7 +19,7 @@ public static partial class PerfTable
         table [--quick] [--headless-only] [--window-only] [--sizes 1280x720,1920x1080] [--seconds S] [--repeat N] [--ui-cost]
           --quick          the first level of each mode only
           --seconds S      seconds each screen is measured in the window (default 10)
-          --repeat N       run each screen N times, alternating, and print the median of each figure (default 1)
+          --repeat N       run each screen (and each headless level process) N times and print the median of each figure (default 1)
           --ui-cost        also run each screen without its UI (--no-ui) and print what painting the UI costs
         """;
 
@@ -57,7 +58,7 @@ public static partial class PerfTable
         Console.WriteLine($"levels: {string.Join(" ", levels)}");
         Console.WriteLine();
         if (!headlessOnly) PrintWindow(game!, levels, sizes, seconds, repeat, uiCost);
-        if (!windowOnly) PrintHeadless(game, levels);
+        if (!windowOnly) PrintHeadless(game, levels, repeat);
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return 0;
     }
@@ -195,14 +196,15 @@ public static partial class PerfTable
         return misses.Count == 0 ? "met" : string.Join(", ", misses);
     }
 
-    private static void PrintHeadless(string? game, List<string> levels)
+    private static void PrintHeadless(string? game, List<string> levels, int repeat)
     {
         Console.WriteLine("Headless (virtual clock): a level frame in steady state, timed in-process over 60 s of game time (bytes while");
         Console.WriteLine("the van is driven, and in how many of those frames: stops and the finish allocate as they begin); the level played");
-        Console.WriteLine("to its end as a process, start-up included");
+        Console.WriteLine("to its end as a process, start-up included" + (repeat > 1 ? $", median of {repeat} runs" : "") +
+            ", with the processor time of the whole process (all threads), which a busy machine disturbs less than the wall time");
         Console.WriteLine();
-        Console.WriteLine("| Level | Frame µs | Bytes per frame | Process: game s / wall s | Times real time | Targets |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| Level | Frame µs | Bytes per frame | Process: game s / wall s | Times real time | Process CPU s | Targets |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var level in levels)
         {
             string frame = "-", bytes = "-", verdict;
@@ -218,14 +220,19 @@ public static partial class PerfTable
                 verdict = misses.Count == 0 ? "met" : string.Join(", ", misses);
             }
             catch (Exception e) { verdict = $"failed: {e.Message}"; }
-            string process = "-", factor = "-";
-            if (game != null && HeadlessProcess(game, level) is { } p)
+            string process = "-", factor = "-", cpu = "-";
+            var runs = new List<(double GameSeconds, double WallSeconds, double CpuSeconds)>();
+            for (int i = 0; game != null && i < repeat; i++)
+                if (HeadlessProcess(game, level) is { } run) runs.Add(run);
+            if (runs.Count > 0)
             {
-                process = string.Create(CultureInfo.InvariantCulture, $"{p.GameSeconds:0} / {p.WallSeconds:0.00}");
-                factor = (p.GameSeconds / p.WallSeconds).ToString("0", CultureInfo.InvariantCulture);
-                if (p.GameSeconds / p.WallSeconds < 250) verdict = verdict == "met" ? "< 250x" : verdict + ", < 250x";
+                double gameSeconds = runs[0].GameSeconds, wall = Median(runs.Select(r => r.WallSeconds)), cpuSeconds = Median(runs.Select(r => r.CpuSeconds));
+                process = string.Create(CultureInfo.InvariantCulture, $"{gameSeconds:0} / {wall:0.00}");
+                factor = (gameSeconds / wall).ToString("0", CultureInfo.InvariantCulture);
+                cpu = cpuSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+                if (gameSeconds / wall < 250) verdict = verdict == "met" ? "< 250x" : verdict + ", < 250x";
             }
-            Console.WriteLine($"| {level} | {frame} | {bytes} | {process} | {factor} | {verdict} |");
+            Console.WriteLine($"| {level} | {frame} | {bytes} | {process} | {factor} | {cpu} | {verdict} |");
         }
         Console.WriteLine();
     }
@@ -282,16 +289,16 @@ public static partial class PerfTable
 
     public const double JitWarmUpSeconds = 5;
 
-    private static (double GameSeconds, double WallSeconds)? HeadlessProcess(string game, string level)
+    private static (double GameSeconds, double WallSeconds, double CpuSeconds)? HeadlessProcess(string game, string level)
     {
         var data = Directory.CreateTempSubdirectory("vs-bench-").FullName;
         try
         {
             var watch = Stopwatch.StartNew();
-            var (exit, output) = RunProcess("dotnet", [game, "--headless", "--data-dir", data, "--autoplay", level, "--skip-openings"]);
+            var (exit, output, cpu) = RunProcessTimed("dotnet", [game, "--headless", "--data-dir", data, "--autoplay", level, "--skip-openings"]);
             double wall = watch.Elapsed.TotalSeconds;
             var t = Match(output, @"^game time: ([\d.]+) s");
-            return exit == 0 && t != null ? (Num(t), wall) : null;
+            return exit == 0 && t != null ? (Num(t), wall, cpu) : null;
         }
         finally
         {
@@ -310,15 +317,44 @@ public static partial class PerfTable
 
     private static (int Exit, string Output) RunProcess(string file, IEnumerable<string> args)
     {
+        var (exit, output, _) = RunProcessTimed(file, args);
+        return (exit, output);
+    }
+
+    /// <summary>Runs a program to its end; also the processor time it took, all its threads.</summary>
+    private static (int Exit, string Output, double CpuSeconds) RunProcessTimed(string file, IEnumerable<string> args)
+    {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        double before = ChildrenCpuSeconds();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException($"couldn't start {file}");
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         _ = err.Result;
-        return (p.ExitCode, output);
+        return (p.ExitCode, output, ChildrenCpuSeconds() - before);
     }
+
+    // the process is gone (and /proc with it) once it has been waited for: ask the kernel for what the waited-for
+    // children used, before and after
+    private static double ChildrenCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux() || getrusage(RusageChildren, out var u) != 0) return double.NaN;
+        return u.UserSeconds + u.UserMicros / 1e6 + u.SystemSeconds + u.SystemMicros / 1e6;
+    }
+
+    private const int RusageChildren = -1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicros, SystemSeconds, SystemMicros;
+        // the counters that follow (max resident size, faults, switches...)
+        public long R0, R1, R2, R3, R4, R5, R6, R7, R8, R9, R10, R11, R12, R13;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int getrusage(int who, out RUsage usage);
 
     /// <summary>The Release build of the game, found from this program's folder up to the repository.</summary>
     public static string? GameDll()

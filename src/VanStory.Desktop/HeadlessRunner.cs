@@ -1,6 +1,8 @@
 using VanStory.Engine.Core;
 using VanStory.Game;
+using VanStory.Game.Level;
 using VanStory.Game.Scenes;
+using VanStory.Game.Tools;
 
 namespace VanStory.Desktop;
 
@@ -10,11 +12,20 @@ public static class HeadlessRunner
     /// <summary>A game frozen at time scale 0 would never reach --run-for; give up after this much unscaled time beyond it.</summary>
     public const double StallAllowanceSeconds = 600;
 
+    /// <summary>What a run may allocate before the runtime collects: a level takes some 40 MB.</summary>
+    public const long UncollectedBytes = 64L << 20;
+
     public static int Run(HostOptions options)
     {
+        // the two collections a level run took (one of them full, for the meshes' large arrays) held the game's thread
+        // for 20-25 ms of its half second; past this much, the runtime ends the region and collects as usual
+        try { GC.TryStartNoGCRegion(UncollectedBytes); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { }
         // a level run is over in about a second, and its first level build, cold, was a fifth of it: rehearse the
-        // build on another core while the game opens and the splash plays, as the window does
-        var warmUp = new Thread(LevelWarmUp.Run) { IsBackground = true, Name = "JIT warm-up" };
+        // build on another core while the game opens and the splash plays, as the window does, of the modes the
+        // autopilot is to play (every mode when it isn't)
+        var modes = WarmUpModes(options);
+        var warmUp = new Thread(() => LevelWarmUp.Run(modes)) { IsBackground = true, Name = "JIT warm-up" };
         warmUp.Start();
         var clock = new ManualClock();
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: false), clock);
@@ -53,4 +64,10 @@ public static class HeadlessRunner
         Console.WriteLine($"scene: {scene}");
         return exit;
     }
+
+    /// <summary>The modes of an --autoplay plan in the order it plays them; every mode without one.</summary>
+    public static IReadOnlyList<int> WarmUpModes(HostOptions options) =>
+        options.Settings.TryGetValue(HostCommandLine.AutoplayKey, out var value) && Autoplay.ParsePlan(value) is { } plan
+            ? plan.Select(p => p.mode).Distinct().ToList()
+            : LevelModes.All.Select(m => m.Number).ToList();
 }

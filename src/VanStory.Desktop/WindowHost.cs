@@ -103,7 +103,7 @@ public static class WindowHost
                     log?.End(FrameLog.Phase.Rehearsal);
                     renderer.Render(game, w, h);
                     log?.End(FrameLog.Phase.Scene);
-                    if (smoothed) fxaa.End(paintUi ? ui.TakeUnderlay() : null);
+                    if (smoothed) ui.UnderlayLaid(fxaa.End(paintUi ? ui.Underlay : null));
                     log?.End(FrameLog.Phase.Smoothing);
                     uiFrom = Stopwatch.GetTimestamp();
                     if (paintUi) ui.PaintOver(game);

@@ -18,28 +18,7 @@ public sealed class BlobShadowPainter
         Rlgl.Begin(DrawMode.Quads);
         foreach (var r in casters)
         {
-            var pos = r.Transform.Position;
-            var body = r.Object.GetComponentInParent<RigidBody>();
-            Vector3 ground, normal;
-            if (game.Physics.Raycast(pos + Vector3.UnitY * RayStartAbove, -Vector3.UnitY, RayLength, out var hit, body))
-            {
-                ground = hit.Point;
-                normal = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
-            }
-            else
-            {
-                ground = new Vector3(pos.X, 0, pos.Z);
-                normal = Vector3.UnitY;
-            }
-            float height = MathF.Max(0, pos.Y - ground.Y);
-            float fade = Math.Clamp(1f - height / FadeHeight, 0f, 1f);
-            if (fade <= 0 || pos.Y < ground.Y - 0.5f) continue;
-            float radius = r.BlobShadowRadius * (1f + height * 0.08f);
-            var tangent = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX));
-            var bitangent = Vector3.Cross(tangent, normal);
-            var c = ground + normal * Lift;
-            var a = tangent * radius;
-            var b = bitangent * radius;
+            if (!Place(game, r, out var c, out var a, out var b, out float fade)) continue;
             byte alpha = (byte)(255 * Darkness * fade);
             Rlgl.Color4ub(0, 0, 0, alpha);
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(c.X - a.X - b.X, c.Y - a.Y - b.Y, c.Z - a.Z - b.Z);
@@ -49,5 +28,34 @@ public sealed class BlobShadowPainter
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a caster's disc lies: its centre and two half-sides along the ground, and its fade; false when it shows nothing.</summary>
+    public static bool Place(GameRuntime game, MeshRenderer r, out Vector3 center, out Vector3 a, out Vector3 b, out float fade)
+    {
+        center = a = b = default;
+        var pos = r.Transform.Position;
+        var body = r.Object.GetComponentInParent<RigidBody>();
+        Vector3 ground, normal;
+        if (game.Physics.Raycast(pos + Vector3.UnitY * RayStartAbove, -Vector3.UnitY, RayLength, out var hit, body))
+        {
+            ground = hit.Point;
+            normal = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+        }
+        else
+        {
+            ground = new Vector3(pos.X, 0, pos.Z);
+            normal = Vector3.UnitY;
+        }
+        float height = MathF.Max(0, pos.Y - ground.Y);
+        fade = Math.Clamp(1f - height / FadeHeight, 0f, 1f);
+        if (fade <= 0 || pos.Y < ground.Y - 0.5f) return false;
+        float radius = r.BlobShadowRadius * (1f + height * 0.08f);
+        var tangent = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX));
+        var bitangent = Vector3.Cross(tangent, normal);
+        center = ground + normal * Lift;
+        a = tangent * radius;
+        b = bitangent * radius;
+        return true;
     }
 }

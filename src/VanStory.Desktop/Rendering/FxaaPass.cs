@@ -7,7 +7,9 @@ namespace VanStory.Desktop.Rendering;
 /// Smooths the 3D picture's edges after the fact: the scene is drawn into an off-screen target, then copied to the
 /// window through a filter that blends across the steps of high-contrast edges. On a software renderer four-sample
 /// multisampling cost some 40 % of the frame; this costs a fraction of that. The UI's settled layer is laid over
-/// the picture in the same passes; the rest of the UI is drawn afterwards, straight to the window.
+/// the picture in the same passes, by a second program of each pass drawn only over the rectangles the layer holds
+/// something in (a shader's fetch costs every pixel it runs on); the rest of the UI is drawn afterwards, straight
+/// to the window.
 /// A software rasteriser runs both sides of a branch, so the filter is split in two: a full-screen pass copies the
 /// picture and marks the pixels that sit on an edge in the window's depth buffer, and the blur pass, drawn in front
 /// of the unmarked depth only, is rejected by the depth test everywhere else before any of its sampling is done.
@@ -18,9 +20,10 @@ public sealed class FxaaPass : IDisposable
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
+        #ifdef OVERLAY
         // the UI's settled layer, premultiplied, laid over the result
         uniform sampler2D overlay;
-        uniform int hasOverlay;
+        #endif
         out vec4 finalColor;
         // below this local contrast a pixel is left alone (most of the picture: flat, fogged colour)
         const float EdgeMin = 0.0312;
@@ -33,11 +36,10 @@ public sealed class FxaaPass : IDisposable
         void main()
         {
             vec3 c = filtered();
-            if (hasOverlay != 0)
-            {
-                vec4 o = texelFetch(overlay, ivec2(gl_FragCoord.xy), 0);
-                c = c * (1.0 - o.a) + o.rgb;
-            }
+        #ifdef OVERLAY
+            vec4 o = texelFetch(overlay, ivec2(gl_FragCoord.xy), 0);
+            c = c * (1.0 - o.a) + o.rgb;
+        #endif
             finalColor = vec4(c, 1.0);
         }
         vec3 filtered()
@@ -75,42 +77,59 @@ public sealed class FxaaPass : IDisposable
     /// <summary>Depth of the blur pass's quad: in front of the edge mark (1.0), behind the rest (0.0).</summary>
     public const float BlurDepth = 0.5f;
 
-    private readonly Filter _mark, _blur;
+    private readonly Filter _mark, _blur, _markOver, _blurOver;
     private RenderTexture2D _target;
     private bool _inTarget;
 
-    private readonly record struct Filter(Shader Shader, int Texel, int Overlay, int HasOverlay)
+    private readonly record struct Filter(Shader Shader, int Texel, int Overlay)
     {
         public static Filter Load(string defines)
         {
             var s = Raylib.LoadShaderFromMemory(null, "#version 330\n" + defines + Fragment);
-            return new Filter(s, Raylib.GetShaderLocation(s, "texel"), Raylib.GetShaderLocation(s, "overlay"), Raylib.GetShaderLocation(s, "hasOverlay"));
+            return new Filter(s, Raylib.GetShaderLocation(s, "texel"), Raylib.GetShaderLocation(s, "overlay"));
         }
 
         public bool Valid => Raylib.IsShaderValid(Shader);
 
-        public void Draw(Texture2D tex, Texture2D? overlay)
+        /// <summary>Draws the picture through the filter over the given window rectangles (the whole window when none).</summary>
+        public void Draw(Texture2D tex, Texture2D? overlay, IReadOnlyList<Rectangle>? rects)
         {
+            if (rects is { Count: 0 }) return;
             Raylib.SetShaderValue(Shader, Texel, new Vector2(1f / tex.Width, 1f / tex.Height), ShaderUniformDataType.Vec2);
-            bool over = overlay is { } o && o.Width == tex.Width && o.Height == tex.Height;
-            Raylib.SetShaderValue(Shader, HasOverlay, over ? 1 : 0, ShaderUniformDataType.Int);
             Raylib.BeginShaderMode(Shader);
-            if (over) Raylib.SetShaderValueTexture(Shader, Overlay, overlay!.Value);
+            if (overlay is { } o) Raylib.SetShaderValueTexture(Shader, Overlay, o);
             // render targets are stored bottom-up
-            Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Color.White);
+            if (rects == null) Raylib.DrawTextureRec(tex, new Rectangle(0, 0, tex.Width, -tex.Height), Vector2.Zero, Color.White);
+            else
+                for (int i = 0; i < rects.Count; i++)
+                {
+                    var r = rects[i];
+                    Raylib.DrawTexturePro(tex, new Rectangle(r.X, tex.Height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, Color.White);
+                }
             Rlgl.DrawRenderBatchActive();
             Raylib.EndShaderMode();
         }
     }
 
+    /// <summary>
+    /// A premultiplied layer of the window's size to lay over the picture, with the window split in two: the
+    /// rectangles where the layer holds something and those where it is clear.
+    /// </summary>
+    public readonly record struct Overlay(Texture2D Texture, IReadOnlyList<Rectangle> Held, IReadOnlyList<Rectangle> Clear);
+
     public FxaaPass()
     {
         _mark = Filter.Load("#define MARK\n");
         _blur = Filter.Load("");
+        _markOver = Filter.Load("#define MARK\n#define OVERLAY\n");
+        _blurOver = Filter.Load("#define OVERLAY\n");
         IsValid = _mark.Valid && _blur.Valid;
+        _overlayValid = _markOver.Valid && _blurOver.Valid;
     }
 
     public bool IsValid { get; }
+
+    private readonly bool _overlayValid;
 
     /// <summary>Sends what follows to the off-screen target (made or remade at the window's size); false when drawing goes straight to the window.</summary>
     public bool Begin(int width, int height)
@@ -133,19 +152,23 @@ public sealed class FxaaPass : IDisposable
         return true;
     }
 
-    /// <summary>Copies the target to the window through the filter, with a premultiplied overlay of the window's size laid over it.</summary>
-    public void End(Texture2D? overlay = null)
+    /// <summary>
+    /// Copies the target to the window through the filter, with an overlay laid over it; false when the overlay was
+    /// left for the caller to lay (none could be drawn, or it isn't of the window's size).
+    /// </summary>
+    public bool End(Overlay? overlay = null)
     {
-        if (!_inTarget) return;
+        if (!_inTarget) return false;
         _inTarget = false;
         Raylib.EndTextureMode();
         var tex = _target.Texture;
+        var over = overlay is { } ov && _overlayValid && ov.Texture.Width == tex.Width && ov.Texture.Height == tex.Height ? ov : (Overlay?)null;
         // the copy writes every pixel and its mark; without a depth buffer the blur pass simply runs everywhere
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        _mark.Draw(tex, overlay);
+        Draw(_mark, _markOver, tex, over);
         Rlgl.DisableDepthMask();
         var projection = Rlgl.GetMatrixProjection();
         // the window's 2D projection with every vertex at BlurDepth
@@ -154,11 +177,19 @@ public sealed class FxaaPass : IDisposable
             0, -2f / tex.Height, 0, 1f,
             0, 0, 0, BlurDepth * 2f - 1f,
             0, 0, 0, 1f));
-        _blur.Draw(tex, overlay);
+        Draw(_blur, _blurOver, tex, over);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableColorBlend();
+        return overlay == null || over != null;
+    }
+
+    private static void Draw(Filter plain, Filter withOverlay, Texture2D tex, Overlay? overlay)
+    {
+        if (overlay is not { } o) { plain.Draw(tex, null, null); return; }
+        plain.Draw(tex, null, o.Clear);
+        withOverlay.Draw(tex, o.Texture, o.Held);
     }
 
     public void Dispose()
@@ -166,5 +197,7 @@ public sealed class FxaaPass : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (_mark.Valid) Raylib.UnloadShader(_mark.Shader);
         if (_blur.Valid) Raylib.UnloadShader(_blur.Shader);
+        if (_markOver.Valid) Raylib.UnloadShader(_markOver.Shader);
+        if (_blurOver.Valid) Raylib.UnloadShader(_blurOver.Shader);
     }
 }

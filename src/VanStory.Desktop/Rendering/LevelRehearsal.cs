@@ -3,6 +3,7 @@ using VanStory.Engine.Core;
 using VanStory.Engine.Rendering;
 using VanStory.Game.Art.Vans;
 using VanStory.Game.Menus;
+using VanStory.Game.Level;
 using VanStory.Game.Levels;
 using EngineCamera = VanStory.Engine.Rendering.Camera;
 using EngineColor = VanStory.Engine.Rendering.Color;
@@ -11,10 +12,12 @@ namespace VanStory.Desktop.Rendering;
 
 /// <summary>
 /// Gets the window ready for the level a player is about to open: the meshes of each world built ahead
-/// (<see cref="LevelPrefetch"/>) are uploaded a little each frame; the first such world is also drawn once out of
-/// sight from its start, and then a small kit of what a level adds (a shadow caster, a see-through surface, water,
-/// rain), so the first level's first frame finds the renderer's code compiled and the GL driver's shader variants
-/// built. Left to that frame, this took it past a tenth of a second; later levels find all that done.
+/// (<see cref="LevelPrefetch"/>) are uploaded a little each frame; then, one small step a frame, a kit of what a
+/// level may draw is drawn out of sight: a plain, a textured, a water and a see-through surface, lit by a lamp and
+/// not, under each sky (day, rain, snow, night), then the van the garage has chosen, the mode-3 van in its paint, a
+/// shadow caster and rain; last, the first such world from its start. The first level's first frame (and a weather
+/// button's first press) then finds the GL driver's shader variants built: left to it, they took it past a tenth of
+/// a second, and drawn all in one frame they still took 40 ms of it.
 /// </summary>
 public sealed class LevelRehearsal
 {
@@ -23,15 +26,18 @@ public sealed class LevelRehearsal
 
     private readonly LevelPrefetch _prefetch;
     private readonly GameRuntime _game;
-    private Scene? _kit;
-    private EngineCamera? _camera;
+    // each step: the camera of a kit scene and the one item it shows (the others hidden); no item is the world's turn
+    private readonly List<(EngineCamera Camera, SceneObject? Item)> _steps = new();
     private readonly List<Mesh> _kitMeshes = new();
-    private bool _worldDone;
-    private int _loads;
+    private bool _kitBuilt;
+    private int _next, _loads;
 
     /// <summary>Meshes of worlds built ahead still to upload after the last step, and how many worlds are ready.</summary>
     public int UploadsLeft { get; private set; }
     public int WorldsReady => _prefetch.ReadyWorlds.Count;
+    /// <summary>Kit steps drawn so far, of <see cref="KitSteps"/>.</summary>
+    public int StepsDone => _next;
+    public int KitSteps => _steps.Count;
 
     public LevelRehearsal(GameRuntime game, LevelPrefetch prefetch)
     {
@@ -39,34 +45,57 @@ public sealed class LevelRehearsal
         _prefetch = prefetch;
     }
 
-    private EngineCamera Camera => _camera ??= _game.Scenes.CreateStaging("rehearsal").Create("Camera").AddComponent(new EngineCamera());
+    private static readonly Func<SkyMaterial>[] Skies = [SkyMaterial.Day, SkyMaterial.Rain, SkyMaterial.Snow, SkyMaterial.Night];
 
     /// <summary>
-    /// What a level adds to its world, in front of the camera: the van the garage has chosen and the mode-3 van in
-    /// its paint (their meshes and textures stay uploaded from now on), a shadow caster, glass, water and rain.
+    /// One staging scene per sky, each item its own step; the vans, the caster and rain under the first (day), then
+    /// the world, then the other skies (the weather a level or its buttons may bring).
     /// </summary>
-    private Scene BuildKit()
+    private void BuildKit()
     {
-        var kit = Camera.Object.Scene;
         var box = new MeshBuilder();
         box.Box(Vector3.Zero, Vector3.One, EngineColor.White);
         var mesh = box.Build("rehearsal-box");
-        SceneObject Item(string name, Vector3 at)
+        var surfaces = new[]
         {
-            var o = kit.Create(name, Camera.Object);
-            o.Transform.LocalPosition = at;
-            return o;
+            new Material(EngineColor.White),
+            new Material(EngineColor.White, VanLiveries.Fresh),
+            new Material(EngineColor.White) { IsWater = true },
+            new Material(EngineColor.White.WithAlpha(0.5f)),
+        };
+        for (int k = 0; k < Skies.Length; k++)
+        {
+            var kit = _game.Scenes.CreateStaging("rehearsal");
+            kit.Environment.Sky = Skies[k]();
+            var camera = kit.Create("Camera").AddComponent(new EngineCamera());
+            // above the ground plane, so the caster's shadow (on the ground where nothing is hit) is drawn too
+            camera.Transform.Position = new Vector3(0, 2, 0);
+            SceneObject Item(string name, Vector3 at)
+            {
+                var o = kit.Create(name, camera.Object);
+                o.Transform.LocalPosition = at;
+                o.Hide();
+                _steps.Add((camera, o));
+                return o;
+            }
+            // a lamp whose pool reaches the left-hand boxes only, at any sky
+            var lamp = kit.Create("Lamp", camera.Object);
+            lamp.Transform.LocalPosition = new Vector3(-2, 0, 6);
+            lamp.AddComponent(new PointLight { Range = 1.5f, NightOnly = false });
+            foreach (var lit in new[] { true, false })
+                for (int i = 0; i < surfaces.Length; i++)
+                    Item($"Surface{i}", new Vector3(lit ? -2 : 3, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, Material = surfaces[i] });
+            if (k > 0) continue;
+            Item("Caster", new Vector3(0, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, BlobShadowRadius = 1f });
+            Item("Rain", Vector3.Zero).AddComponent(new ParticleEmitter { Kind = ParticleKind.Rain, Count = 50 });
+            VanPrefab.Build(kit, Math.Clamp(VehicleSelectionN._index, 0, VanModels.Count - 1), Item("Van", new Vector3(-3, -2, 10)), controlEnabled: false);
+            VanPrefab.Build(kit, VarekVan.Model, Item("Varek", new Vector3(3, -2, 10)), controlEnabled: false, paint: new Material(EngineColor.White, VanLiveries.Faded));
+            // the world's turn, after the day kit: seen from its start by a camera of its own
+            _steps.Add((_game.Scenes.CreateStaging("rehearsal").Create("Camera").AddComponent(new EngineCamera()), null));
         }
-        Item("Caster", new Vector3(0, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, BlobShadowRadius = 1f });
-        Item("Glass", new Vector3(1, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(EngineColor.White.WithAlpha(0.5f)) });
-        Item("Water", new Vector3(-1, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(EngineColor.White) { IsWater = true } });
-        Item("Paint", new Vector3(2, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(EngineColor.White, VanLiveries.Fresh) });
-        Item("Rain", Vector3.Zero).AddComponent(new ParticleEmitter { Kind = ParticleKind.Rain, Count = 50 });
-        VanPrefab.Build(kit, Math.Clamp(VehicleSelectionN._index, 0, VanModels.Count - 1), Item("Van", new Vector3(-3, -2, 10)), controlEnabled: false);
-        VanPrefab.Build(kit, VarekVan.Model, Item("Varek", new Vector3(3, -2, 10)), controlEnabled: false, paint: new Material(EngineColor.White, VanLiveries.Faded));
-        foreach (var c in kit.AllComponents)
-            if (c is MeshRenderer { Mesh: { } m } r && r.Object.ActiveInHierarchy && m.Indices.Length > 0 && !_kitMeshes.Contains(m)) _kitMeshes.Add(m);
-        return kit;
+        foreach (var scene in _steps.Select(st => st.Camera.Object.Scene).Distinct())
+            foreach (var c in scene.AllComponents)
+                if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && !_kitMeshes.Contains(m)) _kitMeshes.Add(m);
     }
 
     /// <summary>Inside the frame's 3D target, before the scene is drawn (which clears what this drew).</summary>
@@ -80,24 +109,37 @@ public sealed class LevelRehearsal
         }
         UploadsLeft = renderer.Meshes.Preload(_prefetch.ReadyMeshes, UploadBudgetMs);
         if (UploadsLeft > 0) return;
-        if (_kit != null)
-        {
-            renderer.Meshes.Preload(_kitMeshes, 0);
-            return;
-        }
+        if (_kitBuilt) renderer.Meshes.Preload(_kitMeshes, 0);
+        if (_kitBuilt && _next >= _steps.Count) return;
+        // not in a level: where a step's shader variant isn't in the driver's disk cache, building it takes a frame
+        // a tenth of a second or more
+        if (IsLevel(game.CurrentScene.Name)) return;
         var worlds = _prefetch.ReadyWorlds;
         if (worlds.Count == 0 || worlds[0].World.Build is not { } build) return;
-        var camera = Camera;
-        var start = build.Start.Transform;
-        camera.Transform.Position = start.Position + new Vector3(0, 2.5f, 0) - start.Forward * 7f;
-        camera.Transform.Rotation = start.Rotation;
-        if (!_worldDone)
+        if (!_kitBuilt)
         {
-            _worldDone = true;
-            renderer.Rehearse(game, worlds[0].Staging, camera, width, height);
-            return; // the kit next frame
+            _kitBuilt = true;
+            BuildKit();
+            return; // its first step next frame
         }
-        _kit = BuildKit();
-        renderer.Rehearse(game, _kit, camera, width, height);
+        var (camera, item) = _steps[_next++];
+        if (item == null)
+        {
+            var start = build.Start.Transform;
+            camera.Transform.Position = start.Position + new Vector3(0, 2.5f, 0) - start.Forward * 7f;
+            camera.Transform.Rotation = start.Rotation;
+            renderer.Rehearse(game, worlds[0].Staging, camera, width, height);
+            return;
+        }
+        item.Show();
+        renderer.Rehearse(game, camera.Object.Scene, camera, width, height);
+        item.Hide();
+    }
+
+    private static bool IsLevel(string scene)
+    {
+        foreach (var mode in LevelModes.All)
+            if (mode.Scene == scene) return true;
+        return false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using VanStory.Engine.Rendering;
 
 namespace VanStory.Desktop.Rendering;
 
@@ -68,14 +69,12 @@ public sealed class LitShader : IDisposable
         uniform float snowCover;
         uniform float wetness;
         uniform float time;
-        uniform int lightCount;
         uniform vec4 lightPos[6];
         uniform vec4 lightColor[6];
         uniform vec3 lightDir[6];
         out vec4 finalColor;
         // whole powers by squaring: exact where pow() is an approximate exp2(log2)
         float pow4(float x) { float x2 = x * x; return x2 * x2; }
-        float pow16(float x) { return pow4(pow4(x)); }
         void main()
         {
         #ifdef TEXTURED
@@ -118,22 +117,39 @@ public sealed class LitShader : IDisposable
             vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
             vec3 lit = albedo.rgb * light;
         #ifdef LIGHTS
+            vec3 pool = vec3(0.0);
             vec3 shine = vec3(0.0);
-            // lamps light what is near the eye; further on their pools are too small to see. The same count for
-            // every pixel of a draw (a pixel out of reach just adds nothing) keeps the loop uniform.
-            float near = dist < 70.0 ? 1.0 : 0.0;
-            for (int i = 0; i < lightCount; i++)
+            float ndv = dot(n, v);
+            // LIGHT_COUNT and BEAMS are the draw's own, fixed when compiled: the loop unrolls to exactly the lights
+            // that reach the draw, and only the beams (first) pay for a cone. Per light: position and 1 / range,
+            // colour x intensity and the beam's cosine x 12.5 (its soft edge is clamp(cos * 12.5 - w)), direction.
+            // One inverse square root stands in for length, divide and normalize.
+            for (int i = 0; i < LIGHT_COUNT; i++)
             {
                 vec3 l = lightPos[i].xyz - fragPosition;
-                float d = length(l);
-                float fall = clamp(1.0 - d / lightPos[i].w, 0.0, 1.0) * near;
-                l /= max(d, 1e-3);
-                float cone = lightColor[i].w > -1.0 ? smoothstep(lightColor[i].w, lightColor[i].w + 0.08, dot(-l, lightDir[i])) : 1.0;
-                float k = fall * fall * cone;
-                lit += albedo.rgb * lightColor[i].rgb * k * max((dot(n, l) + 0.2) / 1.2, 0.0);
-                float s = max(dot(reflect(-l, n), v), 0.0);
-                shine += lightColor[i].rgb * k * (pow16(s) * pow4(s));
+                float d2 = dot(l, l);
+                float inv = inversesqrt(max(d2, 1e-6));
+                float fall = max(1.0 - d2 * inv * lightPos[i].w, 0.0);
+                float k = fall * fall;
+                if (i < BEAMS)
+                {
+                    float t = clamp(-dot(l, lightDir[i]) * inv * 12.5 - lightColor[i].w, 0.0, 1.0);
+                    k *= t * t * (3.0 - 2.0 * t);
+                }
+                float ndl = dot(n, l) * inv;
+                // wrapped a little round the shape; the 1 / 1.2 that scales it back is taken once, after the loop
+                pool += lightColor[i].rgb * (k * max(ndl + 0.2, 0.0));
+        #if defined(WET) || defined(WATER)
+                // reflect(-l, n) . v without building the vector
+                float s = max(2.0 * ndl * ndv - dot(l, v) * inv, 0.0);
+                float s4 = pow4(s);
+                shine += lightColor[i].rgb * (k * pow4(s4) * s4);
+        #endif
             }
+            // lamps light what is near the eye; further on their pools are too small to see
+            float near = dist < 70.0 ? 1.0 : 0.0;
+            lit += albedo.rgb * pool * (near * (1.0 / 1.2));
+            shine *= near;
         #endif
         #ifdef WET
             // a wet road mirrors the sky at grazing angles and glints where the sun reflects
@@ -169,23 +185,24 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    public const int MaxLights = 6;
-    /// <summary>Lights further than this from the eye are not used.</summary>
-    public const float LightReach = 55f;
-    /// <summary>Past this distance from the eye the shader leaves the lights out.</summary>
-    public const float LightCutoff = 70f;
+    private const int MaxLights = LightChoice.MaxLights, MaxBeams = LightChoice.MaxBeams;
 
     private sealed class Variant
     {
         public required Shader Shader;
         public int SunDir, SunColor, Ambient, Ground, FogColor, FogDensity, ViewPos, Emission, Snow, Wet, Time;
-        public int LightCount, LightPos, LightColor, LightDir;
+        public int LightPos, LightColor, LightDir;
         public int Frame = -1;
         public float LastEmission = float.NaN;
         public int LastLights = -1;
     }
 
+    // Lit programs: a rasteriser without real branches pays for every light a loop could run, so each count of
+    // lights (and of beams among them) is its own program, its loop unrolled to exactly that many.
+    private const int LitBase = (int)(Features.Textured | Features.Water | Features.Snow | Features.Wet) + 1;
+    private static readonly int LitPerBase = LightChoice.ProgramSteps.Length * (MaxBeams + 1);
     private readonly Variant?[] _variants = new Variant?[VariantCount];
+    private readonly Variant?[] _lit = new Variant?[LitBase * LitPerBase];
     private int _frame;
     private Vector3 _sunDir, _sunColor, _ambient, _ground, _fogColor, _viewPos;
     private float _fogDensity, _snow, _wet, _time;
@@ -193,37 +210,46 @@ public sealed class LitShader : IDisposable
     public LitShader()
     {
         bool all = true;
-        for (int f = 0; f < VariantCount; f++)
+        for (int f = 0; f < VariantCount && all; f++)
         {
             var features = (Features)f;
             // one sky at a time: snow and rain never fall together
-            if (features.HasFlag(Features.Snow) && features.HasFlag(Features.Wet)) continue;
-            var v = Compile(features);
+            if (features.HasFlag(Features.Snow) && features.HasFlag(Features.Wet) || features.HasFlag(Features.Lights)) continue;
+            var v = Compile(features, 0, 0);
             if (v == null) { all = false; break; }
             _variants[f] = v;
+            // lights shine only under a dark sky, which is never snow or rain: those are made if ever asked for
+            if (features.HasFlag(Features.Snow) || features.HasFlag(Features.Wet)) continue;
+            foreach (int n in LightChoice.ProgramSteps)
+                for (int b = 0; b <= Math.Min(n, MaxBeams) && all; b++)
+                    if ((_lit[LitIndex(features, n, b)] = Compile(features | Features.Lights, n, b)) == null) { all = false; break; }
         }
         IsValid = all;
         if (!all) Dispose();
     }
 
+    private static int LitIndex(Features features, int lights, int beams) =>
+        (int)(features & ~Features.Lights) * LitPerBase + LightChoice.ProgramSteps.IndexOf(lights) * (MaxBeams + 1) + beams;
+
     /// <summary>The program every draw starts from (the one a material is made with).</summary>
     public Shader Shader => _variants[0]?.Shader ?? default;
     public bool IsValid { get; }
 
-    public static string FragmentSource(Features features)
+    /// <summary>The fragment program's text; with <see cref="Features.Lights"/>, for that many lights, the first <paramref name="beams"/> of them beams.</summary>
+    public static string FragmentSource(Features features, int lights = 0, int beams = 0)
     {
         var head = new System.Text.StringBuilder("#version 330\n");
         if (features.HasFlag(Features.Textured)) head.Append("#define TEXTURED\n");
         if (features.HasFlag(Features.Water)) head.Append("#define WATER\n");
         if (features.HasFlag(Features.Snow)) head.Append("#define SNOW\n");
         if (features.HasFlag(Features.Wet)) head.Append("#define WET\n");
-        if (features.HasFlag(Features.Lights)) head.Append("#define LIGHTS\n");
+        if (features.HasFlag(Features.Lights)) head.Append($"#define LIGHTS\n#define LIGHT_COUNT {lights}\n#define BEAMS {beams}\n");
         return head.Append(Fragment).ToString();
     }
 
-    private static Variant? Compile(Features features)
+    private static Variant? Compile(Features features, int lights, int beams)
     {
-        var shader = Raylib.LoadShaderFromMemory(Vertex, FragmentSource(features));
+        var shader = Raylib.LoadShaderFromMemory(Vertex, FragmentSource(features, lights, beams));
         if (!Raylib.IsShaderValid(shader)) return null;
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         return new Variant
@@ -232,7 +258,7 @@ public sealed class LitShader : IDisposable
             SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), Ground = Loc("groundBounce"),
             FogColor = Loc("fogColor"), FogDensity = Loc("fogDensity"), ViewPos = Loc("viewPos"), Emission = Loc("emission"),
             Snow = Loc("snowCover"), Wet = Loc("wetness"), Time = Loc("time"),
-            LightCount = Loc("lightCount"), LightPos = Loc("lightPos"), LightColor = Loc("lightColor"), LightDir = Loc("lightDir"),
+            LightPos = Loc("lightPos"), LightColor = Loc("lightColor"), LightDir = Loc("lightDir"),
         };
     }
 
@@ -247,13 +273,14 @@ public sealed class LitShader : IDisposable
     public void SetWeather(float snowCover, float wetness) => (_snow, _wet) = (snowCover, wetness);
 
     /// <summary>
-    /// The program for a draw with these features, its frame values uploaded. The draw's lights are (position,
-    /// range), (colour x intensity, spot cosine) and direction per light; <paramref name="lightSet"/> names that
-    /// set, so it is sent to a program only when it changes.
+    /// The program for a draw with these features, its frame values uploaded; with <see cref="Features.Lights"/>,
+    /// the one for the draw's lights as <paramref name="lights"/> has laid them out, sent only when that set changes.
     /// </summary>
-    public Shader Use(Features features, float emission, int lightSet, int lightCount, float[] positions, float[] colors, float[] directions)
+    public Shader Use(Features features, float emission, LightChoice lights)
     {
-        var v = _variants[(int)features] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet))]!;
+        int count = features.HasFlag(Features.Lights) ? LightChoice.ProgramLights(lights.Count) : 0;
+        var v = count > 0 ? LitVariant(features, count, Math.Clamp(lights.Beams, 0, MaxBeams))
+            : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
         var s = v.Shader;
         if (v.Frame != _frame)
         {
@@ -275,26 +302,31 @@ public sealed class LitShader : IDisposable
             v.LastEmission = emission;
             Raylib.SetShaderValue(s, v.Emission, emission, ShaderUniformDataType.Float);
         }
-        if (v.LightCount >= 0 && v.LastLights != lightSet)
+        if (count > 0 && v.LastLights != lights.Mask)
         {
-            v.LastLights = lightSet;
-            Raylib.SetShaderValue(s, v.LightCount, lightCount, ShaderUniformDataType.Int);
-            if (lightCount > 0)
-            {
-                Raylib.SetShaderValueV(s, v.LightPos, positions, ShaderUniformDataType.Vec4, lightCount);
-                Raylib.SetShaderValueV(s, v.LightColor, colors, ShaderUniformDataType.Vec4, lightCount);
-                Raylib.SetShaderValueV(s, v.LightDir, directions, ShaderUniformDataType.Vec3, lightCount);
-            }
+            v.LastLights = lights.Mask;
+            Raylib.SetShaderValueV(s, v.LightPos, lights.Positions, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, v.LightColor, lights.Colors, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, v.LightDir, lights.Directions, ShaderUniformDataType.Vec3, count);
         }
         return s;
     }
 
+    private Variant LitVariant(Features features, int lights, int beams)
+    {
+        int i = LitIndex(features, lights, beams);
+        if (_lit[i] is { } v) return v;
+        // a snowy or rainy sky with lights: made the first time, or lit as a dry one if it will not build
+        var dry = features & ~(Features.Snow | Features.Wet);
+        if (dry != features && Compile(features | Features.Lights, lights, beams) is { } made) return _lit[i] = made;
+        return _lit[i] = _lit[LitIndex(dry, lights, beams)]!;
+    }
+
     public void Dispose()
     {
-        for (int i = 0; i < _variants.Length; i++)
-        {
-            if (_variants[i] is { } v) Raylib.UnloadShader(v.Shader);
-            _variants[i] = null;
-        }
+        // a dry stand-in fills more than one slot
+        foreach (var v in _variants.Concat(_lit).OfType<Variant>().Distinct()) Raylib.UnloadShader(v.Shader);
+        Array.Clear(_variants);
+        Array.Clear(_lit);
     }
 }

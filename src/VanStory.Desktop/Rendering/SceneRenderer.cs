@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticlePainter _particles = new();
     private readonly BlobShadowPainter _shadows = new();
     private readonly StillBackdrop _backdrop = new();
+    private readonly Rectangle[] _skyParts = new Rectangle[SkyPainter.MaxMovingParts];
     private readonly Texture _softDot = SoftDot.Create();
     private RlMaterial _material;
     private readonly Texture2D _white;
@@ -41,21 +42,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _casters = new(256);
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<PointLight> _lights = new(64);
-    private readonly PointLight?[] _nearest = new PointLight?[LitShader.MaxLights];
-    private readonly float[] _nearestDist = new float[LitShader.MaxLights];
-    private readonly float[] _lightPos = new float[LitShader.MaxLights * 4];
-    private readonly float[] _lightColor = new float[LitShader.MaxLights * 4];
-    private readonly float[] _lightDir = new float[LitShader.MaxLights * 3];
     private bool _rehearsing;
-    private readonly Vector4[] _lightSphere = new Vector4[LitShader.MaxLights];
-    private int _lightsPicked;
-    // the lights of the current draw, packed from the frame's
-    private readonly float[] _drawPos = new float[LitShader.MaxLights * 4];
-    private readonly float[] _drawColor = new float[LitShader.MaxLights * 4];
-    private readonly float[] _drawDir = new float[LitShader.MaxLights * 3];
-    private int _drawMask = -1, _drawCount;
+    private readonly LightChoice _lightChoice = new();
     private LitShader.Features _frameFeatures;
-    private Vector3 _eye;
 
     private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
@@ -114,12 +103,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // a still view of static scenery starts from its kept picture
         var keep = cam == null || _rehearsing ? StillBackdrop.Use.None
             : _backdrop.Decide(StaticScenery.Key(_renderers, cam, env, sun, _lights, quality, width, height), width, height);
-        Raylib.ClearBackground(sky.Horizon.ToRl());
+        // a target that still holds the last frame keeps it, but for what moved
+        if (keep != StillBackdrop.Use.Restore) Raylib.ClearBackground(sky.Horizon.ToRl());
         LastDrawCalls = 0;
         if (cam == null)
         {
             _sky.Draw(sky, view, sun?.Transform.Forward, time, quality, _textures);
-            EndFrame();
+            EndFrame(keep);
             return;
         }
 
@@ -136,13 +126,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position, time);
         _shader.SetWeather(sky.Kind == SkyKind.Snow ? SnowCover : 0f, sky.Kind == SkyKind.Rain ? RainWetness : 0f);
         _frameFeatures = sky.Kind == SkyKind.Snow ? LitShader.Features.Snow : sky.Kind == SkyKind.Rain ? LitShader.Features.Wet : LitShader.Features.None;
-        _lightsPicked = PickLights(view, sky.IsDark);
-        _drawMask = -1;
-        _eye = view.Position;
+        _lightChoice.PickFrame(_lights, view.Position, view.Forward, sky.IsDark);
 
         Sort(view, env, keep != StillBackdrop.Use.None);
         if (keep == StillBackdrop.Use.Draw) DrawBackdrop(sky, view, sun?.Transform.Forward, time, quality);
-        if (keep != StillBackdrop.Use.None) _backdrop.CopyIn();
+        if (keep == StillBackdrop.Use.Restore) MarkMoving(game, view, sky, time, quality);
+        if (keep != StillBackdrop.Use.None) _backdrop.CopyIn(keep);
+        // opaque pixels replace what is under them: blending would only read the target back
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque)
         {
             if (d.Kept) KeepUploaded(d.R);
@@ -150,6 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
@@ -166,7 +159,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
-        EndFrame();
+        EndFrame(keep);
     }
 
     /// <summary>
@@ -194,14 +187,33 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBackdrop(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
     {
         _backdrop.BeginDraw(sky.Horizon.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque) if (d.Kept) DrawOne(d, sky);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawSkyBehind(sky, view, sunTravel, time, quality, SkyPainter.Parts.Still);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         _backdrop.EndDraw();
+    }
+
+    /// <summary>Tells the kept picture where everything drawn over it this frame can land.</summary>
+    private void MarkMoving(GameRuntime game, ViewInfo view, SkyMaterial sky, float time, int quality)
+    {
+        if (_emitters.Count > 0) _backdrop.AddWholeScreen();
+        foreach (var d in _opaque) if (!d.Kept) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
+        foreach (var d in _transparent) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
+        foreach (var r in _casters)
+        {
+            if (!BlobShadowPainter.Place(game, r, out var c, out var a, out var b, out _)) continue;
+            var reach = Vector3.Abs(a) + Vector3.Abs(b);
+            _backdrop.AddMoving(view, c - reach, c + reach, Matrix4x4.Identity);
+        }
+        int clouds = _sky.MovingParts(sky, view, time, quality, _skyParts);
+        for (int i = 0; i < clouds; i++) _backdrop.AddMoving(_skyParts[i]);
     }
 
     /// <summary>A mesh that is only in the kept picture stays uploaded, so drawing the picture again never waits on an upload.</summary>
@@ -211,8 +223,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var m in r.Materials) if (m.Texture != null) _textures.Get(m.Texture);
     }
 
-    private void EndFrame()
+    private void EndFrame(StillBackdrop.Use keep)
     {
+        _backdrop.EndFrame(keep);
         _meshes.EndFrame();
         _textures.EndFrame();
     }
@@ -253,37 +266,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The lights nearest the eye that can reach what it sees (those behind it only if close); fills the uniform arrays.</summary>
-    private int PickLights(ViewInfo view, bool dark)
-    {
-        int n = 0;
-        foreach (var l in _lights)
-        {
-            if (l.NightOnly && !dark) continue;
-            var p = l.Transform.Position;
-            var to = p - view.Position;
-            float d = to.Length();
-            if (Vector3.Dot(to, view.Forward) < -l.Range || d > LitShader.LightReach + l.Range) continue;
-            if (n < _nearest.Length) { _nearest[n] = l; _nearestDist[n] = d; n++; continue; }
-            int worst = 0;
-            for (int i = 1; i < n; i++) if (_nearestDist[i] > _nearestDist[worst]) worst = i;
-            if (d < _nearestDist[worst]) { _nearest[worst] = l; _nearestDist[worst] = d; }
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var l = _nearest[i]!;
-            var p = l.Transform.Position;
-            var c = l.Color.ToVector3() * l.Intensity;
-            var f = l.Transform.Forward;
-            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = MathF.Max(0.1f, l.Range);
-            _lightColor[i * 4] = c.X; _lightColor[i * 4 + 1] = c.Y; _lightColor[i * 4 + 2] = c.Z; _lightColor[i * 4 + 3] = l.SpotCos;
-            _lightDir[i * 3] = f.X; _lightDir[i * 3 + 1] = f.Y; _lightDir[i * 3 + 2] = f.Z;
-            _lightSphere[i] = new Vector4(p, MathF.Max(0.1f, l.Range));
-            _nearest[i] = null;
-        }
-        return n;
-    }
-
     private void Sort(ViewInfo view, SceneEnvironment env, bool backdrop)
     {
         _opaque.Clear(); _transparent.Clear();
@@ -314,7 +296,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var transform = Matrix4x4.Transpose(d.World);
         var (chunks, slots) = _meshes.Get(d.R.Mesh!);
-        bool lit = PackLights(d.Center, d.Radius);
+        var (min, max) = LightChoice.WorldBox(d.R.Mesh!, d.World);
+        bool lit = _lightChoice.ForDraw(min, max);
         int bound = -1;
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -328,33 +311,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Packs the frame's lights whose pools can reach this sphere into the draw's arrays; false when none can.</summary>
-    private bool PackLights(Vector3 center, float radius)
-    {
-        int mask = 0;
-        if (_lightsPicked > 0 && Vector3.Distance(center, _eye) - radius < LitShader.LightCutoff)
-        {
-            for (int i = 0; i < _lightsPicked; i++)
-            {
-                var s = _lightSphere[i];
-                if (Vector3.DistanceSquared(center, new Vector3(s.X, s.Y, s.Z)) < (s.W + radius) * (s.W + radius)) mask |= 1 << i;
-            }
-        }
-        if (mask == 0 || mask == _drawMask) return mask != 0;
-        _drawMask = mask;
-        int n = 0;
-        for (int i = 0; i < _lightsPicked; i++)
-        {
-            if ((mask & (1 << i)) == 0) continue;
-            Array.Copy(_lightPos, i * 4, _drawPos, n * 4, 4);
-            Array.Copy(_lightColor, i * 4, _drawColor, n * 4, 4);
-            Array.Copy(_lightDir, i * 3, _drawDir, n * 3, 3);
-            n++;
-        }
-        _drawCount = n;
-        return true;
-    }
-
     private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit)
     {
         float emission = m.Emission;
@@ -362,8 +318,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var features = _frameFeatures;
         if (m.Texture != null) features |= LitShader.Features.Textured;
         if (m.IsWater) features |= LitShader.Features.Water;
-        if (lit) features |= LitShader.Features.Lights;
-        if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _drawMask, _drawCount, _drawPos, _drawColor, _drawDir);
+        // a fully glowing surface shows its own colour: lights would add nothing
+        if (lit && emission < 1f) features |= LitShader.Features.Lights;
+        if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _lightChoice);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
     }
@@ -395,6 +352,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _backdrop.Dispose();
+        _sky.Dispose();
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader.Dispose();
     }

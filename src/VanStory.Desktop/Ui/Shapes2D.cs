@@ -353,9 +353,33 @@ public static class Shapes2D
     /// <summary>Vertices sent so far (the painter weighs what a set of elements costs to paint by it).</summary>
     public static long Vertices { get; private set; }
 
+    private static float _inkX0 = float.MaxValue, _inkY0 = float.MaxValue, _inkX1 = float.MinValue, _inkY1 = float.MinValue;
+
+    /// <summary>Starts gathering where painting reaches (every vertex sent and every box <see cref="Include"/>d from here on).</summary>
+    public static void ResetInk()
+    {
+        _inkX0 = _inkY0 = float.MaxValue;
+        _inkX1 = _inkY1 = float.MinValue;
+    }
+
+    /// <summary>Adds a box painted some other way (text, a texture) to the ink.</summary>
+    public static void Include(UiRectF r)
+    {
+        if (r.W <= 0 || r.H <= 0) return;
+        _inkX0 = MathF.Min(_inkX0, r.X); _inkY0 = MathF.Min(_inkY0, r.Y);
+        _inkX1 = MathF.Max(_inkX1, r.Right); _inkY1 = MathF.Max(_inkY1, r.Bottom);
+    }
+
+    /// <summary>The box of everything painted since <see cref="ResetInk"/>; empty when nothing was.</summary>
+    public static UiRectF Ink => _inkX1 < _inkX0 ? default : new UiRectF(_inkX0, _inkY0, MathF.Max(_inkX1 - _inkX0, 1e-3f), MathF.Max(_inkY1 - _inkY0, 1e-3f));
+
     private static void V(Vector2 p, EColor c)
     {
         Vertices++;
+        if (p.X < _inkX0) _inkX0 = p.X;
+        if (p.X > _inkX1) _inkX1 = p.X;
+        if (p.Y < _inkY0) _inkY0 = p.Y;
+        if (p.Y > _inkY1) _inkY1 = p.Y;
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex2f(p.X, p.Y);
     }

@@ -133,7 +133,9 @@ public sealed class TextPainter : IDisposable
             y += lineH;
         }
         // glyphs may hang a little below the line and the shadow lower still
-        return new UiRectF(left, top, MathF.Max(0, right - left), total + size * 0.3f + shadowOffset.Y);
+        var ink = new UiRectF(left, top, MathF.Max(0, right - left), total + size * 0.3f + shadowOffset.Y);
+        Shapes2D.Include(ink.Inset(-2));
+        return ink;
     }
 
     /// <summary>One centred bold or regular line (icons, badges).</summary>

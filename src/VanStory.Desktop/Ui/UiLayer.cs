@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using VanStory.Desktop.Rendering;
+using VanStory.Engine.Ui;
 
 namespace VanStory.Desktop.Ui;
 
@@ -13,12 +15,13 @@ public sealed class UiLayer : IDisposable
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>The layer is laid over the window tile by tile, only where something was painted.</summary>
-    public const int Tile = 32;
+    public const int Tile = 16;
 
     private RenderTexture2D _target;
     private bool _painting;
-    private bool[] _covered = [];
-    private int _cols, _rows;
+    private readonly TileCover _cover = new(Tile);
+    // the cover's rectangles as the GL side takes them
+    private readonly List<Rectangle> _held = new(), _clear = new();
 
     public Texture2D Texture => _target.Texture;
 
@@ -41,10 +44,7 @@ public sealed class UiLayer : IDisposable
             }
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         }
-        _cols = (width + Tile - 1) / Tile;
-        _rows = (height + Tile - 1) / Tile;
-        if (_covered.Length < _cols * _rows) _covered = new bool[_cols * _rows];
-        Array.Clear(_covered);
+        _cover.Reset(width, height);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // colour as usual, coverage accumulated: the layer ends up premultiplied
@@ -57,11 +57,7 @@ public sealed class UiLayer : IDisposable
     /// <summary>Marks where the painting reaches (an element's box with its shadow, a label's ink).</summary>
     public void Cover(UiRectF r)
     {
-        if (!_painting || r.W <= 0 || r.H <= 0) return;
-        int x0 = Math.Max(0, (int)MathF.Floor(r.X / Tile)), x1 = Math.Min(_cols - 1, (int)MathF.Floor(r.Right / Tile));
-        int y0 = Math.Max(0, (int)MathF.Floor(r.Y / Tile)), y1 = Math.Min(_rows - 1, (int)MathF.Floor(r.Bottom / Tile));
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++) _covered[y * _cols + x] = true;
+        if (_painting) _cover.Cover(r.X, r.Y, r.W, r.H);
     }
 
     public void EndPaint()
@@ -71,36 +67,58 @@ public sealed class UiLayer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        _cover.Split();
+        Copy(_cover.Held, _held);
+        Copy(_cover.Clear, _clear);
     }
 
-    /// <summary>Lays the layer over what is on the window.</summary>
+    private static void Copy(IReadOnlyList<UiRect> from, List<Rectangle> to)
+    {
+        to.Clear();
+        for (int i = 0; i < from.Count; i++) to.Add(new Rectangle(from[i].X, from[i].Y, from[i].Width, from[i].Height));
+    }
+
+    /// <summary>The layer with where it holds something, for a pass that lays it over the picture itself.</summary>
+    public FxaaPass.Overlay Overlay => new(_target.Texture, _held, _clear);
+
+    /// <summary>Where the layer holds something, in window pixels (a few rectangles, no two overlapping).</summary>
+    public IReadOnlyList<Rectangle> Held => _held;
+
+    /// <summary>The rest of the window.</summary>
+    public IReadOnlyList<Rectangle> Clear => _clear;
+
+    /// <summary>Lays the layer over what is on the window, only where it holds something.</summary>
     public void Composite()
     {
         if (_target.Id == 0) return;
         var tex = _target.Texture;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // one quad per run of covered tiles in a row; render targets are stored bottom-up
-        for (int y = 0; y < _rows; y++)
-        {
-            for (int x = 0; x < _cols; x++)
-            {
-                if (!_covered[y * _cols + x]) continue;
-                int end = x;
-                while (end + 1 < _cols && _covered[y * _cols + end + 1]) end++;
-                float px = x * Tile, py = y * Tile;
-                float w = MathF.Min(tex.Width, (end + 1) * Tile) - px, h = MathF.Min(tex.Height, py + Tile) - py;
-                var src = new Rectangle(px, tex.Height - py - h, w, -h);
-                Raylib.DrawTexturePro(tex, src, new Rectangle(px, py, w, h), Vector2.Zero, 0, Color.White);
-                x = end;
-            }
-        }
+        // its own texels, unfiltered: a tenth cheaper than the default program's filtered sample on software GL
+        if (_copy.Id == 0) _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
+        bool fetch = Raylib.IsShaderValid(_copy);
+        if (fetch) Raylib.BeginShaderMode(_copy);
+        // render targets are stored bottom-up
+        foreach (var r in _held)
+            Raylib.DrawTexturePro(tex, new Rectangle(r.X, tex.Height - r.Y - r.Height, r.Width, -r.Height), r, Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (fetch) Raylib.EndShaderMode();
         Raylib.EndBlendMode();
     }
+
+    private const string CopyFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
+    private Shader _copy;
 
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+        if (Raylib.IsShaderValid(_copy)) Raylib.UnloadShader(_copy);
+        _copy = default;
     }
 }

@@ -44,7 +44,6 @@ public sealed class UiPainter : IDisposable
     private UiRectF[] _reach = new UiRectF[256];
     private byte[] _set = new byte[256];
     private readonly List<int> _overlapping = new();
-    private UiRectF _ink;
     // vertices the upper set took when last painted; none known yet, so it is first painted live and weighed
     private long _aboveVertices;
 
@@ -82,8 +81,9 @@ public sealed class UiPainter : IDisposable
         public ulong Look;
         public long Changed = long.MinValue / 2, Frame;
         public int Settle = SettleFrames;
-        /// <summary>Where its last painting reached (a label may run past its box).</summary>
+        /// <summary>Where its last painting reached (a label may run past its box); empty when it painted nothing.</summary>
         public UiRectF Ink;
+        public bool Painted;
     }
 
     private const byte Below = 0, Live = 1, Above = 2;
@@ -94,7 +94,7 @@ public sealed class UiPainter : IDisposable
     /// element drawn before it, otherwise into the lower layer, so drawing the lower layer, the live set and the
     /// upper layer in turn gives the same picture as drawing everything in order (the upper set is painted live
     /// while it is cheap, see <see cref="LiveUpperBudget"/>). A layer is repainted only when something in it changes. <see cref="Prepare"/> brings the layers up to date (before the 3D pass, as it
-    /// draws off-screen); the lower one may then be handed to the edge-smoothing pass (<see cref="TakeUnderlay"/>),
+    /// draws off-screen); the lower one may then be handed to the edge-smoothing pass (<see cref="Underlay"/>),
     /// which lays it over the picture in the same pass; <see cref="PaintOver"/> draws the rest on the window.
     /// </summary>
     public void Prepare(GameRuntime game, int width, int height)
@@ -132,9 +132,12 @@ public sealed class UiPainter : IDisposable
                 seen.Changed = _frame;
             }
             seen.Frame = _frame;
-            if (reach.W > 0 && seen.Ink.W > 0) reach = Union(reach, seen.Ink);
+            bool live = _frame - seen.Changed < seen.Settle;
+            // a settled element paints as it did last time: exactly where that painting reached
+            if (!live && seen.Painted) reach = seen.Ink;
+            else if (reach.W > 0 && seen.Ink.W > 0) reach = Union(reach, seen.Ink);
             _reach[i] = reach;
-            byte set = _frame - seen.Changed < seen.Settle ? Live : OverlapsAny(reach) ? Above : Below;
+            byte set = live ? Live : OverlapsAny(reach) ? Above : Below;
             _set[i] = set;
             if (set != Below && reach.W > 0) _overlapping.Add(i);
         }
@@ -185,12 +188,10 @@ public sealed class UiPainter : IDisposable
     }
 
     /// <summary>The lower layer, for a pass that lays it over the picture itself; null when there is none.</summary>
-    public Texture2D? TakeUnderlay()
-    {
-        if (!_belowReady) return null;
-        _belowTaken = true;
-        return _below.Texture;
-    }
+    public FxaaPass.Overlay? Underlay => _belowReady ? _below.Overlay : null;
+
+    /// <summary>Whether the pass given <see cref="Underlay"/> laid it, so <see cref="PaintOver"/> leaves it out.</summary>
+    public void UnderlayLaid(bool laid) => _belowTaken = laid && _belowReady;
 
     /// <summary>Draws on the window what the smoothing pass did not: the lower layer (unless taken), the live set and the upper layer.</summary>
     public void PaintOver(GameRuntime game)
@@ -235,24 +236,23 @@ public sealed class UiPainter : IDisposable
         {
             if (_set[i] != set) continue;
             var rt = order[i];
-            _ink = default;
+            S.ResetInk();
             try { PaintElement(rt, _time); }
             catch (Exception e)
             {
                 if (_reported.Add(rt.Object.Path)) game.Log.Error($"Couldn't draw {rt.Object.Path}: {e.Message}");
             }
-            if (_seen.TryGetValue(rt, out var seen)) seen.Ink = _ink;
+            // where its vertices, glyphs and textures reached, a pixel round for the edges' coverage
+            var ink = S.Ink;
+            if (ink.W > 0) _painting?.Cover(ink.Inset(-1));
+            if (_seen.TryGetValue(rt, out var seen))
+            {
+                seen.Ink = ink.W > 0 ? ink.Inset(-1) : default;
+                seen.Painted = true;
+            }
         }
         Rlgl.DrawRenderBatchActive();
         if (set == Above) _aboveVertices = Shapes2D.Vertices + 6 * Text.Glyphs - cost;
-    }
-
-    /// <summary>Marks where the element being painted reaches, for the layer and for the overlap test.</summary>
-    private void Cover(UiRectF r)
-    {
-        if (r.W <= 0 || r.H <= 0) return;
-        _ink = Union(_ink, r);
-        _painting?.Cover(r);
     }
 
     /// <summary>Drops what is known of elements no longer drawn (an unloaded scene's).</summary>
@@ -290,7 +290,9 @@ public sealed class UiPainter : IDisposable
         h.Add(rect.X); h.Add(rect.Y); h.Add(rect.W); h.Add(rect.H); h.Add(dimmed);
         float k = rt.Canvas?.ScaleFactor ?? 1f;
         h.Add(k);
-        reach = rect.Inset(-CoverMargin * k);
+        // shadows, rings and knobs reach a little past the box; an element that paints nothing (a container, a
+        // clear fade) reaches nowhere, so it keeps no settled element above it out of the lower layer
+        if (Paints(rt)) reach = rect.Inset(-CoverMargin * k);
         var sel = o.GetComponent<Selectable>();
         if (sel != null)
         {
@@ -366,8 +368,6 @@ public sealed class UiPainter : IDisposable
         if (dimmed) alpha *= DisabledAlpha;
         if (rect.W <= 0 && rect.H <= 0) return;
         float k = rt.Canvas?.ScaleFactor ?? 1f;
-        // shadows, rings and knobs reach a little past the box
-        Cover(rect.Inset(-CoverMargin * k));
         var sel = o.GetComponent<Selectable>();
         bool pressed = sel is { IsPressed: true, IsActiveAndEnabled: true, Interactable: true };
 
@@ -381,8 +381,7 @@ public sealed class UiPainter : IDisposable
             PaintSketch(sketch, rect, k, alpha);
         if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
         {
-            var ink = Text.Draw(Chars(text), rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
-            if (ink.W > 0) Cover(ink.Inset(-2));
+            Text.Draw(Chars(text), rect, text.FontSize * k, text.Bold, text.Align, text.VerticalAlign, text.Wrap, text.Shadow, text.Color.WithAlpha(text.Color.A / 255f * alpha));
         }
         if (sel is { IsFocused: true, IsActiveAndEnabled: true })
         {
@@ -390,6 +389,28 @@ public sealed class UiPainter : IDisposable
             var ring = sel is Slider ? rect.Inset(-6 * k) : rect.Inset(-5 * k);
             S.RoundRectOutline(ring, radius, MathF.Max(2, 3 * k), EColor.White.WithAlpha(0.9f * alpha));
         }
+    }
+
+    /// <summary>Whether painting the element puts anything down.</summary>
+    private static bool Paints(RectTransform rt)
+    {
+        var o = rt.Object;
+        var sel = o.GetComponent<Selectable>();
+        if (sel is { IsActiveAndEnabled: true } and (Slider or InputField) || sel is { IsFocused: true, IsActiveAndEnabled: true })
+            return true;
+        if (o.GetComponent<Image>() is { IsActiveAndEnabled: true, FillAmount: > 0f } img)
+        {
+            bool outline = img.OutlineWidth > 0 && img.OutlineColor.A > 0;
+            bool paints = img.Shape switch
+            {
+                ImageShape.Icon => img.Icon != null && (img.Color.A > 0 || img.Shadow),
+                ImageShape.Texture => img.Texture != null,
+                _ => img.Color.A > 0 || img.GradientTop is { A: > 0 } || outline || img.Shape == ImageShape.Circle && img.Shadow,
+            };
+            if (paints) return true;
+        }
+        if (o.GetComponent<Sketch>() is { IsActiveAndEnabled: true } sketch && sketch.Shapes.Count > 0) return true;
+        return o.GetComponent<Text>() is { IsActiveAndEnabled: true } text && text.Color.A > 0 && Chars(text).Length > 0;
     }
 
     /// <summary>The element's rectangle after its own and its parents' visual scale (hover growth included).</summary>
@@ -501,6 +522,7 @@ public sealed class UiPainter : IDisposable
                 var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
                 var dst = rect with { W = rect.W * fill };
                 Raylib.DrawTexturePro(tex, src, dst.ToRl(), Vector2.Zero, 0, color.ToRl());
+                S.Include(dst);
                 if (img.OutlineWidth > 0 && img.OutlineColor.A > 0)
                     S.RoundRectOutline(rect, 0, img.OutlineWidth * k, img.OutlineColor.WithAlpha(img.OutlineColor.A / 255f * alpha));
                 break;
@@ -554,9 +576,9 @@ public sealed class UiPainter : IDisposable
         if (empty)
         {
             if (!f.IsEditing && f.Placeholder.Length > 0)
-                Cover(Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha)));
+                Text.Draw(f.Placeholder, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(0.5f * alpha));
         }
-        else Cover(Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha)));
+        else Text.Draw(f.Text, inner, size, false, TextAlign.Left, 0.5f, false, false, ink.WithAlpha(alpha));
         if (f.IsEditing && (time % 1.0f) < 0.6f)
         {
             float w = empty ? 0 : Text.Measure(f.Text, size, false).X;

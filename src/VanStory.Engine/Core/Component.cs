@@ -70,7 +70,7 @@ public abstract class Component
     public bool IsSequenceRunning(string name) => Game.Sequences.IsRunning(this, name);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delaySeconds"/> of scaled time; named after the method.</summary>
-    public void Invoke(Action method, float delaySeconds) => Game.Sequences.Invoke(this, method.Method.Name, method, delaySeconds);
+    public void Invoke(Action method, float delaySeconds) => Game.Sequences.Invoke(this, method, delaySeconds);
     public void CancelInvoke(string name) => Game.Sequences.CancelInvoke(this, name);
     public void CancelInvoke() => Game.Sequences.CancelInvoke(this, null);
     public bool IsInvoking(string name) => Game.Sequences.IsInvoking(this, name);

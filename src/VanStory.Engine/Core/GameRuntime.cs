@@ -42,7 +42,7 @@ public sealed class GameRuntime : IDisposable
         Input = new InputState();
         Audio = new AudioSettings();
         Ui = new UiSystem(this);
-        Store = options.InMemoryStore ? PreferenceStore.InMemory() : PreferenceStore.Open(Path.Combine(DataDir, "prefs.db"), Log);
+        Store = options.InMemoryStore ? PreferenceStore.InMemory() : PreferenceStore.OpenInBackground(Path.Combine(DataDir, "prefs.db"), Log);
         PlayerSettings = PlayerSettings.Load(DataDir, Log);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this, catalogue);

@@ -261,7 +261,9 @@ public sealed class Scene
     internal bool FlushDestroys()
     {
         if (_pendingDestroy.Count == 0) return false;
-        var list = _pendingDestroy.ToArray();
+        // a destroy hook may ask for more destroys: those wait for the next frame, as they did
+        var list = _destroying;
+        list.AddRange(_pendingDestroy);
         _pendingDestroy.Clear();
         foreach (var o in list)
         {
@@ -269,15 +271,35 @@ public sealed class Scene
             TearDown(o);
             if (o.Parent != null) o.Parent.RemoveChild(o); else _roots.Remove(o);
         }
+        list.Clear();
         Compact();
         return true;
     }
 
+    private readonly List<SceneObject> _destroying = new();
+    // the children of each level of a tree being torn down, kept between destroys so a destroy allocates nothing
+    private readonly List<List<SceneObject>> _childLists = new();
+    private int _tearDepth;
+
     private void TearDown(SceneObject o)
     {
-        foreach (var ch in o.Children.ToArray()) TearDown(ch);
-        foreach (var c in o.Components)
+        // the hooks may add or move children, so walk a copy
+        if (_tearDepth == _childLists.Count) _childLists.Add(new List<SceneObject>());
+        var children = _childLists[_tearDepth++];
+        children.AddRange(o.Children);
+        try
         {
+            foreach (var ch in children) TearDown(ch);
+        }
+        finally
+        {
+            children.Clear();
+            _tearDepth--;
+        }
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
             if (c.Removed) continue;
             if (c.ActiveState) { c.ActiveState = false; Guard(c, "OnDisable", Hooks.OnDisable); }
             if (c.Awoken) Guard(c, "OnDestroy", Hooks.OnDestroy);

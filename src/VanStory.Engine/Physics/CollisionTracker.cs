@@ -20,9 +20,10 @@ internal sealed class CollisionTracker
 
     internal readonly record struct Event(bool Enter, PhysicsBody A, PhysicsBody B, float RelativeSpeed);
 
-    private readonly Dictionary<long, PairState> _pairs = new();
-    private readonly List<long> _ended = new();
-    private readonly List<Event> _events = new();
+    // sized for a level's busiest moments, so a contact while driving never grows them
+    private readonly Dictionary<long, PairState> _pairs = new(64);
+    private readonly List<long> _ended = new(64);
+    private readonly List<Event> _events = new(64);
 
     public List<Event> Events => _events;
     public int TouchingPairs => _pairs.Count;

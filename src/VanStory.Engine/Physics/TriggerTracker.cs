@@ -26,11 +26,12 @@ internal sealed class TriggerTracker
         public void Add(in IDynamicTreeProxy item) => Hits.Add(item);
     }
 
+    // sized for a level's busiest moments, so a volume reached while driving never grows them
     private readonly List<TriggerVolume> _volumes = new();
-    private readonly List<IDynamicTreeProxy> _hits = new();
-    private List<Pair> _current = new();
-    private List<Pair> _next = new();
-    private readonly List<Event> _events = new();
+    private readonly List<IDynamicTreeProxy> _hits = new(64);
+    private List<Pair> _current = new(64);
+    private List<Pair> _next = new(64);
+    private readonly List<Event> _events = new(128);
 
     public IReadOnlyList<TriggerVolume> Volumes => _volumes;
     public List<Event> Events => _events;

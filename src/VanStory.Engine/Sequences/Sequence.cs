@@ -7,7 +7,9 @@ namespace VanStory.Engine.Sequences;
 /// <summary>A running timed sequence: an iterator owned by a component, stepped on frame boundaries.</summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // the routine running now; the ones it was nested in wait below it (most sequences never nest, so no stack)
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     internal double ResumeAt;
     internal bool ResumeUnscaled;
     internal Func<bool>? Until;
@@ -17,7 +19,7 @@ public sealed class Sequence
     {
         Owner = owner;
         Name = name;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     public Component Owner { get; }
@@ -29,9 +31,9 @@ public sealed class Sequence
     /// <summary>Runs steps until the next wait; returns false when the sequence has ended.</summary>
     internal bool Step(GameTime time)
     {
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool more;
             try
             {
@@ -44,7 +46,11 @@ public sealed class Sequence
                 return false;
             }
             if (!IsRunning) return false;
-            if (!more) { _stack.Pop(); continue; }
+            if (!more)
+            {
+                _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
+                continue;
+            }
             switch (top.Current)
             {
                 case null:
@@ -63,7 +69,8 @@ public sealed class Sequence
                     ResumeAt = double.NegativeInfinity;
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 case Sequence other:
                     Until = Finished(other);

@@ -11,8 +11,11 @@ namespace VanStory.Engine.Sequences;
 /// </summary>
 public sealed class SequenceScheduler
 {
-    private readonly List<Sequence> _running = new();
-    private readonly List<DelayedCall> _calls = new();
+    // sized for the busiest scene, so starting a sequence or a call while driving never grows them
+    private readonly List<Sequence> _running = new(64);
+    private readonly List<DelayedCall> _calls = new(64);
+    // finished calls, reused by the next Invoke: a call is never seen outside the scheduler
+    private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly GameTime _time;
 
     internal SequenceScheduler(GameTime time) => _time = time;
@@ -45,8 +48,17 @@ public sealed class SequenceScheduler
         return false;
     }
 
-    public void Invoke(Component owner, string name, Action action, float delay) =>
-        _calls.Add(new DelayedCall(owner, name, action, _time.Time + Math.Max(0f, delay)));
+    public void Invoke(Component owner, string name, Action action, float delay) => Add(owner, name, action, delay);
+
+    /// <summary>A delayed call known by its method's name, looked up only when something asks for it by name.</summary>
+    public void Invoke(Component owner, Action action, float delay) => Add(owner, null, action, delay);
+
+    private void Add(Component owner, string? name, Action action, float delay)
+    {
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+        call.Set(owner, name, action, _time.Time + Math.Max(0f, delay));
+        _calls.Add(call);
+    }
 
     public void CancelInvoke(Component owner, string? name)
     {
@@ -94,15 +106,35 @@ public sealed class SequenceScheduler
     private void Compact()
     {
         _running.RemoveAll(static s => !s.IsRunning);
-        _calls.RemoveAll(static c => c.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled) { _calls[kept++] = c; continue; }
+            c.Set(null!, null, null!, 0);
+            _spareCalls.Push(c);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
-    private sealed class DelayedCall(Component owner, string name, Action action, double due)
+    private sealed class DelayedCall
     {
-        public readonly Component Owner = owner;
-        public readonly string Name = name;
-        public readonly Action Action = action;
-        public double Due = due;
+        public Component Owner = null!;
+        public Action Action = null!;
+        public double Due;
         public bool Cancelled;
+        // reading a delegate's method costs an allocation: most calls fire without anyone asking their name
+        private string? _name;
+
+        public string Name => _name ??= Action.Method.Name;
+
+        public void Set(Component owner, string? name, Action action, double due)
+        {
+            Owner = owner;
+            _name = name;
+            Action = action;
+            Due = due;
+            Cancelled = false;
+        }
     }
 }

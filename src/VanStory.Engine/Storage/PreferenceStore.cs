@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
 using VanStory.Engine.Device;
 
@@ -40,25 +41,81 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore Open(string path, Log log)
     {
         var store = new PreferenceStore(log, path);
-        store.Attach(path);
+        var lines = new List<string>();
+        store.Attach(path, lines);
+        foreach (var line in lines) log.Error(line);
         return store;
     }
 
+    /// <summary>
+    /// <see cref="Open"/> on a background thread: the store is returned at once and its first use waits for the
+    /// file, so a game builds its first scene while SQLite loads and the rows are read. The open's error lines are
+    /// logged on the game's thread at that first use.
+    /// </summary>
+    public static PreferenceStore OpenInBackground(string path, Log log)
+    {
+        var store = new PreferenceStore(log, path);
+        var lines = new List<string>();
+        store._openLines = lines;
+        store._opening = new Thread(() =>
+        {
+            try { store.Attach(path, lines); }
+            catch (Exception e) { store._openFault = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "Store open" };
+        store._opening.Start();
+        return store;
+    }
+
+    private Thread? _opening;
+    private List<string>? _openLines;
+    private ExceptionDispatchInfo? _openFault;
+
+    /// <summary>Waits for an open under way, once.</summary>
+    private void Ready()
+    {
+        if (_opening == null) return;
+        _opening.Join();
+        _opening = null;
+        foreach (var line in _openLines!) _log?.Error(line);
+        _openLines = null;
+        _openFault?.Throw();
+    }
+
     /// <summary>True when values are kept only in memory (asked for, or no usable file).</summary>
-    public bool IsMemoryOnly => _file == null;
+    public bool IsMemoryOnly
+    {
+        get
+        {
+            Ready();
+            return _file == null;
+        }
+    }
 
     public bool IsDirty => _dirty.Count > 0;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        Ready();
+        return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Int ? e.Int : defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        Ready();
+        return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Float ? e.Float : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Text ? e.Text : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        Ready();
+        return _entries.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Text ? e.Text : defaultValue;
+    }
 
-    public bool HasKey(string key) => _entries.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        Ready();
+        return _entries.ContainsKey(key);
+    }
 
     public void SetInt(string key, int value)
     {
@@ -100,6 +157,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Persists every changed value now. A failure is logged and the values stay dirty for the next try.</summary>
     public void Flush()
     {
+        Ready();
         _dirtyFor = 0;
         if (_dirty.Count == 0) return;
         if (_file == null)
@@ -126,6 +184,8 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Called by the loop each frame with unscaled seconds; persists every few seconds while dirty.</summary>
     internal void Tick(double unscaledDt)
     {
+        // an open that is done is taken up here, so its error lines show even while nothing reads the store
+        if (_opening is { IsAlive: false }) Ready();
         if (_dirty.Count == 0)
         {
             _dirtyFor = 0;
@@ -144,6 +204,7 @@ public sealed class PreferenceStore : IDisposable
 
     private PreferenceEntry Slot(string key)
     {
+        Ready();
         if (_entries.TryGetValue(key, out var e)) return e;
         e = new PreferenceEntry(key);
         _entries.Add(key, e);
@@ -165,7 +226,8 @@ public sealed class PreferenceStore : IDisposable
 
     private const int SqliteBusy = 5, SqliteLocked = 6;
 
-    private void Attach(string path)
+    /// <summary>Opens the file into the store; what goes wrong goes to <paramref name="errors"/> as log lines.</summary>
+    private void Attach(string path, List<string> errors)
     {
         bool existed = File.Exists(path) || Directory.Exists(path);
         Exception damage;
@@ -177,16 +239,16 @@ public sealed class PreferenceStore : IDisposable
             var dropped = new List<string>();
             _file = SqlitePreferenceFile.Open(path, rows, dropped);
             foreach (var row in rows) _entries[row.Key] = row;
-            foreach (var reason in dropped) _log?.Error($"Preference store {path}: {reason}; that key reads its default");
+            foreach (var reason in dropped) errors.Add($"Preference store {path}: {reason}; that key reads its default");
             if (_file == null)
-                _log?.Error($"Preference store {path} can be read but not written; playing on in memory, and progress will not be saved this run");
+                errors.Add($"Preference store {path} can be read but not written; playing on in memory, and progress will not be saved this run");
             return;
         }
         catch (SqliteException e) when (existed && e.SqliteErrorCode is SqliteBusy or SqliteLocked)
         {
             // Another program (or a second copy of the game) holds the file: it is not damaged, so leave it
             // alone and keep this run's preferences in memory rather than start the player over.
-            _log?.Error($"Preference store {path} is in use by another program ({e.Message}); keeping preferences in memory only for this run");
+            errors.Add($"Preference store {path} is in use by another program ({e.Message}); keeping preferences in memory only for this run");
             return;
         }
         catch (Exception e) when (existed && e is SqliteException or InvalidDataException)
@@ -195,7 +257,7 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e)
         {
-            _log?.Error($"Preference store {path} can't be opened ({e.Message}); keeping preferences in memory only");
+            errors.Add($"Preference store {path} can't be opened ({e.Message}); keeping preferences in memory only");
             return;
         }
 
@@ -206,17 +268,17 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Preference store {path} can't be read ({damage.Message}) nor moved aside ({e.Message}); keeping preferences in memory only");
+            errors.Add($"Preference store {path} can't be read ({damage.Message}) nor moved aside ({e.Message}); keeping preferences in memory only");
             return;
         }
         try
         {
             _file = SqlitePreferenceFile.Open(path, new List<PreferenceEntry>(), new List<string>());
-            _log?.Error($"Preference store {path} can't be read ({damage.Message}); moved it to {aside} and starting on defaults");
+            errors.Add($"Preference store {path} can't be read ({damage.Message}); moved it to {aside} and starting on defaults");
         }
         catch (Exception e)
         {
-            _log?.Error($"Preference store {path} can't be read ({damage.Message}); moved it to {aside}, and a new one can't be created ({e.Message}); keeping preferences in memory only");
+            errors.Add($"Preference store {path} can't be read ({damage.Message}); moved it to {aside}, and a new one can't be created ({e.Message}); keeping preferences in memory only");
         }
     }
 

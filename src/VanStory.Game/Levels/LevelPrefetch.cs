@@ -95,8 +95,8 @@ public sealed class LevelPrefetch : Component
     /// <summary>Unscaled seconds after a scene load before a world is built ahead again.</summary>
     public const double QuietAfterLoad = 1.5;
 
-    /// <summary>A world built ahead: the staging scene that holds it and what the generator made.</summary>
-    public sealed record Staged(Scene Staging, LevelWorld World);
+    /// <summary>A world built ahead: the staging scene that holds it, what the generator made and the meshes it draws (its vans' too).</summary>
+    public sealed record Staged(Scene Staging, LevelWorld World, IReadOnlyList<Mesh> Meshes);
 
     private sealed class Slot(int level, Task<Staged> task)
     {
@@ -170,7 +170,13 @@ public sealed class LevelPrefetch : Component
     {
         var recipe = builder.WorldRecipe(level) ?? throw new InvalidOperationException($"{name} has no level {level}");
         var staging = scenes.CreateStaging(name);
-        return new Staged(staging, LevelWorld.BuildInto(staging, recipe));
+        var world = LevelWorld.BuildInto(staging, recipe);
+        // listed here, not on the game's thread: walking every component of a world took a frame 2-3 ms
+        var meshes = new List<Mesh>();
+        var seen = new HashSet<int>();
+        Collect(staging, seen, meshes);
+        if (world.VanStaging is { } vans) Collect(vans, seen, meshes);
+        return new Staged(staging, world, meshes);
     });
 
     /// <summary>The world built ahead for this mode and level, waiting for it if it is still being built; null if there is none.</summary>
@@ -196,20 +202,19 @@ public sealed class LevelPrefetch : Component
     {
         _ready.Clear();
         _readyWorlds.Clear();
-        var seen = new HashSet<int>();
         foreach (var slot in _slots)
         {
             if (slot is not { Task.IsCompletedSuccessfully: true }) continue;
             var staged = slot.Task.Result;
             _readyWorlds.Add(staged);
-            Collect(staged.Staging, seen);
-            if (staged.World.VanStaging is { } vans) Collect(vans, seen);
+            // worlds share a few meshes (the vans): one listed twice is still uploaded once
+            _ready.AddRange(staged.Meshes);
         }
     }
 
-    private void Collect(Scene staging, HashSet<int> seen)
+    private static void Collect(Scene staging, HashSet<int> seen, List<Mesh> into)
     {
         foreach (var c in staging.AllComponents)
-            if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) _ready.Add(m);
+            if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) into.Add(m);
     }
 }

@@ -11,15 +11,21 @@ namespace VanStory.Game.Scenes;
 /// </summary>
 public static class LevelWarmUp
 {
-    public static void Run()
+    public static void Run() => Run(LevelModes.All.Select(m => m.Number));
+
+    /// <summary>
+    /// Rehearses only these modes, in this order: a run that plays one mode gains nothing from the others, whose
+    /// rehearsal only queues more code for the optimising compiler ahead of what the level runs every frame.
+    /// </summary>
+    public static void Run(IEnumerable<int> modes)
     {
         DirectoryInfo? dir = null;
         try
         {
             dir = Directory.CreateTempSubdirectory("vanstory-warmup-");
             using var game = new GameRuntime(new GameOptions { DataDir = dir.FullName, InMemoryStore = true, LogToConsole = false }, GameScenes.Catalogue());
-            foreach (var mode in LevelModes.All)
-                if (mode.Playable) game.Scenes.BuildDetached(mode.Scene);
+            foreach (var number in modes)
+                if (LevelModes.For(number) is { Playable: true } mode) game.Scenes.BuildDetached(mode.Scene);
         }
         catch (Exception)
         {

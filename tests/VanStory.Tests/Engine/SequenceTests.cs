@@ -184,4 +184,62 @@ public class SequenceTests
         Assert.True(b.Shown - shown >= 10);
         Assert.Equal(b.Shown - shown, bulb.Enables - enables); // the grandchild still hears every show
     }
+
+    private sealed class Sweeper : Component
+    {
+        public readonly List<SceneObject> Litter = new();
+        public int Swept;
+
+        // a method group is a new delegate at each call (the script's cost, not the scheduler's): keep one
+        private Action? _sweep;
+
+        public override void Start() => Invoke(_sweep ??= Sweep, 0.5f);
+
+        private void Sweep()
+        {
+            if (Swept < Litter.Count) Litter[Swept++].Destroy();
+            Invoke(_sweep!, 0.5f);
+        }
+    }
+
+    [Fact]
+    public void Delayed_calls_and_destroys_allocate_nothing_once_the_scene_runs()
+    {
+        Sweeper? sweeper = null;
+        using var host = TestHosts.Scene(sc =>
+        {
+            sweeper = sc.Create("sweeper").AddComponent<Sweeper>();
+            for (int i = 0; i < 12; i++)
+            {
+                var litter = sc.Create("litter" + i);
+                sc.Create("wrapper", litter).AddComponent<Lamp>();
+                sweeper.Litter.Add(litter);
+            }
+        });
+        host.Advance(1.2);
+        Assert.Equal(2, sweeper!.Swept);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Advance(4);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, sweeper.Swept);
+        Assert.All(sweeper.Litter.Take(10), o => Assert.True(o.IsDestroyed));
+        Assert.False(sweeper.Litter[10].IsDestroyed);
+    }
+
+    [Fact]
+    public void A_delayed_call_taken_again_after_it_fired_answers_only_to_its_new_owner()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        var other = host.Game.CurrentScene.Create("other").AddComponent<Script>();
+        s.Invoke(s.Ping, 0.1f);
+        host.Advance(0.2);
+        other.Invoke(other.Ping, 0.3f);
+        s.CancelInvoke(nameof(Script.Ping));
+        Assert.False(s.IsInvoking(nameof(Script.Ping)));
+        Assert.True(other.IsInvoking(nameof(Script.Ping)));
+        host.Advance(0.4);
+        Assert.Single(s.Steps);
+        Assert.Single(other.Steps);
+    }
 }

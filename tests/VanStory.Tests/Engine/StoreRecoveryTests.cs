@@ -152,11 +152,35 @@ public class StoreRecoveryTests
         {
             host.Step(10);
             Assert.Equal("empty", host.SceneName);
+            // the store opens beside the first scene; its first use waits for it
+            Assert.False(host.Game.Store.IsMemoryOnly);
             Assert.Contains("can't be read", Assert.Single(host.Log.Errors).Text);
             host.Game.Store.SetInt("TotalScore", 100);
         }
         Assert.Single(folder.Aside());
         using var reopened = Open(Path.Combine(folder.Path, "prefs.db"), QuietLog());
         Assert.Equal(100, reopened.GetInt("TotalScore"));
+    }
+
+    [Fact]
+    public void A_game_whose_store_is_still_opening_reads_and_keeps_the_saved_progress()
+    {
+        using var folder = new StoreTempFolder();
+        using (var store = Open(folder.StorePath, QuietLog()))
+        {
+            store.SetInt("TotalScore", 250);
+            store.SetString("Name", "Ana");
+        }
+        var options = new GameOptions { DataDir = folder.Path, LogToConsole = false };
+        using (var host = new HeadlessHost(new SceneCatalogue().Add("empty", _ => { }), options))
+        {
+            // before the first frame, while the open may still be under way on its thread
+            Assert.Equal(250, host.Game.Store.GetInt("TotalScore"));
+            Assert.True(host.Game.Store.HasKey("Name"));
+            host.Game.Store.SetInt("TotalScore", 300);
+        }
+        using var reopened = Open(folder.StorePath, QuietLog());
+        Assert.Equal(300, reopened.GetInt("TotalScore"));
+        Assert.Equal("Ana", reopened.GetString("Name"));
     }
 }

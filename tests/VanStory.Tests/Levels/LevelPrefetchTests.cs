@@ -72,6 +72,11 @@ public class LevelPrefetchTests : GameTest
         Assert.NotEmpty(prefetch.ReadyMeshes);
         // mode 3 makes its own van; the others' vans come with the world
         var vansAhead = prefetch.ReadyWorlds.Where(w => w.Staging.Name == scene).SelectMany(w => w.World.VanStaging?.Roots ?? []).ToArray();
+        // the window uploads these before the load: every mesh the world and its vans draw
+        var drawn = prefetch.ReadyWorlds.Where(w => w.Staging.Name == scene)
+            .SelectMany(w => w.Staging.AllComponents.Concat(w.World.VanStaging?.AllComponents ?? []))
+            .OfType<MeshRenderer>().Where(r => r.Mesh is { Indices.Length: > 0 }).Select(r => r.Mesh!.Id).ToHashSet();
+        Assert.Subset(prefetch.ReadyMeshes.Select(m => m.Id).ToHashSet(), drawn);
         ahead.Game.Scenes.LoadScene(scene);
         ahead.Step(2);
 
