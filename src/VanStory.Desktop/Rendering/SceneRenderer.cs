@@ -132,6 +132,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (keep == StillBackdrop.Use.Draw) DrawBackdrop(sky, view, sun?.Transform.Forward, time, quality);
         if (keep == StillBackdrop.Use.Restore) MarkMoving(game, view, sky, time, quality);
         if (keep != StillBackdrop.Use.None) _backdrop.CopyIn(keep);
+        // opaque pixels replace what is under them: blending would only read the target back
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque)
         {
             if (d.Kept) KeepUploaded(d.R);
@@ -139,6 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
@@ -183,8 +187,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBackdrop(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
     {
         _backdrop.BeginDraw(sky.Horizon.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque) if (d.Kept) DrawOne(d, sky);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawSkyBehind(sky, view, sunTravel, time, quality, SkyPainter.Parts.Still);
@@ -345,6 +352,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _backdrop.Dispose();
+        _sky.Dispose();
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader.Dispose();
     }
