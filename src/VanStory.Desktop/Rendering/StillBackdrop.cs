@@ -53,6 +53,7 @@ public sealed unsafe class StillBackdrop : IDisposable
     private readonly int _depthLoc;
     private uint _fbo, _color, _depth;
     private int _width, _height;
+    private (int, int) _refused;
     private ulong _kept, _last;
     private uint _outer;
     // the frame target the last frame left holding the kept picture plus what moved over it (in _drawn)
@@ -87,7 +88,12 @@ public sealed unsafe class StillBackdrop : IDisposable
         if (_fbo == 0 || _width != width || _height != height)
         {
             Release();
-            if (!Create(width, height)) return Use.None;
+            // a target the driver refused is not asked for again at that size every frame
+            if ((width, height) == _refused || !Create(width, height))
+            {
+                _refused = (width, height);
+                return Use.None;
+            }
         }
         _kept = 0;
         return Use.Draw;
