@@ -96,6 +96,8 @@ public sealed class LevelPrefetch : Component
     public const string ObjectName = "LevelPrefetch";
     /// <summary>Unscaled seconds after a scene load before a world is built ahead again.</summary>
     public const double QuietAfterLoad = 1.5;
+    /// <summary>Unscaled seconds a level's end panel shows before its next world is built, so the panel's entrance isn't disturbed.</summary>
+    public const double QuietAfterEnd = 0.5;
 
     /// <summary>A world built ahead: the staging scene that holds it, what the generator made and the meshes it draws (its vans' too).</summary>
     public sealed record Staged(Scene Staging, LevelWorld World, IReadOnlyList<Mesh> Meshes);
@@ -111,7 +113,7 @@ public sealed class LevelPrefetch : Component
     private readonly List<Mesh> _ready = new();
     private readonly List<Staged> _readyWorlds = new();
     private int _loads = -1;
-    private double _loadedAt;
+    private double _loadedAt, _endedAt = -1;
 
     /// <summary>The meshes of every world built ahead and not yet taken (read on the main thread).</summary>
     public IReadOnlyList<Mesh> ReadyMeshes => _ready;
@@ -146,6 +148,9 @@ public sealed class LevelPrefetch : Component
         }
         bool quiet = Game.Time.UnscaledTime - _loadedAt >= QuietAfterLoad || Game.Scenes.LoadCount <= 1;
         var playing = PlayingMode(out int next);
+        if (next < 0) _endedAt = -1;
+        else if (_endedAt < 0) _endedAt = Game.Time.UnscaledTime;
+        if (playing != null && Game.Time.UnscaledTime - _endedAt < QuietAfterEnd) quiet = false;
         bool changed = false;
         for (int i = 0; i < modes.Count; i++)
         {

@@ -124,8 +124,8 @@ public class LevelPrefetchTests : GameTest
         host.RunUntil(() => director!.CompletionPanel.IsLive, 400, "the win");
         Assert.Equal(built, prefetch.Built);
         Assert.DoesNotContain(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);
-        // won: the next level's world, for the completion panel's next button
-        host.Step();
+        // won: the next level's world, for the completion panel's next button, once the panel has come in
+        host.AdvanceReal(LevelPrefetch.QuietAfterEnd + 0.1);
         prefetch.WaitForBuilds();
         host.Step();
         var next = Assert.Single(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);
