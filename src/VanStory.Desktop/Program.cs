@@ -1,5 +1,4 @@
 using VanStory.Engine.Core;
-using VanStory.Engine.Storage;
 
 namespace VanStory.Desktop;
 
@@ -9,8 +8,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // the store opens within a tenth of a second whatever the flags say; loading SQLite is most of that
-        PreferenceStore.WarmUpInBackground();
         var cli = new HostCommandLine();
         var parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0) return UsageError(HostCommandLine.ErrorMessages(parsed));

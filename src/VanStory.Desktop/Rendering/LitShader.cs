@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using VanStory.Engine.Rendering;
 
 namespace VanStory.Desktop.Rendering;
 
@@ -83,8 +84,11 @@ public sealed class LitShader : IDisposable
         #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
+            // one inverse square root for the distance and the direction: a software rasteriser pays dearly for each divide
+            float d2 = dot(toEye, toEye);
+            float invDist = inversesqrt(max(d2, 1e-8));
+            float dist = d2 * invDist;
+            vec3 v = toEye * invDist;
         #ifdef WATER
             // two crossing swells bend the normal, so the sky and the sun's glitter move on the surface
             vec2 p = fragPosition.xz;
@@ -110,7 +114,7 @@ public sealed class LitShader : IDisposable
             albedo.rgb *= 1.0 - 0.28 * wet;
         #endif
             // sun wrapped a little round the shape, and a soft fill from the eye so faces turned from the sun keep their colour
-            float diffuse = max((dot(n, -sunDir) + 0.15) / 1.15, 0.0);
+            float diffuse = max((dot(n, -sunDir) + 0.15) * (1.0 / 1.15), 0.0);
             float sky = n.y * 0.5 + 0.5;
             float fill = max(dot(n, v), 0.0) * 0.22;
             vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
@@ -128,7 +132,7 @@ public sealed class LitShader : IDisposable
                 vec3 l = lightPos[i].xyz - fragPosition;
                 float d2 = dot(l, l);
                 float inv = inversesqrt(max(d2, 1e-6));
-                float fall = clamp(1.0 - d2 * inv * lightPos[i].w, 0.0, 1.0);
+                float fall = max(1.0 - d2 * inv * lightPos[i].w, 0.0);
                 float k = fall * fall;
                 if (i < BEAMS)
                 {
@@ -136,7 +140,8 @@ public sealed class LitShader : IDisposable
                     k *= t * t * (3.0 - 2.0 * t);
                 }
                 float ndl = dot(n, l) * inv;
-                pool += lightColor[i].rgb * (k * max(ndl * (1.0 / 1.2) + (0.2 / 1.2), 0.0));
+                // wrapped a little round the shape; the 1 / 1.2 that scales it back is taken once, after the loop
+                pool += lightColor[i].rgb * (k * max(ndl + 0.2, 0.0));
         #if defined(WET) || defined(WATER)
                 // reflect(-l, n) . v without building the vector
                 float s = max(2.0 * ndl * ndv - dot(l, v) * inv, 0.0);
@@ -146,7 +151,7 @@ public sealed class LitShader : IDisposable
             }
             // lamps light what is near the eye; further on their pools are too small to see
             float near = dist < 70.0 ? 1.0 : 0.0;
-            lit += albedo.rgb * pool * near;
+            lit += albedo.rgb * pool * (near * (1.0 / 1.2));
             shine *= near;
         #endif
         #ifdef WET
@@ -176,35 +181,13 @@ public sealed class LitShader : IDisposable
             lit += add * 0.9;
         #endif
             vec3 color = mix(lit, albedo.rgb, glow);
-            float fd = dist * fogDensity;
-            float f = exp(-fd * fd);
+            float f = exp(-d2 * (fogDensity * fogDensity));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }
         """;
 
-    public const int MaxLights = 6;
-    /// <summary>Beams (headlights) one draw is lit by at most; the nearest are kept.</summary>
-    public const int MaxBeams = 1;
-    /// <summary>
-    /// The light counts a program is made for; a draw takes the next up, the rest of its lights dark. Each program
-    /// is built by the GL driver the first time it draws, a stall of its own, so there are few.
-    /// </summary>
-    public static readonly int[] LightSteps = [2, 4, 6];
-
-    /// <summary>How many lights the program for a draw with this many runs (0 for none).</summary>
-    public static int ProgramLights(int lights)
-    {
-        if (lights <= 0) return 0;
-        foreach (int step in LightSteps) if (step >= lights) return step;
-        return MaxLights;
-    }
-    /// <summary>A beam's soft edge is 1 / this wide in cosine (the shader's 12.5).</summary>
-    public const float ConeScale = 12.5f;
-    /// <summary>Lights further than this from the eye are not used.</summary>
-    public const float LightReach = 55f;
-    /// <summary>Past this distance from the eye the shader leaves the lights out.</summary>
-    public const float LightCutoff = 70f;
+    private const int MaxLights = LightChoice.MaxLights, MaxBeams = LightChoice.MaxBeams;
 
     private sealed class Variant
     {
@@ -219,7 +202,7 @@ public sealed class LitShader : IDisposable
     // Lit programs: a rasteriser without real branches pays for every light a loop could run, so each count of
     // lights (and of beams among them) is its own program, its loop unrolled to exactly that many.
     private const int LitBase = (int)(Features.Textured | Features.Water | Features.Snow | Features.Wet) + 1;
-    private static readonly int LitPerBase = LightSteps.Length * (MaxBeams + 1);
+    private static readonly int LitPerBase = LightChoice.ProgramSteps.Length * (MaxBeams + 1);
     private readonly Variant?[] _variants = new Variant?[VariantCount];
     private readonly Variant?[] _lit = new Variant?[LitBase * LitPerBase];
     private int _frame;
@@ -239,7 +222,7 @@ public sealed class LitShader : IDisposable
             _variants[f] = v;
             // lights shine only under a dark sky, which is never snow or rain: those are made if ever asked for
             if (features.HasFlag(Features.Snow) || features.HasFlag(Features.Wet)) continue;
-            foreach (int n in LightSteps)
+            foreach (int n in LightChoice.ProgramSteps)
                 for (int b = 0; b <= Math.Min(n, MaxBeams) && all; b++)
                     if ((_lit[LitIndex(features, n, b)] = Compile(features | Features.Lights, n, b)) == null) { all = false; break; }
         }
@@ -248,7 +231,7 @@ public sealed class LitShader : IDisposable
     }
 
     private static int LitIndex(Features features, int lights, int beams) =>
-        (int)(features & ~Features.Lights) * LitPerBase + Array.IndexOf(LightSteps, lights) * (MaxBeams + 1) + beams;
+        (int)(features & ~Features.Lights) * LitPerBase + LightChoice.ProgramSteps.IndexOf(lights) * (MaxBeams + 1) + beams;
 
     /// <summary>The program every draw starts from (the one a material is made with).</summary>
     public Shader Shader => _variants[0]?.Shader ?? default;
@@ -292,14 +275,13 @@ public sealed class LitShader : IDisposable
     public void SetWeather(float snowCover, float wetness) => (_snow, _wet) = (snowCover, wetness);
 
     /// <summary>
-    /// The program for a draw with these features, its frame values uploaded. With <see cref="Features.Lights"/>
-    /// the draw's lights are (position, 1 / range), (colour x intensity, beam cosine x <see cref="ConeScale"/>) and
-    /// direction per light, its <paramref name="beams"/> beams first, and dark (colour 0) up to
-    /// <see cref="ProgramLights"/>; <paramref name="lightSet"/> names that set, so it is sent to a program only when it changes.
+    /// The program for a draw with these features, its frame values uploaded; with <see cref="Features.Lights"/>,
+    /// the one for the draw's lights as <paramref name="lights"/> has laid them out, sent only when that set changes.
     /// </summary>
-    public Shader Use(Features features, float emission, int lightSet, int lightCount, int beams, float[] positions, float[] colors, float[] directions)
+    public Shader Use(Features features, float emission, LightChoice lights)
     {
-        var v = features.HasFlag(Features.Lights) && lightCount > 0 ? LitVariant(features, ProgramLights(lightCount), Math.Clamp(beams, 0, MaxBeams))
+        int count = features.HasFlag(Features.Lights) ? LightChoice.ProgramLights(lights.Count) : 0;
+        var v = count > 0 ? LitVariant(features, count, Math.Clamp(lights.Beams, 0, MaxBeams))
             : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
         var s = v.Shader;
         if (v.Frame != _frame)
@@ -322,13 +304,12 @@ public sealed class LitShader : IDisposable
             v.LastEmission = emission;
             Raylib.SetShaderValue(s, v.Emission, emission, ShaderUniformDataType.Float);
         }
-        if (v.LightPos >= 0 && v.LastLights != lightSet)
+        if (count > 0 && v.LastLights != lights.Mask)
         {
-            v.LastLights = lightSet;
-            int count = ProgramLights(lightCount);
-            Raylib.SetShaderValueV(s, v.LightPos, positions, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, v.LightColor, colors, ShaderUniformDataType.Vec4, count);
-            Raylib.SetShaderValueV(s, v.LightDir, directions, ShaderUniformDataType.Vec3, count);
+            v.LastLights = lights.Mask;
+            Raylib.SetShaderValueV(s, v.LightPos, lights.Positions, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, v.LightColor, lights.Colors, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValueV(s, v.LightDir, lights.Directions, ShaderUniformDataType.Vec3, count);
         }
         return s;
     }

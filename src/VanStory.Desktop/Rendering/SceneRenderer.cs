@@ -42,22 +42,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _casters = new(256);
     private readonly List<ParticleEmitter> _emitters = new(32);
     private readonly List<PointLight> _lights = new(64);
-    private readonly PointLight?[] _nearest = new PointLight?[LitShader.MaxLights];
-    private readonly float[] _nearestDist = new float[LitShader.MaxLights];
-    private readonly float[] _lightPos = new float[LitShader.MaxLights * 4];
-    private readonly float[] _lightColor = new float[LitShader.MaxLights * 4];
-    private readonly float[] _lightDir = new float[LitShader.MaxLights * 3];
     private bool _rehearsing;
-    private readonly Vector4[] _lightSphere = new Vector4[LitShader.MaxLights];
-    private readonly bool[] _lightSpot = new bool[LitShader.MaxLights];
-    private int _lightsPicked;
-    // the lights of the current draw, packed from the frame's
-    private readonly float[] _drawPos = new float[LitShader.MaxLights * 4];
-    private readonly float[] _drawColor = new float[LitShader.MaxLights * 4];
-    private readonly float[] _drawDir = new float[LitShader.MaxLights * 3];
-    private int _drawMask = -1, _drawCount, _drawBeams;
+    private readonly LightChoice _lightChoice = new();
     private LitShader.Features _frameFeatures;
-    private Vector3 _eye;
 
     private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
@@ -139,14 +126,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position, time);
         _shader.SetWeather(sky.Kind == SkyKind.Snow ? SnowCover : 0f, sky.Kind == SkyKind.Rain ? RainWetness : 0f);
         _frameFeatures = sky.Kind == SkyKind.Snow ? LitShader.Features.Snow : sky.Kind == SkyKind.Rain ? LitShader.Features.Wet : LitShader.Features.None;
-        _lightsPicked = PickLights(view, sky.IsDark);
-        _drawMask = -1;
-        _eye = view.Position;
+        _lightChoice.PickFrame(_lights, view.Position, view.Forward, sky.IsDark);
 
         Sort(view, env, keep != StillBackdrop.Use.None);
         if (keep == StillBackdrop.Use.Draw) DrawBackdrop(sky, view, sun?.Transform.Forward, time, quality);
         if (keep == StillBackdrop.Use.Restore) MarkMoving(game, view, sky, time, quality);
         if (keep != StillBackdrop.Use.None) _backdrop.CopyIn(keep);
+        // opaque pixels replace what is under them: blending would only read the target back
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque)
         {
             if (d.Kept) KeepUploaded(d.R);
@@ -154,6 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var dot = _textures.Get(_softDot);
@@ -198,8 +187,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBackdrop(SkyMaterial sky, ViewInfo view, Vector3? sunTravel, float time, int quality)
     {
         _backdrop.BeginDraw(sky.Horizon.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque) if (d.Kept) DrawOne(d, sky);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawSkyBehind(sky, view, sunTravel, time, quality, SkyPainter.Parts.Still);
@@ -274,46 +266,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The lights nearest the eye that can reach what it sees (those behind it only if close); fills the uniform arrays.</summary>
-    private int PickLights(ViewInfo view, bool dark)
-    {
-        int n = 0;
-        foreach (var l in _lights)
-        {
-            if (l.NightOnly && !dark) continue;
-            var p = l.Transform.Position;
-            var to = p - view.Position;
-            float d = to.Length();
-            if (Vector3.Dot(to, view.Forward) < -l.Range || d > LitShader.LightReach + l.Range) continue;
-            if (n < _nearest.Length) { _nearest[n] = l; _nearestDist[n] = d; n++; continue; }
-            int worst = 0;
-            for (int i = 1; i < n; i++) if (_nearestDist[i] > _nearestDist[worst]) worst = i;
-            if (d < _nearestDist[worst]) { _nearest[worst] = l; _nearestDist[worst] = d; }
-        }
-        // nearest first, so a draw reached by more beams than a program takes keeps the nearest
-        for (int i = 1; i < n; i++)
-            for (int j = i; j > 0 && _nearestDist[j] < _nearestDist[j - 1]; j--)
-            {
-                (_nearestDist[j], _nearestDist[j - 1]) = (_nearestDist[j - 1], _nearestDist[j]);
-                (_nearest[j], _nearest[j - 1]) = (_nearest[j - 1], _nearest[j]);
-            }
-        for (int i = 0; i < n; i++)
-        {
-            var l = _nearest[i]!;
-            var p = l.Transform.Position;
-            var c = l.Color.ToVector3() * l.Intensity;
-            var f = l.Transform.Forward;
-            float range = MathF.Max(0.1f, l.Range);
-            _lightSpot[i] = l.SpotCos > -1f;
-            _lightPos[i * 4] = p.X; _lightPos[i * 4 + 1] = p.Y; _lightPos[i * 4 + 2] = p.Z; _lightPos[i * 4 + 3] = 1f / range;
-            _lightColor[i * 4] = c.X; _lightColor[i * 4 + 1] = c.Y; _lightColor[i * 4 + 2] = c.Z; _lightColor[i * 4 + 3] = l.SpotCos * LitShader.ConeScale;
-            _lightDir[i * 3] = f.X; _lightDir[i * 3 + 1] = f.Y; _lightDir[i * 3 + 2] = f.Z;
-            _lightSphere[i] = new Vector4(p, range);
-            _nearest[i] = null;
-        }
-        return n;
-    }
-
     private void Sort(ViewInfo view, SceneEnvironment env, bool backdrop)
     {
         _opaque.Clear(); _transparent.Clear();
@@ -344,7 +296,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var transform = Matrix4x4.Transpose(d.World);
         var (chunks, slots) = _meshes.Get(d.R.Mesh!);
-        bool lit = PackLights(d);
+        var (min, max) = LightChoice.WorldBox(d.R.Mesh!, d.World);
+        bool lit = _lightChoice.ForDraw(min, max);
         int bound = -1;
         for (int i = 0; i < chunks.Length; i++)
         {
@@ -358,64 +311,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Packs the frame's lights whose pools reach this draw's box into the draw's arrays, beams first; false when
-    /// none can. The box, not the bounding sphere: a long stretch of road is a thin slab whose sphere would take in
-    /// every lamp beside it.
-    /// </summary>
-    private bool PackLights(in Draw d)
-    {
-        int mask = 0;
-        if (_lightsPicked > 0 && Vector3.Distance(d.Center, _eye) - d.Radius < LitShader.LightCutoff)
-        {
-            var (min, max) = WorldBox(d.R.Mesh!, d.World);
-            for (int i = 0; i < _lightsPicked; i++)
-            {
-                var s = _lightSphere[i];
-                var p = new Vector3(s.X, s.Y, s.Z);
-                if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < s.W * s.W) mask |= 1 << i;
-            }
-        }
-        if (mask == 0 || mask == _drawMask) return mask != 0;
-        _drawMask = mask;
-        int n = 0, beams = 0;
-        // beams first (the frame's are nearest first), at most as many as a program is made for
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int i = 0; i < _lightsPicked; i++)
-            {
-                if ((mask & (1 << i)) == 0 || _lightSpot[i] != (pass == 0)) continue;
-                if (pass == 0 && beams == LitShader.MaxBeams) continue;
-                Array.Copy(_lightPos, i * 4, _drawPos, n * 4, 4);
-                Array.Copy(_lightColor, i * 4, _drawColor, n * 4, 4);
-                Array.Copy(_lightDir, i * 3, _drawDir, n * 3, 3);
-                n++;
-                if (pass == 0) beams++;
-            }
-        }
-        // the program's loop may run a little past the draw's lights: those slots stay dark
-        for (int i = n; i < LitShader.ProgramLights(n); i++)
-        {
-            Array.Clear(_drawColor, i * 4, 4);
-            _drawPos[i * 4 + 3] = 1f;
-        }
-        _drawCount = n;
-        _drawBeams = beams;
-        return true;
-    }
-
-    /// <summary>A mesh's box in the world: the corners of its own box carried by the pose, boxed again.</summary>
-    public static (Vector3 Min, Vector3 Max) WorldBox(VanStory.Engine.Rendering.Mesh mesh, Matrix4x4 world)
-    {
-        var centre = Vector3.Transform(mesh.BoundsCenter, world);
-        var h = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
-        var e = new Vector3(
-            MathF.Abs(world.M11) * h.X + MathF.Abs(world.M21) * h.Y + MathF.Abs(world.M31) * h.Z,
-            MathF.Abs(world.M12) * h.X + MathF.Abs(world.M22) * h.Y + MathF.Abs(world.M32) * h.Z,
-            MathF.Abs(world.M13) * h.X + MathF.Abs(world.M23) * h.Y + MathF.Abs(world.M33) * h.Z);
-        return (centre - e, centre + e);
-    }
-
     private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit)
     {
         float emission = m.Emission;
@@ -425,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (m.IsWater) features |= LitShader.Features.Water;
         // a fully glowing surface shows its own colour: lights would add nothing
         if (lit && emission < 1f) features |= LitShader.Features.Lights;
-        if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _drawMask, _drawCount, _drawBeams, _drawPos, _drawColor, _drawDir);
+        if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _lightChoice);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
     }
@@ -457,6 +352,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _backdrop.Dispose();
+        _sky.Dispose();
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader.Dispose();
     }

@@ -10,8 +10,10 @@ namespace VanStory.Desktop.Rendering;
 /// The sky behind everything, drawn in screen space before the 3D pass: a zenith-horizon-ground gradient by
 /// elevation (so it follows the camera's pitch), a sun glow, soft cloud puffs for cloudy skies and
 /// twinkling stars and a moon for dark ones.
+/// The gradient is one opaque quad whose shader interpolates the band colours by height: a quad per band cut every
+/// tile of the screen into thin partial slivers, which a software rasteriser walks pixel by pixel.
 /// </summary>
-public sealed class SkyPainter
+public sealed class SkyPainter : IDisposable
 {
     public const int Bands = 56;
     public const float ZenithElevation = 70f * MathF.PI / 180f;
@@ -26,8 +28,32 @@ public sealed class SkyPainter
     private readonly List<Puff[]> _clouds = new();
     private readonly Star[] _stars;
 
+    private const string GradientFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec3 bands[BANDS + 1];
+        out vec4 finalColor;
+        void main()
+        {
+            float b = clamp(fragTexCoord.y, 0.0, 1.0) * float(BANDS);
+            int i = min(int(b), BANDS - 1);
+            finalColor = vec4(mix(bands[i], bands[i + 1], b - float(i)), 1.0);
+        }
+        """;
+
+    private readonly Shader _gradient;
+    private readonly int _bandsLoc;
+    private readonly float[] _bandColors = new float[(Bands + 1) * 3];
+
     public SkyPainter()
     {
+        // without it the gradient falls back to a quad per band
+        var shader = Raylib.LoadShaderFromMemory(null, GradientFragment.Replace("BANDS", Bands.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        if (Raylib.IsShaderValid(shader))
+        {
+            _gradient = shader;
+            _bandsLoc = Raylib.GetShaderLocation(shader, "bands");
+        }
         var rng = new Random(20240611);
         for (int i = 0; i < CloudCount; i++)
         {
@@ -91,7 +117,7 @@ public sealed class SkyPainter
         if (sky.Clouds) DrawClouds(sky, view, time, quality, textures);
     }
 
-    private static void DrawStill(SkyMaterial sky, ViewInfo view, Vector3? sunTravel)
+    private void DrawStill(SkyMaterial sky, ViewInfo view, Vector3? sunTravel)
     {
         int w = view.Width, h = view.Height;
         float focal = view.FocalPixels;
@@ -100,15 +126,39 @@ public sealed class SkyPainter
             var d = Vector3.Normalize(view.Forward + view.Up * ((h * 0.5f - y) / focal));
             return MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
         }
-        float prevY = 0;
-        var prev = ColorAt(sky, Elevation(0));
-        for (int i = 1; i <= Bands; i++)
+        if (_gradient.Id != 0)
         {
-            float y = h * i / (float)Bands;
-            var c = ColorAt(sky, Elevation(y));
-            Raylib.DrawRectangleGradientV(0, (int)prevY, w, (int)MathF.Ceiling(y - prevY) + 1, prev.ToRl(), c.ToRl());
-            prevY = (int)y;
-            prev = c;
+            for (int i = 0; i <= Bands; i++)
+            {
+                var c = ColorAt(sky, Elevation(h * i / (float)Bands));
+                _bandColors[i * 3] = c.R / 255f; _bandColors[i * 3 + 1] = c.G / 255f; _bandColors[i * 3 + 2] = c.B / 255f;
+            }
+            Raylib.BeginShaderMode(_gradient);
+            Raylib.SetShaderValueV(_gradient, _bandsLoc, _bandColors, ShaderUniformDataType.Vec3, Bands + 1);
+            Rlgl.DisableColorBlend();
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(0, 0);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(0, h);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(w, h);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(w, 0);
+            Rlgl.End();
+            // drawn before blending comes back on
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            float prevY = 0;
+            var prev = ColorAt(sky, Elevation(0));
+            for (int i = 1; i <= Bands; i++)
+            {
+                float y = h * i / (float)Bands;
+                var c = ColorAt(sky, Elevation(y));
+                Raylib.DrawRectangleGradientV(0, (int)prevY, w, (int)MathF.Ceiling(y - prevY) + 1, prev.ToRl(), c.ToRl());
+                prevY = (int)y;
+                prev = c;
+            }
         }
 
         if (sunTravel is { } travel) DrawSun(sky, view, -Vector3.Normalize(travel));
@@ -250,5 +300,10 @@ public sealed class SkyPainter
             foreach (var p in _clouds[c])
                 if (n < parts.Length && PuffOnScreen(p, drift, view, out var q)) parts[n++] = q;
         return n;
+    }
+
+    public void Dispose()
+    {
+        if (_gradient.Id != 0) Raylib.UnloadShader(_gradient);
     }
 }

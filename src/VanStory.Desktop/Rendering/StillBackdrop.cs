@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using ScreenBox = VanStory.Engine.Rendering.ScreenBox;
+using ScreenBoxes = VanStory.Engine.Rendering.ScreenBoxes;
 
 namespace VanStory.Desktop.Rendering;
 
@@ -29,70 +31,6 @@ public sealed unsafe class StillBackdrop : IDisposable
         Restore,
     }
 
-    /// <summary>A screen rectangle in the framebuffer's own pixels (rows from the bottom), ends exclusive.</summary>
-    private readonly record struct Box(int X0, int Y0, int X1, int Y1)
-    {
-        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
-        public Box Union(Box o) => IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
-        public Box Clip(int w, int h) => new(Math.Max(0, X0), Math.Max(0, Y0), Math.Min(w, X1), Math.Min(h, Y1));
-        public bool Touches(Box o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
-        public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
-    }
-
-    /// <summary>
-    /// A few boxes covering a set of pixels: the van and the clouds stay two small boxes instead of one that spans the
-    /// screen between them. Fixed room, so a frame allocates nothing.
-    /// </summary>
-    private sealed class Boxes
-    {
-        public const int Room = 4;
-        private readonly Box[] _items = new Box[Room];
-        public int Count { get; private set; }
-        public Box this[int i] => _items[i];
-
-        public void Clear() => Count = 0;
-
-        public void Add(Box b)
-        {
-            if (b.IsEmpty) return;
-            // merging can make a box reach others, so fold until it touches none
-            for (int i = 0; i < Count; i++)
-            {
-                if (!_items[i].Touches(b)) continue;
-                b = b.Union(_items[i]);
-                _items[i] = _items[--Count];
-                i = -1;
-            }
-            if (Count < Room)
-            {
-                _items[Count++] = b;
-                return;
-            }
-            int best = 0;
-            long grow = long.MaxValue;
-            for (int i = 0; i < Count; i++)
-            {
-                long g = _items[i].Union(b).Area - _items[i].Area;
-                if (g < grow) { grow = g; best = i; }
-            }
-            var merged = _items[best].Union(b);
-            _items[best] = _items[--Count];
-            Add(merged);
-        }
-
-        public void AddAll(Boxes o)
-        {
-            for (int i = 0; i < o.Count; i++) Add(o[i]);
-        }
-
-        public Box Bounds()
-        {
-            Box all = default;
-            for (int i = 0; i < Count; i++) all = all.Union(_items[i]);
-            return all;
-        }
-    }
-
     /// <summary>Pixels round a moving thing's projected bounds, for rasterisation and rounding.</summary>
     private const int Margin = 2;
 
@@ -115,12 +53,13 @@ public sealed unsafe class StillBackdrop : IDisposable
     private readonly int _depthLoc;
     private uint _fbo, _color, _depth;
     private int _width, _height;
+    private (int, int) _refused;
     private ulong _kept, _last;
     private uint _outer;
     // the frame target the last frame left holding the kept picture plus what moved over it (in _drawn)
     private uint _holder;
     private bool _holds;
-    private readonly Boxes _drawn = new(), _moving = new(), _part = new();
+    private readonly ScreenBoxes _drawn = new(), _moving = new(), _part = new();
 
     public StillBackdrop()
     {
@@ -149,7 +88,12 @@ public sealed unsafe class StillBackdrop : IDisposable
         if (_fbo == 0 || _width != width || _height != height)
         {
             Release();
-            if (!Create(width, height)) return Use.None;
+            // a target the driver refused is not asked for again at that size every frame
+            if ((width, height) == _refused || !Create(width, height))
+            {
+                _refused = (width, height);
+                return Use.None;
+            }
         }
         _kept = 0;
         return Use.Draw;
@@ -167,7 +111,7 @@ public sealed unsafe class StillBackdrop : IDisposable
         _holder = Rlgl.GetActiveFramebuffer();
         _drawn.Clear();
         if (use == Use.Restore) _drawn.AddAll(_moving);
-        else _drawn.Add(new Box(0, 0, _width, _height));
+        else _drawn.Add(new ScreenBox(0, 0, _width, _height));
     }
 
     /// <summary>A box (in <paramref name="world"/>'s space) that something moving is drawn within this frame.</summary>
@@ -198,11 +142,11 @@ public sealed unsafe class StillBackdrop : IDisposable
     public void AddMoving(Rectangle screen) =>
         AddPixels(screen.X, _height - (screen.Y + screen.Height), screen.X + screen.Width, _height - screen.Y);
 
-    public void AddWholeScreen() => _moving.Add(new Box(0, 0, _width, _height));
+    public void AddWholeScreen() => _moving.Add(new ScreenBox(0, 0, _width, _height));
 
     private void AddPixels(float x0, float y0, float x1, float y1)
     {
-        var box = new Box((int)MathF.Floor(x0) - Margin, (int)MathF.Floor(y0) - Margin, (int)MathF.Ceiling(x1) + Margin, (int)MathF.Ceiling(y1) + Margin).Clip(_width, _height);
+        var box = new ScreenBox((int)MathF.Floor(x0) - Margin, (int)MathF.Floor(y0) - Margin, (int)MathF.Ceiling(x1) + Margin, (int)MathF.Ceiling(y1) + Margin).Clip(_width, _height);
         _moving.Add(box);
     }
 
@@ -278,7 +222,7 @@ public sealed unsafe class StillBackdrop : IDisposable
             Scissor(_part.Bounds());
             if (_part.Count == 0) return;
         }
-        else _part.Add(new Box(0, 0, _width, _height));
+        else _part.Add(new ScreenBox(0, 0, _width, _height));
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, _width, 0, _height, -1, 1)));
@@ -309,7 +253,7 @@ public sealed unsafe class StillBackdrop : IDisposable
         Rlgl.SetMatrixModelView(modelView);
     }
 
-    private static void Scissor(Box b) => Rlgl.Scissor(b.X0, b.Y0, Math.Max(0, b.X1 - b.X0), Math.Max(0, b.Y1 - b.Y0));
+    private static void Scissor(ScreenBox b) => Rlgl.Scissor(b.X0, b.Y0, Math.Max(0, b.X1 - b.X0), Math.Max(0, b.Y1 - b.Y0));
 
     private void Release()
     {

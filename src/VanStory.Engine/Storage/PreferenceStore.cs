@@ -37,21 +37,6 @@ public sealed class PreferenceStore : IDisposable
 
     public static PreferenceStore InMemory() => new(null, null);
 
-    /// <summary>
-    /// Starts loading SQLite on a background thread, for a process that will open a store soon: the open then
-    /// finds the library loaded instead of loading it on the game's thread. Nothing is opened or written.
-    /// </summary>
-    public static void WarmUpInBackground()
-    {
-        var thread = new Thread(() =>
-        {
-            // a head start only: whatever fails here fails again, and is handled, when the store opens
-            try { SqlitePreferenceFile.WarmUp(); }
-            catch (Exception) { }
-        }) { IsBackground = true, Name = "Store warm-up" };
-        thread.Start();
-    }
-
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; never throws because of the file.</summary>
     public static PreferenceStore Open(string path, Log log)
     {

@@ -84,21 +84,6 @@ internal sealed class SqlitePreferenceFile : IDisposable
         }
     }
 
-    /// <summary>
-    /// Loads SQLite and runs one query on a database in memory, so the first <see cref="Open"/> finds the native
-    /// library and the driver's code ready: loading them is most of what opening the store costs.
-    /// </summary>
-    public static void WarmUp()
-    {
-        using var db = new SqliteConnection("Data Source=:memory:;Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT 1";
-        using var reader = cmd.ExecuteReader();
-        reader.Read();
-        _ = reader.GetInt64(0);
-    }
-
     /// <summary>Reads a file that can't be written; a log left beside it by a crash is read when it can be.</summary>
     private static void ReadOnly(string path, List<PreferenceEntry> rows, List<string> dropped)
     {

@@ -86,17 +86,21 @@ public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, L
 /// Builds, on a worker thread, the world of the level each mode would open next (its level index) into a staging
 /// scene, so a level load adopts it instead of generating it on the frame of the load; the window uploads its meshes
 /// (<see cref="ReadyMeshes"/>) a few per frame before they are drawn. Only the window attaches it: headless runs
-/// build inline, as they always did. A world is built again after it is taken (a replay loads the same level), but
-/// not in the first seconds after a load, so the worker leaves a new level's first frames alone.
+/// build inline, as they always did. Nothing is built in the first seconds after a load, so the worker leaves a
+/// new scene's first frames alone, nor while a level is being played: a build's garbage collections stopped the
+/// game's thread for 10-60 ms as the player drove. Once the level is over, its mode's next world is built: the
+/// following level's behind the completion panel (its next button loads it), the same level's behind the fail panel.
 /// </summary>
 public sealed class LevelPrefetch : Component
 {
     public const string ObjectName = "LevelPrefetch";
     /// <summary>Unscaled seconds after a scene load before a world is built ahead again.</summary>
     public const double QuietAfterLoad = 1.5;
+    /// <summary>Unscaled seconds a level's end panel shows before its next world is built, so the panel's entrance isn't disturbed.</summary>
+    public const double QuietAfterEnd = 0.5;
 
-    /// <summary>A world built ahead: the staging scene that holds it and what the generator made.</summary>
-    public sealed record Staged(Scene Staging, LevelWorld World);
+    /// <summary>A world built ahead: the staging scene that holds it, what the generator made and the meshes it draws (its vans' too).</summary>
+    public sealed record Staged(Scene Staging, LevelWorld World, IReadOnlyList<Mesh> Meshes);
 
     private sealed class Slot(int level, Task<Staged> task)
     {
@@ -109,7 +113,7 @@ public sealed class LevelPrefetch : Component
     private readonly List<Mesh> _ready = new();
     private readonly List<Staged> _readyWorlds = new();
     private int _loads = -1;
-    private double _loadedAt;
+    private double _loadedAt, _endedAt = -1;
 
     /// <summary>The meshes of every world built ahead and not yet taken (read on the main thread).</summary>
     public IReadOnlyList<Mesh> ReadyMeshes => _ready;
@@ -143,12 +147,17 @@ public sealed class LevelPrefetch : Component
             _loadedAt = Game.Time.UnscaledTime;
         }
         bool quiet = Game.Time.UnscaledTime - _loadedAt >= QuietAfterLoad || Game.Scenes.LoadCount <= 1;
+        var playing = PlayingMode(out int next);
+        if (next < 0) _endedAt = -1;
+        else if (_endedAt < 0) _endedAt = Game.Time.UnscaledTime;
+        if (playing != null && Game.Time.UnscaledTime - _endedAt < QuietAfterEnd) quiet = false;
         bool changed = false;
         for (int i = 0; i < modes.Count; i++)
         {
             var mode = modes[i];
             if (!mode.Playable) continue;
-            int level = mode.GetLevel();
+            if (playing != null && mode != playing) continue; // other modes wait for the level to be left
+            int level = mode == playing ? next : mode.GetLevel();
             var slot = _slots[i];
             if (slot != null)
             {
@@ -165,12 +174,39 @@ public sealed class LevelPrefetch : Component
         if (changed) CollectMeshes();
     }
 
+    /// <summary>
+    /// The mode whose level is on screen, if one is, and the level to build for it: -1 while it is being played, the
+    /// next one once it is won (-1 after its last), the same one once it is lost.
+    /// </summary>
+    private LevelMode? PlayingMode(out int next)
+    {
+        next = -1;
+        var modes = LevelModes.All;
+        for (int i = 0; i < modes.Count; i++)
+        {
+            if (modes[i].Scene != Game.CurrentScene.Name) continue;
+            var mode = modes[i];
+            if (mode.LiveDirector() is not Component { } director || director.Object.Scene != Game.CurrentScene) return mode;
+            var d = (ILevelDirector)director;
+            if (d.CompletionPanel.IsLive) next = mode.GetLevel() + 1 < mode.LevelCount ? mode.GetLevel() + 1 : -1;
+            else if (d.FailPanel?.IsLive == true) next = mode.GetLevel();
+            return mode;
+        }
+        return null;
+    }
+
     // its own method: a lambda in the loop above made its closure at every pass of the loop, every frame
     private static Task<Staged> BuildAhead(IBuildsLevelWorld builder, int level, SceneManager scenes, string name) => Task.Run(() =>
     {
         var recipe = builder.WorldRecipe(level) ?? throw new InvalidOperationException($"{name} has no level {level}");
         var staging = scenes.CreateStaging(name);
-        return new Staged(staging, LevelWorld.BuildInto(staging, recipe));
+        var world = LevelWorld.BuildInto(staging, recipe);
+        // listed here, not on the game's thread: walking every component of a world took a frame 2-3 ms
+        var meshes = new List<Mesh>();
+        var seen = new HashSet<int>();
+        Collect(staging, seen, meshes);
+        if (world.VanStaging is { } vans) Collect(vans, seen, meshes);
+        return new Staged(staging, world, meshes);
     });
 
     /// <summary>The world built ahead for this mode and level, waiting for it if it is still being built; null if there is none.</summary>
@@ -196,20 +232,19 @@ public sealed class LevelPrefetch : Component
     {
         _ready.Clear();
         _readyWorlds.Clear();
-        var seen = new HashSet<int>();
         foreach (var slot in _slots)
         {
             if (slot is not { Task.IsCompletedSuccessfully: true }) continue;
             var staged = slot.Task.Result;
             _readyWorlds.Add(staged);
-            Collect(staged.Staging, seen);
-            if (staged.World.VanStaging is { } vans) Collect(vans, seen);
+            // worlds share a few meshes (the vans): one listed twice is still uploaded once
+            _ready.AddRange(staged.Meshes);
         }
     }
 
-    private void Collect(Scene staging, HashSet<int> seen)
+    private static void Collect(Scene staging, HashSet<int> seen, List<Mesh> into)
     {
         foreach (var c in staging.AllComponents)
-            if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) _ready.Add(m);
+            if (c is MeshRenderer { Mesh: { } m } && m.Indices.Length > 0 && seen.Add(m.Id)) into.Add(m);
     }
 }

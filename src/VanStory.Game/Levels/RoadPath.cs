@@ -96,6 +96,14 @@ public sealed class RoadPath
     /// <summary>A point beside the centre line: positive offsets to the right of the direction of travel.</summary>
     public Vector3 Beside(float d, float offset) => PointAt(d) + RightOf(DirectionAt(d)) * offset;
 
+    /// <summary>A point beside the road on the ground (which never goes below the sea), raised by <paramref name="lift"/>; <see cref="Beside"/> already carries the road's height.</summary>
+    public Vector3 OnGround(float d, float offset, float lift = 0)
+    {
+        var p = Beside(d, offset);
+        p.Y = MathF.Max(0, p.Y) + lift;
+        return p;
+    }
+
     public float YawDegreesAt(float d)
     {
         var f = DirectionAt(d);

@@ -76,7 +76,7 @@ public sealed class Course
         for (float d = from; d < to; d += ArrowSpacing)
         {
             var a = scene.Create("Arrow", group);
-            a.Transform.Position = road.Beside(d, LevelGenerator.LaneOffset) + new Vector3(0, road.PointAt(d).Y + ArrowLift, 0);
+            a.Transform.Position = road.OnGround(d, LevelGenerator.LaneOffset, ArrowLift);
             a.Transform.Rotation = road.RotationAt(d);
             a.Transform.LocalScale = new Vector3(ArrowScale, 0.3f, ArrowScale);
             a.AddComponent(new MeshRenderer { Mesh = Markers.Arrow, Material = new Material(Color.White) { Emission = 0.6f } });

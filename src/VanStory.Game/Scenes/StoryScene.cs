@@ -218,7 +218,7 @@ public sealed class StoryScene : ISceneBuilder, IBuildsLevelWorld
     private static SceneObject Pose(Scene scene, SceneObject parent, string name, RoadPath road, float d)
     {
         var o = scene.Create(name, parent);
-        o.Transform.Position = road.Beside(d, LevelGenerator.LaneOffset) + new Vector3(0, MathF.Max(0, road.PointAt(d).Y), 0);
+        o.Transform.Position = road.OnGround(d, LevelGenerator.LaneOffset);
         o.Transform.Rotation = road.RotationAt(d);
         return o;
     }

@@ -40,7 +40,7 @@ public static class Mode2Stories
     private static Vector3 Up(float y) => new(0, y, 0);
     private static float Start(StoryKit k) => k.Level.Plan.StartAt;
     private static Vector3 KerbAt(StoryKit k, float d, float out_ = 0) =>
-        k.Road.Beside(d, LevelGenerator.EdgeOffset - 0.9f + out_) + Up(LevelGenerator.KerbHeight + MathF.Max(0, k.Road.PointAt(d).Y));
+        k.Road.OnGround(d, LevelGenerator.EdgeOffset - 0.9f + out_, LevelGenerator.KerbHeight);
     private static float ToRoad(StoryKit k, float d) => k.Road.YawDegreesAt(d) - 90;
 
     /// <summary>A model of the van parked at the start pose, with a door the shot slides.</summary>

@@ -57,7 +57,7 @@ public sealed class Mode3Stage(Scene scene, StoryRoad road, LevelBuild level, Sc
     }
 
     /// <summary>A point beside the road: <paramref name="d"/> along it, <paramref name="right"/> metres to the right of its centre line, raised by <paramref name="up"/>.</summary>
-    public Vector3 At(float d, float right, float up = 0) => Road.Beside(d, right) + new Vector3(0, MathF.Max(0, Road.PointAt(d).Y) + up, 0);
+    public Vector3 At(float d, float right, float up = 0) => Road.OnGround(d, right, up);
 
     /// <summary>The heading of the road in degrees, turned by <paramref name="turn"/> (90 faces right of the road).</summary>
     public float Facing(float d, float turn = 0) => Road.YawDegreesAt(d) + turn;

@@ -161,4 +161,26 @@ public class StoreRecoveryTests
         using var reopened = Open(Path.Combine(folder.Path, "prefs.db"), QuietLog());
         Assert.Equal(100, reopened.GetInt("TotalScore"));
     }
+
+    [Fact]
+    public void A_game_whose_store_is_still_opening_reads_and_keeps_the_saved_progress()
+    {
+        using var folder = new StoreTempFolder();
+        using (var store = Open(folder.StorePath, QuietLog()))
+        {
+            store.SetInt("TotalScore", 250);
+            store.SetString("Name", "Ana");
+        }
+        var options = new GameOptions { DataDir = folder.Path, LogToConsole = false };
+        using (var host = new HeadlessHost(new SceneCatalogue().Add("empty", _ => { }), options))
+        {
+            // before the first frame, while the open may still be under way on its thread
+            Assert.Equal(250, host.Game.Store.GetInt("TotalScore"));
+            Assert.True(host.Game.Store.HasKey("Name"));
+            host.Game.Store.SetInt("TotalScore", 300);
+        }
+        using var reopened = Open(folder.StorePath, QuietLog());
+        Assert.Equal(300, reopened.GetInt("TotalScore"));
+        Assert.Equal("Ana", reopened.GetString("Name"));
+    }
 }

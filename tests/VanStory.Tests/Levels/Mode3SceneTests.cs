@@ -103,4 +103,22 @@ public class Mode3SceneTests
         host.RunUntil(() => host.SceneName == "MainMenu", 5, "the menu after the last chapter");
         Assert.Equal(5, MainMenu.LevelNo3);
     }
+
+    [Fact]
+    public void The_lane_arrows_and_the_mid_pose_sit_on_the_road_where_it_climbs_to_the_church()
+    {
+        using var host = GameHost.Launch(Gameplay.SceneName, beforeStart: _ => MainMenu.LevelNo3 = 2);
+        host.Step();
+        var road = VanStory.Game.Levels.Mode3Plans.For(2).Plan.Road;
+        var track = new VanStory.Game.Levels.RoadTrack(road);
+        var arrows = host.Game.CurrentScene.AllObjects().Where(o => o.Name == "Arrow" && o.Parent?.Name is "Arrows" or "ArrowsAfter").ToList();
+        Assert.Contains(arrows, a => road.PointAt(track.Project(a.Transform.Position).Along).Y > 4);
+        Assert.All(arrows, a =>
+        {
+            float ground = road.PointAt(track.Project(a.Transform.Position).Along).Y;
+            Assert.InRange(a.Transform.Position.Y - ground, 0, VanStory.Game.Levels.Course.ArrowLift + 0.05f);
+        });
+        var mid = host.Game.CurrentScene.AllObjects().First(o => o.Name == "midposition");
+        Assert.Equal(road.PointAt(track.Project(mid.Transform.Position).Along).Y, mid.Transform.Position.Y, 0.05f);
+    }
 }
