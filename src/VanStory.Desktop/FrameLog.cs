@@ -21,6 +21,8 @@ public sealed class FrameLog
     private readonly string[] _scene = new string[Capacity];
     private readonly int[] _flags = new int[Capacity];
     private readonly int[] _gcs = new int[Capacity];
+    private readonly float[] _gcPauseMs = new float[Capacity];
+    private double _gcPauseLast;
     private readonly int[] _meshUploads = new int[Capacity];
     private readonly int[] _textureUploads = new int[Capacity];
     private readonly int[] _worlds = new int[Capacity];
@@ -61,6 +63,9 @@ public sealed class FrameLog
         _meshUploads[_count] = meshUploads;
         _textureUploads[_count] = textureUploads;
         _gcTotal = gcs;
+        double pause = GC.GetTotalPauseDuration().TotalMilliseconds;
+        _gcPauseMs[_count] = (float)(pause - _gcPauseLast);
+        _gcPauseLast = pause;
         _worlds[_count] = worldsReady;
         _uploadsLeft[_count] = uploadsLeft;
         var (cpu, main) = CpuSeconds();
@@ -95,14 +100,14 @@ public sealed class FrameLog
 
     public string Text()
     {
-        var sb = new StringBuilder("frame\tend s\tms\tcpu ms\tmain cpu ms\tscene\tload\tgc\tmeshes\ttextures\tworlds\tto upload");
+        var sb = new StringBuilder("frame\tend s\tms\tcpu ms\tmain cpu ms\tscene\tload\tgc\tgc pause ms\tmeshes\ttextures\tworlds\tto upload");
         foreach (var p in Enum.GetNames<Phase>()) sb.Append('\t').Append(p);
         sb.Append('\n');
         for (int i = 0; i < _count; i++)
         {
             double ms = i == 0 ? 0 : (_end[i] - _end[i - 1]) * 1000;
             string load = (_flags[i] & 1) != 0 ? "loaded" : (_flags[i] & 2) != 0 ? "pending" : "";
-            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{_end[i]:0.000}\t{ms:0.0}\t{_cpuMs[i]:0.0}\t{_mainCpuMs[i]:0.0}\t{_scene[i]}\t{load}\t{_gcs[i]}\t{Since(_meshUploads, i)}\t{Since(_textureUploads, i)}\t{_worlds[i]}\t{_uploadsLeft[i]}");
+            sb.Append(CultureInfo.InvariantCulture, $"{i}\t{_end[i]:0.000}\t{ms:0.0}\t{_cpuMs[i]:0.0}\t{_mainCpuMs[i]:0.0}\t{_scene[i]}\t{load}\t{_gcs[i]}\t{_gcPauseMs[i]:0.0}\t{Since(_meshUploads, i)}\t{Since(_textureUploads, i)}\t{_worlds[i]}\t{_uploadsLeft[i]}");
             for (int p = 0; p < Phases; p++) sb.Append(CultureInfo.InvariantCulture, $"\t{_phaseMs[i * Phases + p]:0.0}");
             sb.Append('\n');
         }

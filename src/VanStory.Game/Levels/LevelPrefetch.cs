@@ -86,14 +86,18 @@ public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, L
 /// Builds, on a worker thread, the world of the level each mode would open next (its level index) into a staging
 /// scene, so a level load adopts it instead of generating it on the frame of the load; the window uploads its meshes
 /// (<see cref="ReadyMeshes"/>) a few per frame before they are drawn. Only the window attaches it: headless runs
-/// build inline, as they always did. A world is built again after it is taken (a replay loads the same level), but
-/// not in the first seconds after a load, so the worker leaves a new level's first frames alone.
+/// build inline, as they always did. Nothing is built in the first seconds after a load, so the worker leaves a
+/// new scene's first frames alone, nor while a level is being played: a build's garbage collections stopped the
+/// game's thread for 10-60 ms as the player drove. Once the level is over, its mode's next world is built: the
+/// following level's behind the completion panel (its next button loads it), the same level's behind the fail panel.
 /// </summary>
 public sealed class LevelPrefetch : Component
 {
     public const string ObjectName = "LevelPrefetch";
     /// <summary>Unscaled seconds after a scene load before a world is built ahead again.</summary>
     public const double QuietAfterLoad = 1.5;
+    /// <summary>Unscaled seconds a level's end panel shows before its next world is built, so the panel's entrance isn't disturbed.</summary>
+    public const double QuietAfterEnd = 0.5;
 
     /// <summary>A world built ahead: the staging scene that holds it, what the generator made and the meshes it draws (its vans' too).</summary>
     public sealed record Staged(Scene Staging, LevelWorld World, IReadOnlyList<Mesh> Meshes);
@@ -109,7 +113,7 @@ public sealed class LevelPrefetch : Component
     private readonly List<Mesh> _ready = new();
     private readonly List<Staged> _readyWorlds = new();
     private int _loads = -1;
-    private double _loadedAt;
+    private double _loadedAt, _endedAt = -1;
 
     /// <summary>The meshes of every world built ahead and not yet taken (read on the main thread).</summary>
     public IReadOnlyList<Mesh> ReadyMeshes => _ready;
@@ -143,12 +147,17 @@ public sealed class LevelPrefetch : Component
             _loadedAt = Game.Time.UnscaledTime;
         }
         bool quiet = Game.Time.UnscaledTime - _loadedAt >= QuietAfterLoad || Game.Scenes.LoadCount <= 1;
+        var playing = PlayingMode(out int next);
+        if (next < 0) _endedAt = -1;
+        else if (_endedAt < 0) _endedAt = Game.Time.UnscaledTime;
+        if (playing != null && Game.Time.UnscaledTime - _endedAt < QuietAfterEnd) quiet = false;
         bool changed = false;
         for (int i = 0; i < modes.Count; i++)
         {
             var mode = modes[i];
             if (!mode.Playable) continue;
-            int level = mode.GetLevel();
+            if (playing != null && mode != playing) continue; // other modes wait for the level to be left
+            int level = mode == playing ? next : mode.GetLevel();
             var slot = _slots[i];
             if (slot != null)
             {
@@ -163,6 +172,27 @@ public sealed class LevelPrefetch : Component
             _slots[i] = new Slot(level, BuildAhead(builder, level, Game.Scenes, mode.Scene));
         }
         if (changed) CollectMeshes();
+    }
+
+    /// <summary>
+    /// The mode whose level is on screen, if one is, and the level to build for it: -1 while it is being played, the
+    /// next one once it is won (-1 after its last), the same one once it is lost.
+    /// </summary>
+    private LevelMode? PlayingMode(out int next)
+    {
+        next = -1;
+        var modes = LevelModes.All;
+        for (int i = 0; i < modes.Count; i++)
+        {
+            if (modes[i].Scene != Game.CurrentScene.Name) continue;
+            var mode = modes[i];
+            if (mode.LiveDirector() is not Component { } director || director.Object.Scene != Game.CurrentScene) return mode;
+            var d = (ILevelDirector)director;
+            if (d.CompletionPanel.IsLive) next = mode.GetLevel() + 1 < mode.LevelCount ? mode.GetLevel() + 1 : -1;
+            else if (d.FailPanel?.IsLive == true) next = mode.GetLevel();
+            return mode;
+        }
+        return null;
     }
 
     // its own method: a lambda in the loop above made its closure at every pass of the loop, every frame

@@ -105,7 +105,7 @@ public class LevelPrefetchTests : GameTest
     }
 
     [Fact]
-    public void A_level_whose_world_was_built_ahead_still_plays_to_its_finish()
+    public void A_level_whose_world_was_built_ahead_still_plays_to_its_finish_and_the_next_is_built_only_once_it_is_won()
     {
         var host = Own(new HeadlessHost(GameScenes.Catalogue(), new GameOptions
         {
@@ -117,7 +117,20 @@ public class LevelPrefetchTests : GameTest
         host.Start();
         host.Step();
         prefetch.WaitForBuilds();
-        host.RunUntil(() => host.Game.Device.QuitRequested, 400, "autoplay of 2:0");
+        ILevelDirector? director = null;
+        host.RunUntil(() => (director = Mode2.Definition.LiveDirector()) is Component { } c && c.Object.Scene == host.Game.CurrentScene, 30, "the level's load");
+        int built = prefetch.Built;
+        // driving: nothing is built, however long after the load
+        host.RunUntil(() => director!.CompletionPanel.IsLive, 400, "the win");
+        Assert.Equal(built, prefetch.Built);
+        Assert.DoesNotContain(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);
+        // won: the next level's world, for the completion panel's next button, once the panel has come in
+        host.AdvanceReal(LevelPrefetch.QuietAfterEnd + 0.1);
+        prefetch.WaitForBuilds();
+        host.Step();
+        var next = Assert.Single(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);
+        Assert.Equal(Mode2Plans.Plan(1).Name + " world", Assert.Single(next.World.WorldRoot.Children).Name);
+        host.RunUntil(() => host.Game.Device.QuitRequested, 60, "autoplay's end");
 
         Assert.True(host.Game.Device.ExitCode == 0, tool.Failure);
         Assert.Equal(1, prefetch.Taken);
