@@ -89,7 +89,8 @@ public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, L
 /// build inline, as they always did. Nothing is built in the first seconds after a load, so the worker leaves a
 /// new scene's first frames alone, nor while a level is being played: a build's garbage collections stopped the
 /// game's thread for 10-60 ms as the player drove. Once the level is over, its mode's next world is built: the
-/// following level's behind the completion panel (its next button loads it), the same level's behind the fail panel.
+/// following level's behind the completion panel (its next button loads it), the same level's behind the fail and
+/// pause panels (their replay buttons).
 /// </summary>
 public sealed class LevelPrefetch : Component
 {
@@ -163,7 +164,8 @@ public sealed class LevelPrefetch : Component
             {
                 if (!slot.Task.IsCompleted) continue; // one build at a time per mode
                 if (!slot.Counted) { slot.Counted = true; changed = true; if (slot.Task.IsCompletedSuccessfully) Built++; }
-                if (slot.Level == level) continue;    // ready, or failed (the load then builds inline and says why)
+                // ready, or failed (the load then builds inline and says why); while a level is played, kept as it is
+                if (slot.Level == level || (mode == playing && level < 0)) continue;
                 _slots[i] = null;
                 changed = true;
             }
@@ -176,7 +178,7 @@ public sealed class LevelPrefetch : Component
 
     /// <summary>
     /// The mode whose level is on screen, if one is, and the level to build for it: -1 while it is being played, the
-    /// next one once it is won (-1 after its last), the same one once it is lost.
+    /// next one once it is won (-1 after its last), the same one once it is lost or paused (for its replay button).
     /// </summary>
     private LevelMode? PlayingMode(out int next)
     {
@@ -189,7 +191,7 @@ public sealed class LevelPrefetch : Component
             if (mode.LiveDirector() is not Component { } director || director.Object.Scene != Game.CurrentScene) return mode;
             var d = (ILevelDirector)director;
             if (d.CompletionPanel.IsLive) next = mode.GetLevel() + 1 < mode.LevelCount ? mode.GetLevel() + 1 : -1;
-            else if (d.FailPanel?.IsLive == true) next = mode.GetLevel();
+            else if (d.FailPanel?.IsLive == true || director is ILevelControlTargets { PausePanel.IsLive: true }) next = mode.GetLevel();
             return mode;
         }
         return null;
