@@ -9,7 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // the command line takes 20-25 ms cold: the physics engine's first world is made meanwhile on another core
+        // the command line takes 20-25 ms cold: meanwhile the thread pool starts and the physics engine's first world is made on another core
         StartWarmUp();
         var cli = new HostCommandLine();
         var parsed = cli.Parse(args);
@@ -34,7 +34,12 @@ public static class Program
         var thread = new Thread(() =>
         {
             // a rehearsal only: a fault here shows again, and is reported, where a game makes its world
-            try { PhysicsWorld.WarmUp(); }
+            try
+            {
+                // the ad network's first callback batch waited 8-12 ms for the thread pool to start its workers
+                ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
+                PhysicsWorld.WarmUp();
+            }
             catch (Exception) { }
         }) { IsBackground = true, Name = "Start-up warm-up" };
         thread.Start();
