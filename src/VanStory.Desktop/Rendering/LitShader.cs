@@ -84,8 +84,11 @@ public sealed class LitShader : IDisposable
         #endif
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
+            // one inverse square root for the distance and the direction: a software rasteriser pays dearly for each divide
+            float d2 = dot(toEye, toEye);
+            float invDist = inversesqrt(max(d2, 1e-8));
+            float dist = d2 * invDist;
+            vec3 v = toEye * invDist;
         #ifdef WATER
             // two crossing swells bend the normal, so the sky and the sun's glitter move on the surface
             vec2 p = fragPosition.xz;
@@ -111,7 +114,7 @@ public sealed class LitShader : IDisposable
             albedo.rgb *= 1.0 - 0.28 * wet;
         #endif
             // sun wrapped a little round the shape, and a soft fill from the eye so faces turned from the sun keep their colour
-            float diffuse = max((dot(n, -sunDir) + 0.15) / 1.15, 0.0);
+            float diffuse = max((dot(n, -sunDir) + 0.15) * (1.0 / 1.15), 0.0);
             float sky = n.y * 0.5 + 0.5;
             float fill = max(dot(n, v), 0.0) * 0.22;
             vec3 light = mix(groundBounce, ambient, sky) * (1.0 + fill) + sunColor * diffuse;
@@ -178,8 +181,7 @@ public sealed class LitShader : IDisposable
             lit += add * 0.9;
         #endif
             vec3 color = mix(lit, albedo.rgb, glow);
-            float fd = dist * fogDensity;
-            float f = exp(-fd * fd);
+            float f = exp(-d2 * (fogDensity * fogDensity));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }

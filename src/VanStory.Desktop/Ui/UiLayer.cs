@@ -21,7 +21,7 @@ public sealed class UiLayer : IDisposable
     private bool _painting;
     private readonly TileCover _cover = new(Tile);
     // the cover's rectangles as the GL side takes them
-    private readonly List<Rectangle> _held = new(), _clear = new();
+    private readonly List<Rectangle> _held = new(128), _clear = new(128);
 
     public Texture2D Texture => _target.Texture;
 

@@ -9,7 +9,8 @@ public sealed class TileCover
 {
     private bool[] _covered = [];
     private int _cols, _rows, _width, _height;
-    private readonly List<UiRect> _held = new(), _clear = new();
+    // sized for a busy screen up front, so a repaint that finds more panels doesn't grow them mid-scene
+    private readonly List<UiRect> _held = new(128), _clear = new(128);
 
     public TileCover(int tile) => Tile = tile;
 

@@ -89,13 +89,16 @@ public sealed record LevelWorld(SceneObject WorldRoot, SceneObject LevelsRoot, L
 /// build inline, as they always did. Nothing is built in the first seconds after a load, so the worker leaves a
 /// new scene's first frames alone, nor while a level is being played: a build's garbage collections stopped the
 /// game's thread for 10-60 ms as the player drove. Once the level is over, its mode's next world is built: the
-/// following level's behind the completion panel (its next button loads it), the same level's behind the fail panel.
+/// following level's behind the completion panel (its next button loads it), the same level's behind the fail and
+/// pause panels (their replay buttons).
 /// </summary>
 public sealed class LevelPrefetch : Component
 {
     public const string ObjectName = "LevelPrefetch";
     /// <summary>Unscaled seconds after a scene load before a world is built ahead again.</summary>
     public const double QuietAfterLoad = 1.5;
+    /// <summary>Unscaled seconds a level's end panel shows before its next world is built, so the panel's entrance isn't disturbed.</summary>
+    public const double QuietAfterEnd = 0.5;
 
     /// <summary>A world built ahead: the staging scene that holds it, what the generator made and the meshes it draws (its vans' too).</summary>
     public sealed record Staged(Scene Staging, LevelWorld World, IReadOnlyList<Mesh> Meshes);
@@ -111,7 +114,7 @@ public sealed class LevelPrefetch : Component
     private readonly List<Mesh> _ready = new();
     private readonly List<Staged> _readyWorlds = new();
     private int _loads = -1;
-    private double _loadedAt;
+    private double _loadedAt, _endedAt = -1;
 
     /// <summary>The meshes of every world built ahead and not yet taken (read on the main thread).</summary>
     public IReadOnlyList<Mesh> ReadyMeshes => _ready;
@@ -146,6 +149,9 @@ public sealed class LevelPrefetch : Component
         }
         bool quiet = Game.Time.UnscaledTime - _loadedAt >= QuietAfterLoad || Game.Scenes.LoadCount <= 1;
         var playing = PlayingMode(out int next);
+        if (next < 0) _endedAt = -1;
+        else if (_endedAt < 0) _endedAt = Game.Time.UnscaledTime;
+        if (playing != null && Game.Time.UnscaledTime - _endedAt < QuietAfterEnd) quiet = false;
         bool changed = false;
         for (int i = 0; i < modes.Count; i++)
         {
@@ -158,7 +164,8 @@ public sealed class LevelPrefetch : Component
             {
                 if (!slot.Task.IsCompleted) continue; // one build at a time per mode
                 if (!slot.Counted) { slot.Counted = true; changed = true; if (slot.Task.IsCompletedSuccessfully) Built++; }
-                if (slot.Level == level) continue;    // ready, or failed (the load then builds inline and says why)
+                // ready, or failed (the load then builds inline and says why); while a level is played, kept as it is
+                if (slot.Level == level || (mode == playing && level < 0)) continue;
                 _slots[i] = null;
                 changed = true;
             }
@@ -171,7 +178,7 @@ public sealed class LevelPrefetch : Component
 
     /// <summary>
     /// The mode whose level is on screen, if one is, and the level to build for it: -1 while it is being played, the
-    /// next one once it is won (-1 after its last), the same one once it is lost.
+    /// next one once it is won (-1 after its last), the same one once it is lost or paused (for its replay button).
     /// </summary>
     private LevelMode? PlayingMode(out int next)
     {
@@ -184,7 +191,7 @@ public sealed class LevelPrefetch : Component
             if (mode.LiveDirector() is not Component { } director || director.Object.Scene != Game.CurrentScene) return mode;
             var d = (ILevelDirector)director;
             if (d.CompletionPanel.IsLive) next = mode.GetLevel() + 1 < mode.LevelCount ? mode.GetLevel() + 1 : -1;
-            else if (d.FailPanel?.IsLive == true) next = mode.GetLevel();
+            else if (d.FailPanel?.IsLive == true || director is ILevelControlTargets { PausePanel.IsLive: true }) next = mode.GetLevel();
             return mode;
         }
         return null;

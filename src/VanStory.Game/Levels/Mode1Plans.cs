@@ -28,8 +28,9 @@ public static class Mode1Plans
             ],
             [
                 new Landmark("hotel", 14, 1),
-                // the coast runs on to the car park, so the family's run to the sea at the end is in the open
-                new Landmark("sea", (p + road.Length) / 2, -1, 2, road.Length - p + 60),
+                // the coast runs on to the car park, so the family's run to the sea at the end is in the open; it starts
+                // where the bend before the promenade ends, since its wall runs straight
+                new Landmark("sea", (p + road.Length + 30) / 2, -1, 2, road.Length - p + 30),
                 new Landmark("carpark", road.Length - 14, 1),
             ]) { Destination = "Beach car park" };
     }

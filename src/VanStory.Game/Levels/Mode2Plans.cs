@@ -26,7 +26,7 @@ public static class Mode2Plans
             [LevelEvent.Traffic(prom - 20, end, 3, 8f)],
             [
                 new Landmark("market", 20, -1),
-                new Landmark("sea", (prom + end) / 2, -1, 2, end - prom + 40),
+                new Landmark("sea", (prom - 20 + end) / 2, -1, 2, end - prom + 20), // its wall runs straight: it ends where the road turns seaward
                 new Landmark("hotel", hotel + 16, 1, 1),
             ]) { FinishAt = hotel + 10, Destination = "Hotel bay" };
         return new ParkingCourse(plan) { EffectPoints = [prom + 30, prom + 80, prom + 130] };

@@ -89,7 +89,7 @@ public static class Mode3Plans
             [LevelEvent.Traffic(p, road.Length - 20, 2, 9f)],
             [
                 new Landmark("paint-shop", 14, 1),
-                new Landmark("sea", (p + pe) / 2, -1, 2, pe - p + 60),
+                new Landmark("sea", (p + pe + 30) / 2, -1, 2, pe - p + 30), // from the end of the bend, as its wall runs straight
                 new Landmark("carpark", road.Length - 14, 1),
             ]) { Destination = "Your friends", StartAt = 12f };
         return new StoryRoad(plan, -1, [p + 40, p + 140, pe + 30], [], "", "level4finish") { AdAt = p + 90 };

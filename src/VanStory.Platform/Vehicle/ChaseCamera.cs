@@ -5,7 +5,7 @@ using VanStory.Engine.Input;
 namespace VanStory.Platform.Vehicle;
 
 /// <summary>
-/// Follows a van from behind, smoothly, and never dips under the ground. Sits on the object with the
+/// Follows a van from behind, smoothly, never dips under the ground and comes in front of a wall that would hide the van. Sits on the object with the
 /// <see cref="Engine.Rendering.Camera"/>. Modes: third person (0, the level scripts' value), a high view (1) and
 /// the driver's seat (2); the camera action (C, the pad's right shoulder) steps through them in that order.
 /// </summary>
@@ -18,6 +18,14 @@ public sealed class ChaseCamera : Component
     public const float GroundClearance = 0.8f;
     /// <summary>A target that jumps further than this in a frame (a teleport) is not chased but joined.</summary>
     public const float SnapDistance = 25f;
+    /// <summary>Closest a wall behind the van pulls the camera in, metres from the point it swings round.</summary>
+    public const float MinBoom = 2.5f;
+    /// <summary>Height over the van of the point the camera swings round and keeps a clear line to.</summary>
+    private const float PivotHeight = 2f;
+    /// <summary>Half the spread of the rays that find a wall: a post or a trunk blocks one of them, a wall all three.</summary>
+    private const float BoomSpread = 0.7f;
+    /// <summary>How quickly the camera eases back out once the wall is passed (it comes in at once).</summary>
+    private const float BoomReturn = 2.5f;
 
     private static readonly (float Distance, float Height, float LookHeight, float Sharpness)[] Views =
     {
@@ -30,6 +38,7 @@ public sealed class ChaseCamera : Component
 
     private Vector3 _lastTargetPos;
     private float _yaw;
+    private float _boom;
     private bool _placed;
 
     /// <summary>The van controller followed; null leaves the camera where it is.</summary>
@@ -74,6 +83,12 @@ public sealed class ChaseCamera : Component
         var back = new Vector3(MathF.Sin(_yaw), 0, MathF.Cos(_yaw));
         var pos = tp - back * view.Distance + Vector3.UnitY * view.Height;
         if (!snap) pos.Y = Maths.Lerp(Transform.Position.Y, pos.Y, Maths.Damp(view.Sharpness, dt));
+        // a building or a wall behind the van would hide it: the camera comes in on its line, in front of it
+        var pivot = tp + Vector3.UnitY * PivotHeight;
+        var boom = pos - pivot;
+        float full = boom.Length(), free = FreeBoom(pivot, boom / full, full, van);
+        _boom = snap || free < _boom ? free : Maths.Lerp(_boom, free, Maths.Damp(BoomReturn, dt));
+        pos = pivot + boom / full * _boom;
         pos.Y = MathF.Max(pos.Y, GroundHeight(pos, van) + GroundClearance);
 
         Transform.Position = pos;
@@ -84,6 +99,21 @@ public sealed class ChaseCamera : Component
 
     /// <summary>Joins the van at once on the next frame (after a put-back).</summary>
     public void Recentre() => _placed = false;
+
+    /// <summary>How far along the boom the camera may sit: all of it, unless solid scenery blocks all three rays.</summary>
+    private float FreeBoom(Vector3 pivot, Vector3 dir, float full, VanController van)
+    {
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) * BoomSpread : Vector3.Zero;
+        float nearest = full;
+        for (int i = -1; i <= 1; i++)
+        {
+            // moving bodies (traffic, obstacles) pass; only the scenery, which has no body, holds the camera off
+            if (!Game.Physics.Raycast(pivot + side * i, dir, full, out var hit, van.Body) || hit.Body != null) return full;
+            nearest = MathF.Min(nearest, hit.Distance);
+        }
+        return Math.Clamp(nearest - 0.4f, MathF.Min(MinBoom, full), full);
+    }
 
     private float GroundHeight(Vector3 at, VanController van)
     {

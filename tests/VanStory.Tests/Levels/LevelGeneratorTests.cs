@@ -88,4 +88,33 @@ public class LevelGeneratorTests
         Assert.Equal([b.Pickups[1].Volume, .. b.CheckPoints.Select(c => c.Volume), b.Mids[0].Volume, b.Finishes[1].Volume], route.GuideStops);
         Assert.Equal(route.GuideStops.Count, route.GuideNames.Count);
     }
+
+    [Fact]
+    public void No_sea_wall_runs_straight_on_across_the_road_where_the_front_meets_a_bend()
+    {
+        var plans = Enumerable.Range(0, 5).SelectMany(l => new[] { Mode1Plans.For(l), Mode2Plans.Plan(l), Mode3Plans.For(l).Plan });
+        var crossings = new List<string>();
+        foreach (var plan in plans)
+        {
+            var road = plan.Road;
+            var track = new RoadTrack(road);
+            foreach (var lm in plan.Landmarks.Where(l => l.Kind == "sea"))
+            {
+                float len = lm.Length > 0 ? lm.Length : Landmarks.DefaultLength(lm.Kind);
+                // the front's low wall runs straight along the road's heading at the landmark, just behind its edge
+                var mid = road.Beside(lm.At, lm.Side * (LevelGenerator.EdgeOffset + lm.Offset + 0.3f));
+                var along = road.DirectionAt(lm.At);
+                for (float x = -len / 2; x <= len / 2; x += 2)
+                {
+                    var (d, lateral) = track.Project(mid + along * x);
+                    if (d > 0 && d < road.Length && MathF.Abs(lateral) < LevelGenerator.EdgeOffset)
+                    {
+                        crossings.Add($"{plan.Name}: the sea wall stands on the road at {d:0} m, {lateral:0.0} m off the centre line");
+                        break;
+                    }
+                }
+            }
+        }
+        Assert.Empty(crossings);
+    }
 }

@@ -105,6 +105,30 @@ public class LevelPrefetchTests : GameTest
     }
 
     [Fact]
+    public void A_paused_level_has_its_replay_built_and_kept_once_play_resumes()
+    {
+        SetLevel(2, 0);
+        var host = Host();
+        var prefetch = LevelPrefetch.Attach(host.Game);
+        host.Game.Scenes.LoadScene(Mode2.Definition.Scene);
+        host.Step(2);
+        var director = Mode2.Definition.LiveDirector()!;
+        host.AdvanceReal(LevelPrefetch.QuietAfterLoad + 0.1);
+        Assert.DoesNotContain(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);
+
+        director.Buttons.Pause();
+        host.AdvanceReal(0.3 + LevelPrefetch.QuietAfterEnd + 0.1);
+        prefetch.WaitForBuilds();
+        host.Step();
+        var replay = Assert.Single(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);
+        Assert.Equal(Mode2Plans.Plan(0).Name + " world", Assert.Single(replay.World.WorldRoot.Children).Name);
+
+        director.Buttons.Resume();
+        host.AdvanceReal(2);
+        Assert.Contains(replay, prefetch.ReadyWorlds);
+    }
+
+    [Fact]
     public void A_level_whose_world_was_built_ahead_still_plays_to_its_finish_and_the_next_is_built_only_once_it_is_won()
     {
         var host = Own(new HeadlessHost(GameScenes.Catalogue(), new GameOptions
@@ -124,8 +148,8 @@ public class LevelPrefetchTests : GameTest
         host.RunUntil(() => director!.CompletionPanel.IsLive, 400, "the win");
         Assert.Equal(built, prefetch.Built);
         Assert.DoesNotContain(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);
-        // won: the next level's world, for the completion panel's next button
-        host.Step();
+        // won: the next level's world, for the completion panel's next button, once the panel has come in
+        host.AdvanceReal(LevelPrefetch.QuietAfterEnd + 0.1);
         prefetch.WaitForBuilds();
         host.Step();
         var next = Assert.Single(prefetch.ReadyWorlds, w => w.Staging.Name == Mode2.Definition.Scene);

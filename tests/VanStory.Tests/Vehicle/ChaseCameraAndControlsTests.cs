@@ -143,4 +143,37 @@ public class ChaseCameraAndControlsTests
         }
         Assert.True(worst < 15f, $"the camera fell {worst:0} degrees off the van's heading in the turn");
     }
+
+    [Theory]
+    [InlineData(20f, 10f, true)]    // a house front right behind the van, as at a corner in the old town
+    [InlineData(0.3f, 5f, false)]   // a lamp post: the camera stays out and looks past it
+    public void A_wall_behind_the_van_brings_the_camera_in_front_of_it_and_a_post_does_not(float width, float height, bool pulledIn)
+    {
+        ChaseCamera cam = null!;
+        using var f = new VanFixture(s =>
+        {
+            var wall = s.Create("Behind");
+            wall.Transform.Position = new Vector3(0, height / 2, -5.5f);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(width, height, 0.6f) });
+            var o = s.Create("ChaseCamera");
+            o.AddComponent<Camera>();
+            cam = o.AddComponent(new ChaseCamera { Target = s.Find("Van")!.GetComponent<VanController>() });
+        });
+        foreach (int mode in new[] { ChaseCamera.ThirdPerson, ChaseCamera.HighView })
+        {
+            cam.CameraMode = mode;
+            f.Host.Advance(0.5f);
+            float z = cam.Transform.Position.Z;
+            if (pulledIn) Assert.True(z > -5.1f, $"view {mode}: the camera at z {z:0.0} is behind the wall at -5.5, the van out of sight");
+            else Assert.True(z < -7.5f, $"view {mode}: a post pulled the camera in to z {z:0.0}");
+        }
+        // driven away from it, the camera goes back out to its distance
+        if (pulledIn)
+        {
+            f.Driver.Input = new VanInput(1, 0, 0);
+            f.Host.Advance(4);
+            float gap = f.Van.Transform.Position.Z - cam.Transform.Position.Z;
+            Assert.True(gap > 12f, $"the high view stays pulled in ({gap:0.0} m behind the van) once the wall is passed");
+        }
+    }
 }
