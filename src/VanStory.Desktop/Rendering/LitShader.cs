@@ -23,9 +23,11 @@ public sealed class LitShader : IDisposable
         Snow = 4,
         Wet = 8,
         Lights = 16,
+        /// <summary>The fixed lamps from the level's light map (with <see cref="Lights"/>, whose count may then be 0).</summary>
+        Baked = 32,
     }
 
-    /// <summary>One past the highest combination of <see cref="Features"/>.</summary>
+    /// <summary>One past the highest combination of <see cref="Features"/> without lights.</summary>
     public const int VariantCount = 32;
 
     private const string Vertex = """
@@ -72,6 +74,10 @@ public sealed class LitShader : IDisposable
         uniform vec4 lightPos[6];
         uniform vec4 lightColor[6];
         uniform vec3 lightDir[6];
+        uniform sampler2D lightMap;
+        uniform vec4 mapArea;
+        uniform vec4 mapFit;
+        uniform vec4 mapLight;
         out vec4 finalColor;
         // whole powers by squaring: exact where pow() is an approximate exp2(log2)
         float pow4(float x) { float x2 = x * x; return x2 * x2; }
@@ -123,6 +129,25 @@ public sealed class LitShader : IDisposable
             vec3 pool = vec3(0.0);
             vec3 shine = vec3(0.0);
             float ndv = dot(n, v);
+        #ifdef BAKED
+            {
+                // the street lamps: one stand-in lamp per texel of the level's light map, lit like any other
+                // (mapArea: corner and 1 / size; mapFit: offset scale and bias, lowest height and span; mapLight: colour, 1 / range)
+                vec4 m = texture(lightMap, (fragPosition.xz - mapArea.xy) * mapArea.zw);
+                vec3 l = vec3(m.r * mapFit.x + mapFit.y, mapFit.z + m.b * mapFit.w - fragPosition.y, m.g * mapFit.x + mapFit.y);
+                float d2 = dot(l, l);
+                float inv = inversesqrt(max(d2, 1e-6));
+                float fall = max(1.0 - d2 * inv * mapLight.w, 0.0);
+                float k = fall * fall * m.a;
+                float ndl = dot(n, l) * inv;
+                pool += mapLight.rgb * (k * max(ndl + 0.2, 0.0));
+        #if defined(WET) || defined(WATER)
+                float s = max(2.0 * ndl * ndv - dot(l, v) * inv, 0.0);
+                float s4 = pow4(s);
+                shine += mapLight.rgb * (k * pow4(s4) * s4);
+        #endif
+            }
+        #endif
             // LIGHT_COUNT and BEAMS are the draw's own, fixed when compiled: the loop unrolls to exactly the lights
             // that reach the draw, and only the beams (first) pay for a cone. Per light: position and 1 / range,
             // colour x intensity and the beam's cosine x 12.5 (its soft edge is clamp(cos * 12.5 - w)), direction.
@@ -193,21 +218,23 @@ public sealed class LitShader : IDisposable
     {
         public required Shader Shader;
         public int SunDir, SunColor, Ambient, Ground, FogColor, FogDensity, ViewPos, Emission, Snow, Wet, Time;
-        public int LightPos, LightColor, LightDir;
+        public int LightPos, LightColor, LightDir, MapArea, MapFit, MapLight;
         public int Frame = -1;
         public float LastEmission = float.NaN;
         public int LastLights = -1;
     }
 
     // Lit programs: a rasteriser without real branches pays for every light a loop could run, so each count of
-    // lights (and of beams among them) is its own program, its loop unrolled to exactly that many.
+    // lights (and of beams among them) is its own program, its loop unrolled to exactly that many; with the
+    // light map, a count of none is one too.
     private const int LitBase = (int)(Features.Textured | Features.Water | Features.Snow | Features.Wet) + 1;
-    private static readonly int LitPerBase = LightChoice.ProgramSteps.Length * (MaxBeams + 1);
+    private static readonly int LitPerBase = (LightChoice.ProgramSteps.Length + 1) * (MaxBeams + 1) * 2;
     private readonly Variant?[] _variants = new Variant?[VariantCount];
     private readonly Variant?[] _lit = new Variant?[LitBase * LitPerBase];
     private int _frame;
     private Vector3 _sunDir, _sunColor, _ambient, _ground, _fogColor, _viewPos;
     private float _fogDensity, _snow, _wet, _time;
+    private Vector4 _mapArea, _mapFit, _mapLight;
 
     public LitShader()
     {
@@ -222,16 +249,22 @@ public sealed class LitShader : IDisposable
             _variants[f] = v;
             // lights shine only under a dark sky, which is never snow or rain: those are made if ever asked for
             if (features.HasFlag(Features.Snow) || features.HasFlag(Features.Wet)) continue;
-            foreach (int n in LightChoice.ProgramSteps)
-                for (int b = 0; b <= Math.Min(n, MaxBeams) && all; b++)
-                    if ((_lit[LitIndex(features, n, b)] = Compile(features | Features.Lights, n, b)) == null) { all = false; break; }
+            for (int baked = 0; baked < 2; baked++)
+                for (int s = baked == 0 ? 1 : 0; s <= LightChoice.ProgramSteps.Length; s++)
+                {
+                    int n = s == 0 ? 0 : LightChoice.ProgramSteps[s - 1];
+                    var lit = features | Features.Lights | (baked == 1 ? Features.Baked : 0);
+                    for (int b = 0; b <= Math.Min(n, MaxBeams) && all; b++)
+                        if ((_lit[LitIndex(lit, n, b)] = Compile(lit, n, b)) == null) { all = false; break; }
+                }
         }
         IsValid = all;
         if (!all) Dispose();
     }
 
     private static int LitIndex(Features features, int lights, int beams) =>
-        (int)(features & ~Features.Lights) * LitPerBase + LightChoice.ProgramSteps.IndexOf(lights) * (MaxBeams + 1) + beams;
+        (int)(features & ~(Features.Lights | Features.Baked)) * LitPerBase
+        + ((LightChoice.ProgramSteps.IndexOf(lights) + 1) * (MaxBeams + 1) + beams) * 2 + (features.HasFlag(Features.Baked) ? 1 : 0);
 
     /// <summary>The program every draw starts from (the one a material is made with).</summary>
     public Shader Shader => _variants[0]?.Shader ?? default;
@@ -246,6 +279,7 @@ public sealed class LitShader : IDisposable
         if (features.HasFlag(Features.Snow)) head.Append("#define SNOW\n");
         if (features.HasFlag(Features.Wet)) head.Append("#define WET\n");
         if (features.HasFlag(Features.Lights)) head.Append($"#define LIGHTS\n#define LIGHT_COUNT {lights}\n#define BEAMS {beams}\n");
+        if (features.HasFlag(Features.Lights | Features.Baked)) head.Append("#define BAKED\n");
         return head.Append(Fragment).ToString();
     }
 
@@ -254,6 +288,8 @@ public sealed class LitShader : IDisposable
         var shader = Raylib.LoadShaderFromMemory(Vertex, FragmentSource(features, lights, beams));
         if (!Raylib.IsShaderValid(shader)) return null;
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        // raylib binds a material's second map to the sampler at this slot
+        unsafe { shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("lightMap"); }
         return new Variant
         {
             Shader = shader,
@@ -261,6 +297,7 @@ public sealed class LitShader : IDisposable
             FogColor = Loc("fogColor"), FogDensity = Loc("fogDensity"), ViewPos = Loc("viewPos"), Emission = Loc("emission"),
             Snow = Loc("snowCover"), Wet = Loc("wetness"), Time = Loc("time"),
             LightPos = Loc("lightPos"), LightColor = Loc("lightColor"), LightDir = Loc("lightDir"),
+            MapArea = Loc("mapArea"), MapFit = Loc("mapFit"), MapLight = Loc("mapLight"),
         };
     }
 
@@ -269,6 +306,15 @@ public sealed class LitShader : IDisposable
     {
         _frame++;
         (_sunDir, _sunColor, _ambient, _ground, _fogColor, _fogDensity, _viewPos, _time) = (sunDir, sunColor, ambient, groundBounce, fogColor, fogDensity, viewPos, time);
+    }
+
+    /// <summary>The frame's light map, for programs with <see cref="Features.Baked"/> (its texture goes in the material's second map).</summary>
+    public void SetLightMap(LightMap map)
+    {
+        _mapArea = new Vector4(map.Origin, 1f / (map.Width * map.Texel), 1f / (map.Height * map.Texel));
+        _mapFit = new Vector4(map.OffsetScale, map.OffsetBias, map.LowY, map.SpanY);
+        // the strength's scale rides on the colour
+        _mapLight = new Vector4(map.Color * map.MaxStrength, 1f / map.Range);
     }
 
     /// <summary>How far up-facing surfaces are snowed over, and how wet they look (both 0..1).</summary>
@@ -281,7 +327,9 @@ public sealed class LitShader : IDisposable
     public Shader Use(Features features, float emission, LightChoice lights)
     {
         int count = features.HasFlag(Features.Lights) ? LightChoice.ProgramLights(lights.Count) : 0;
-        var v = count > 0 ? LitVariant(features, count, Math.Clamp(lights.Beams, 0, MaxBeams))
+        if (!features.HasFlag(Features.Lights)) features &= ~Features.Baked;
+        bool lit = count > 0 || features.HasFlag(Features.Baked);
+        var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0)
             : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
         var s = v.Shader;
         if (v.Frame != _frame)
@@ -297,6 +345,12 @@ public sealed class LitShader : IDisposable
             if (v.Snow >= 0) Raylib.SetShaderValue(s, v.Snow, _snow, ShaderUniformDataType.Float);
             if (v.Wet >= 0) Raylib.SetShaderValue(s, v.Wet, _wet, ShaderUniformDataType.Float);
             if (v.Time >= 0) Raylib.SetShaderValue(s, v.Time, _time, ShaderUniformDataType.Float);
+            if (v.MapArea >= 0)
+            {
+                Raylib.SetShaderValue(s, v.MapArea, _mapArea, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(s, v.MapFit, _mapFit, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(s, v.MapLight, _mapLight, ShaderUniformDataType.Vec4);
+            }
             v.LastLights = -1;
         }
         if (v.LastEmission != emission)
@@ -320,7 +374,7 @@ public sealed class LitShader : IDisposable
         if (_lit[i] is { } v) return v;
         // a snowy or rainy sky with lights: made the first time, or lit as a dry one if it will not build
         var dry = features & ~(Features.Snow | Features.Wet);
-        if (dry != features && Compile(features | Features.Lights, lights, beams) is { } made) return _lit[i] = made;
+        if (dry != features && Compile(features, lights, beams) is { } made) return _lit[i] = made;
         return _lit[i] = _lit[LitIndex(dry, lights, beams)]!;
     }
 

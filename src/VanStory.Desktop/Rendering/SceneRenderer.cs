@@ -44,6 +44,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<PointLight> _lights = new(64);
     private bool _rehearsing;
     private readonly LightChoice _lightChoice = new();
+    private readonly LightMapTexture _mapTexture = new();
+    private LightMap? _lightMap, _frameMap;
     private LitShader.Features _frameFeatures;
 
     private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius, bool Kept = false);
@@ -126,7 +128,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(sunDir, sunColor, ambient, bounce, env.EffectiveFogColor.ToVector3(), MathF.Max(0, env.FogDensity), view.Position, time);
         _shader.SetWeather(sky.Kind == SkyKind.Snow ? SnowCover : 0f, sky.Kind == SkyKind.Rain ? RainWetness : 0f);
         _frameFeatures = sky.Kind == SkyKind.Snow ? LitShader.Features.Snow : sky.Kind == SkyKind.Rain ? LitShader.Features.Wet : LitShader.Features.None;
-        _lightChoice.PickFrame(_lights, view.Position, view.Forward, sky.IsDark);
+        // the fixed lamps come from the level's light map once it is made; until then they are lit one by one
+        _frameMap = sky.IsDark && _lightMap != null && _lightMap.Ready && _shader.IsValid ? _lightMap : null;
+        if (_frameMap != null)
+        {
+            _shader.SetLightMap(_frameMap);
+            _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _mapTexture.Get(_frameMap);
+        }
+        else _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _lightChoice.PickFrame(_lights, view.Position, view.Forward, sky.IsDark, _frameMap);
 
         Sort(view, env, keep != StillBackdrop.Use.None);
         if (keep == StillBackdrop.Use.Draw) DrawBackdrop(sky, view, sun?.Transform.Forward, time, quality);
@@ -233,6 +243,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(GameRuntime game, Scene scene, int quality, ref Light? sun)
     {
         _renderers.Clear(); _casters.Clear(); _emitters.Clear(); _lights.Clear();
+        _lightMap = null;
         Collect(scene, quality, ref sun);
         Collect(game.Scenes.Persistent, quality, ref sun);
     }
@@ -261,6 +272,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case PointLight pl:
                     _lights.Add(pl);
+                    break;
+                case LightMap map:
+                    _lightMap ??= map;
                     break;
             }
         }
@@ -298,20 +312,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (chunks, slots) = _meshes.Get(d.R.Mesh!);
         var (min, max) = LightChoice.WorldBox(d.R.Mesh!, d.World);
         bool lit = _lightChoice.ForDraw(min, max);
+        bool baked = _lightChoice.UsesMap;
         int bound = -1;
         for (int i = 0; i < chunks.Length; i++)
         {
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(d.R.MaterialFor(bound), sky, lit);
+                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked);
             }
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
         }
     }
 
-    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit)
+    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit, bool baked)
     {
         float emission = m.Emission;
         if (m.GlowsAtNight && sky.IsDark) emission = 1f;
@@ -319,7 +334,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (m.Texture != null) features |= LitShader.Features.Textured;
         if (m.IsWater) features |= LitShader.Features.Water;
         // a fully glowing surface shows its own colour: lights would add nothing
-        if (lit && emission < 1f) features |= LitShader.Features.Lights;
+        if ((lit || baked) && emission < 1f) features |= LitShader.Features.Lights;
+        if (baked && emission < 1f) features |= LitShader.Features.Baked;
         if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _lightChoice);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
@@ -355,5 +371,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Dispose();
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _shader.Dispose();
+        _mapTexture.Dispose();
     }
 }

@@ -42,6 +42,8 @@ public sealed class LightChoice
     private readonly float[] _dir = new float[MaxLights * 3];
     private readonly Vector4[] _sphere = new Vector4[MaxLights];
     private readonly bool[] _beam = new bool[MaxLights];
+    private readonly bool[] _baked = new bool[MaxLights];
+    private LightMap? _map;
     private Vector3 _eye;
 
     /// <summary>Lights the frame uses, nearest the eye first.</summary>
@@ -54,9 +56,16 @@ public sealed class LightChoice
     public float[] Colors { get; } = new float[MaxLights * 4];
     public float[] Directions { get; } = new float[MaxLights * 3];
 
-    /// <summary>Takes the frame's lights: under a dark sky (or not night-only), in front of the eye or close behind it.</summary>
-    public void PickFrame(List<PointLight> lights, Vector3 eye, Vector3 forward, bool dark)
+    /// <summary>A draw at least this long (the level's merged scenery) takes the fixed lamps from the light map; smaller ones (vans, props) light with them one by one.</summary>
+    public const float MapSize = 8f;
+
+    /// <summary>
+    /// Takes the frame's lights: under a dark sky (or not night-only), in front of the eye or close behind it;
+    /// those baked into <paramref name="baked"/> (the map the frame draws with) are left to it for big draws.
+    /// </summary>
+    public void PickFrame(List<PointLight> lights, Vector3 eye, Vector3 forward, bool dark, LightMap? baked = null)
     {
+        _map = baked;
         _eye = eye;
         Mask = -1;
         int n = 0;
@@ -86,6 +95,7 @@ public sealed class LightChoice
             var f = l.Transform.Forward;
             float range = MathF.Max(0.1f, l.Range);
             _beam[i] = l.SpotCos > -1f;
+            _baked[i] = baked != null && l.BakedInto == baked;
             _pos[i * 4] = p.X; _pos[i * 4 + 1] = p.Y; _pos[i * 4 + 2] = p.Z; _pos[i * 4 + 3] = 1f / range;
             _color[i * 4] = c.X; _color[i * 4 + 1] = c.Y; _color[i * 4 + 2] = c.Z; _color[i * 4 + 3] = l.SpotCos * ConeScale;
             _dir[i * 3] = f.X; _dir[i * 3 + 1] = f.Y; _dir[i * 3 + 2] = f.Z;
@@ -95,18 +105,26 @@ public sealed class LightChoice
         Picked = n;
     }
 
+    /// <summary>Whether the current draw takes the fixed lamps from the frame's light map (set by <see cref="ForDraw"/>).</summary>
+    public bool UsesMap { get; private set; }
+
     /// <summary>
     /// Lays out the frame's lights whose pools reach this box (in the world) for a draw; false when none do. The
     /// box, not a bounding sphere: a long stretch of road is a thin slab whose sphere would take in every lamp
-    /// beside it. <see cref="Mask"/> names the set, so it is sent again only when it changes.
+    /// beside it. <see cref="Mask"/> names the set, so it is sent again only when it changes. A big draw over the
+    /// frame's light map takes the lamps baked in it from there (<see cref="UsesMap"/>), not from these.
     /// </summary>
     public bool ForDraw(Vector3 min, Vector3 max)
     {
         int mask = 0;
-        if (Picked > 0 && Vector3.Distance(Vector3.Clamp(_eye, min, max), _eye) < LightCutoff)
+        bool near = NearEye(min, max);
+        var size = max - min;
+        UsesMap = near && _map != null && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= MapSize && _map.Reaches(min, max);
+        if (Picked > 0 && near)
         {
             for (int i = 0; i < Picked; i++)
             {
+                if (UsesMap && _baked[i]) continue;
                 var s = _sphere[i];
                 var p = new Vector3(s.X, s.Y, s.Z);
                 if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < s.W * s.W) mask |= 1 << i;
@@ -138,6 +156,9 @@ public sealed class LightChoice
         Beams = beams;
         return true;
     }
+
+    /// <summary>Whether a box in the world is near enough the eye for the shader to light it at all.</summary>
+    public bool NearEye(Vector3 min, Vector3 max) => Vector3.Distance(Vector3.Clamp(_eye, min, max), _eye) < LightCutoff;
 
     /// <summary>A mesh's box in the world: its own box carried by the pose, boxed again.</summary>
     public static (Vector3 Min, Vector3 Max) WorldBox(Mesh mesh, Matrix4x4 world)

@@ -15,4 +15,10 @@ public sealed class PointLight : Component
     /// <summary>Cosine of the beam's half angle; -1 lights all round.</summary>
     public float SpotCos { get; set; } = -1f;
     public bool NightOnly { get; set; } = true;
+    /// <summary>Never moves or changes (a street lamp): its light may be baked into the level's <see cref="LightMap"/>.</summary>
+    public bool Fixed { get; set; }
+    /// <summary>How far above the ground it lights it hangs; a baked pool is exact on that ground.</summary>
+    public float Height { get; set; }
+    /// <summary>The light map this light is baked into, if any; the renderer then leaves it out of the per-pixel lights.</summary>
+    public LightMap? BakedInto { get; internal set; }
 }

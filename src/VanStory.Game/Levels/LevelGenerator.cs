@@ -55,6 +55,7 @@ public static class LevelGenerator
             Landmarks.Build(lm.Kind, new LandmarkSite(scene, colliders, t.Solid, t.Glow, t.Water, frame, len, rng.Next(), sight, $"the {lm.Kind} at {lm.At:0} m"));
         }
         Scenery(scene, colliders, road, plan.Theme, tiles, claimed, rng, sight);
+        NightLights.Bake(scene, world);
 
         var made = new Made(scene, content, road, tiles, tags) { Sight = sight, FinishAcrossRoad = plan.FinishAcrossRoad };
         var events = plan.Events.Any(e => e.Kind == EventKind.Finish) ? plan.Events : [.. plan.Events, LevelEvent.Finish(plan.Finish)];
@@ -268,7 +269,7 @@ public static class LevelGenerator
                 var t = tiles.At(d);
                 var lamp = WorldPieces.Pose(at, road.YawDegreesAt(d) + (side > 0 ? 90 : -90));
                 WorldPieces.Lamp(t.Solid, t.Glow, lamp);
-                NightLights.StreetLamp(scene, colliders, Vector3.Transform(WorldPieces.LampHead, lamp));
+                NightLights.StreetLamp(scene, colliders, Vector3.Transform(WorldPieces.LampHead, lamp), road.PointAt(d).Y + VanStory.Game.World.WorldKit.RoadHeight);
                 sight.Column("the lamp post " + Where(d, side), at, WorldPieces.LampHeight, WorldPieces.LampRadius);
             }
             if (theme.Trees == TreeKind.None) continue;
