@@ -27,6 +27,9 @@ public static class HeadlessRunner
         var modes = WarmUpModes(options);
         var warmUp = new Thread(() => LevelWarmUp.Run(modes)) { IsBackground = true, Name = "JIT warm-up" };
         warmUp.Start();
+        // the vans' code on a core of its own, so the rehearsal above finds it ready
+        var vans = new Thread(LevelWarmUp.RunVans) { IsBackground = true, Name = "JIT warm-up, vans" };
+        vans.Start();
         var clock = new ManualClock();
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: false), clock);
         string scene;
@@ -60,6 +63,7 @@ public static class HeadlessRunner
         }
         // its scratch folder goes with it
         warmUp.Join();
+        vans.Join();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"game time: {gameSeconds:0.0} s"));
         Console.WriteLine($"scene: {scene}");
         return exit;

@@ -27,9 +27,13 @@ public sealed class Transform
     /// <summary>The physics body that follows this transform, told of each write so physics need not poll every body.</summary>
     internal Physics.PhysicsBody? Body;
 
+    /// <summary>Bumped on every write, physics' included: a pose worked out from this transform stays good while it holds.</summary>
+    internal int PoseStamp;
+
     private void Moved()
     {
         Version++;
+        PoseStamp++;
         Body?.TransformMoved();
     }
 
@@ -76,6 +80,7 @@ public sealed class Transform
     /// <summary>Sets the world pose in one go, as physics does, without counting as a teleport.</summary>
     internal void SetWorldPoseFromPhysics(Vector3 position, Quaternion rotation)
     {
+        PoseStamp++;
         if (Parent is { } p)
         {
             _localPosition = Vector3.Transform(position, p.WorldToLocal);

@@ -39,6 +39,9 @@ public abstract class Collider : Component
 
     internal bool Registered;
 
+    /// <summary>The world pose the trigger tracker last worked out for this collider.</summary>
+    internal TriggerPose? TriggerPose;
+
     public override void OnEnable() => Attach();
     public override void OnDisable() => Detach();
 

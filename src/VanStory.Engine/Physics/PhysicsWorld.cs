@@ -51,9 +51,30 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameRuntime game)
     {
         _game = game;
-        _world = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };
+        _world = NewWorld();
         _rayFilter = RayAccepts;
         _pairTable = new PairTableTrim(_world.DynamicTree);
+    }
+
+    private static World NewWorld() => new() { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };
+
+    /// <summary>
+    /// Makes, steps and drops an empty world, off the game's thread while the program starts: the first world of a
+    /// process cost its thread 15-30 ms (Jitter's code run for the first time, and the pair table found by
+    /// reflection), a later one 1-4 ms. Touches nothing a game keeps.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var world = NewWorld();
+        try
+        {
+            _ = new PairTableTrim(world.DynamicTree);
+            world.Step(FixedStep, false);
+        }
+        finally
+        {
+            world.Dispose();
+        }
     }
 
     public long StepCount { get; private set; }

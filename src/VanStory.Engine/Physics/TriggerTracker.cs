@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
+using VanStory.Engine.Core;
 
 namespace VanStory.Engine.Physics;
 
@@ -63,10 +64,11 @@ internal sealed class TriggerTracker
 
     private void Collect(DynamicTree tree, TriggerVolume volume, Collider collider, PhysicsBody? own, bool moving, int firstOfVolume)
     {
-        var t = collider.Transform;
-        var scale = t.LossyScale;
-        JVector pos = t.TransformPoint(collider.Center);
-        JQuaternion rot = t.Rotation;
+        var pose = collider.TriggerPose ??= new TriggerPose();
+        if (!pose.Holds(collider.Transform, collider.Center)) pose.Take(collider.Transform, collider.Center);
+        var scale = pose.Scale;
+        JVector pos = pose.Position;
+        JQuaternion rot = pose.Rotation;
         float r = collider.BoundingRadius(scale);
         var box = new JBoundingBox(pos - new JVector(r), pos + new JVector(r));
         _hits.Clear();
@@ -137,5 +139,50 @@ internal sealed class TriggerTracker
                 _events.Add(new Event(Kind.Stay, p.Volume, p.Body));
             }
         }
+    }
+}
+
+/// <summary>
+/// A trigger collider's world pose, kept while no transform from it up to the root is written or moved under
+/// another parent: working it out walked the hierarchy three times for every volume every step.
+/// </summary>
+internal sealed class TriggerPose
+{
+    private Transform[] _chain = new Transform[4];
+    private int[] _stamps = new int[4];
+    private int _depth = -1;
+    private Vector3 _center;
+
+    public Vector3 Scale { get; private set; }
+    public Vector3 Position { get; private set; }
+    public Quaternion Rotation { get; private set; }
+
+    public bool Holds(Transform t, Vector3 center)
+    {
+        if (_depth < 0 || center != _center) return false;
+        int i = 0;
+        for (var x = t; x != null; x = x.Parent, i++)
+            if (i >= _depth || !ReferenceEquals(_chain[i], x) || _stamps[i] != x.PoseStamp) return false;
+        return i == _depth;
+    }
+
+    public void Take(Transform t, Vector3 center)
+    {
+        Scale = t.LossyScale;
+        Position = t.TransformPoint(center);
+        Rotation = t.Rotation;
+        _center = center;
+        int i = 0;
+        for (var x = t; x != null; x = x.Parent, i++)
+        {
+            if (i == _chain.Length)
+            {
+                Array.Resize(ref _chain, i * 2);
+                Array.Resize(ref _stamps, i * 2);
+            }
+            _chain[i] = x;
+            _stamps[i] = x.PoseStamp;
+        }
+        _depth = i;
     }
 }

@@ -9,8 +9,16 @@ namespace VanStory.Game.Levels;
 /// </summary>
 public sealed class RoadTrack
 {
+    // segments are searched a chunk at a time: a chunk whose box is farther than the nearest segment found so far
+    // can't hold the answer, so a call tests some boxes and a chunk or two instead of the whole road
+    private const int ChunkSegments = 16;
+    // boxes grow by this much so that rounding in a segment's distance never hides it behind its own box
+    private const float BoxPad = 0.01f;
+
     private readonly Vector2[] _points;
     private readonly float[] _along;
+    private readonly Vector2[] _chunkMin, _chunkMax;
+    private int _lastChunk;
 
     public RoadTrack(RoadPath road)
     {
@@ -18,34 +26,76 @@ public sealed class RoadTrack
         _points = road.Points.Select(p => new Vector2(p.X, p.Z)).ToArray();
         _along = new float[_points.Length];
         for (int i = 1; i < _points.Length; i++) _along[i] = _along[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+        int segments = Math.Max(0, _points.Length - 1);
+        int chunks = (segments + ChunkSegments - 1) / ChunkSegments;
+        _chunkMin = new Vector2[chunks];
+        _chunkMax = new Vector2[chunks];
+        for (int c = 0; c < chunks; c++)
+        {
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = c * ChunkSegments, end = Math.Min(segments, i + ChunkSegments); i <= end; i++)
+            {
+                min = Vector2.Min(min, _points[i]);
+                max = Vector2.Max(max, _points[i]);
+            }
+            _chunkMin[c] = min - new Vector2(BoxPad);
+            _chunkMax[c] = max + new Vector2(BoxPad);
+        }
     }
 
     public RoadPath Road { get; }
     public float Length => _along[^1];
     public IReadOnlyList<Vector2> Points => _points;
 
-    /// <summary>The nearest point of the centre line: its distance along the road, and the signed offset (right positive).</summary>
+    /// <summary>
+    /// The nearest point of the centre line: its distance along the road, and the signed offset (right positive).
+    /// Of segments equally near, the first along the road.
+    /// </summary>
     public (float Along, float Lateral) Project(Vector3 p)
     {
         var q = new Vector2(p.X, p.Z);
-        float best = float.MaxValue, along = 0, lateral = 0;
-        for (int i = 0; i < _points.Length - 1; i++)
+        float best = float.MaxValue;
+        int bestSegment = -1;
+        // the chunk of the last answer first: the points asked about move little between calls
+        int first = _lastChunk;
+        if ((uint)first >= (uint)_chunkMin.Length) first = 0;
+        if (_chunkMin.Length > 0) Nearest(first, q, ref best, ref bestSegment);
+        for (int c = 0; c < _chunkMin.Length; c++)
+        {
+            if (c == first) continue;
+            var gap = Vector2.Max(Vector2.Max(_chunkMin[c] - q, q - _chunkMax[c]), Vector2.Zero);
+            if (gap.LengthSquared() > best * 1.0001f + 1e-4f) continue;
+            Nearest(c, q, ref best, ref bestSegment);
+        }
+        if (bestSegment < 0) return (0, 0);
+        _lastChunk = bestSegment / ChunkSegments;
+        var a = _points[bestSegment];
+        var ab = _points[bestSegment + 1] - a;
+        float len2 = ab.LengthSquared();
+        float t = SegmentT(q, a, ab, len2);
+        var nearest = a + ab * t;
+        var dir = len2 > 0 ? ab / MathF.Sqrt(len2) : Vector2.UnitY;
+        // right of travel is (dir.Y, -dir.X) in (x, z)
+        return (_along[bestSegment] + t * MathF.Sqrt(len2), Vector2.Dot(q - nearest, new Vector2(dir.Y, -dir.X)));
+    }
+
+    private void Nearest(int chunk, Vector2 q, ref float best, ref int bestSegment)
+    {
+        for (int i = chunk * ChunkSegments, end = Math.Min(_points.Length - 1, i + ChunkSegments); i < end; i++)
         {
             var a = _points[i];
             var ab = _points[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 0 ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0, 1) : 0;
-            var c = a + ab * t;
-            float d = Vector2.DistanceSquared(q, c);
-            if (d >= best) continue;
-            best = d;
-            along = _along[i] + t * MathF.Sqrt(len2);
-            var dir = len2 > 0 ? ab / MathF.Sqrt(len2) : Vector2.UnitY;
-            // right of travel is (dir.Y, -dir.X) in (x, z)
-            lateral = Vector2.Dot(q - c, new Vector2(dir.Y, -dir.X));
+            float d = Vector2.DistanceSquared(q, a + ab * SegmentT(q, a, ab, ab.LengthSquared()));
+            if (d < best || (d == best && i < bestSegment))
+            {
+                best = d;
+                bestSegment = i;
+            }
         }
-        return (along, lateral);
     }
+
+    private static float SegmentT(Vector2 q, Vector2 a, Vector2 ab, float len2) =>
+        len2 > 0 ? Math.Clamp(Vector2.Dot(q - a, ab) / len2, 0, 1) : 0;
 
     /// <summary>
     /// Which way a target lies for a driver at <paramref name="from"/> heading <paramref name="forward"/>: degrees,

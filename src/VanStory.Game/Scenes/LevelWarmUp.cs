@@ -1,4 +1,5 @@
 using VanStory.Engine.Core;
+using VanStory.Game.Art.Vans;
 using VanStory.Game.Level;
 
 namespace VanStory.Game.Scenes;
@@ -17,15 +18,30 @@ public static class LevelWarmUp
     /// Rehearses only these modes, in this order: a run that plays one mode gains nothing from the others, whose
     /// rehearsal only queues more code for the optimising compiler ahead of what the level runs every frame.
     /// </summary>
-    public static void Run(IEnumerable<int> modes)
+    public static void Run(IEnumerable<int> modes) => InThrowawayGame(game =>
+    {
+        foreach (var number in modes)
+            if (LevelModes.For(number) is { Playable: true } mode) game.Scenes.BuildDetached(mode.Scene);
+    });
+
+    /// <summary>
+    /// Builds every garage van into a staging scene: run beside <see cref="Run(IEnumerable{int})"/> on another core,
+    /// the vans' code (a fifth of a cold level build) is ready by the time that rehearsal reaches them.
+    /// </summary>
+    public static void RunVans() => InThrowawayGame(game =>
+    {
+        var scene = game.Scenes.CreateStaging("Vans");
+        for (int i = 0; i < VanModels.Count; i++) VanPrefab.Build(scene, i, controlEnabled: false);
+    });
+
+    private static void InThrowawayGame(Action<GameRuntime> work)
     {
         DirectoryInfo? dir = null;
         try
         {
             dir = Directory.CreateTempSubdirectory("vanstory-warmup-");
             using var game = new GameRuntime(new GameOptions { DataDir = dir.FullName, InMemoryStore = true, LogToConsole = false }, GameScenes.Catalogue());
-            foreach (var number in modes)
-                if (LevelModes.For(number) is { Playable: true } mode) game.Scenes.BuildDetached(mode.Scene);
+            work(game);
         }
         catch (Exception)
         {

@@ -183,7 +183,15 @@ public sealed class AdNetwork
     /// <summary>A step of the network itself, run on the main thread once <paramref name="delay"/> seconds of real time have passed.</summary>
     internal void Schedule(double delay, Action step)
     {
-        lock (_gate) _steps.Add((Game.Time.UnscaledTime + delay, _order++, step));
+        double due = Game.Time.UnscaledTime + delay;
+        lock (_gate)
+        {
+            // kept in the order the steps run (due time, then the order they came in), so a frame only reads the
+            // front of the list instead of sorting it
+            int at = _steps.Count;
+            while (at > 0 && _steps[at - 1].Due > due) at--;
+            _steps.Insert(at, (due, _order++, step));
+        }
     }
 
     /// <summary>Runs <paramref name="step"/> now when on the main thread, otherwise in the next frame.</summary>
@@ -206,7 +214,6 @@ public sealed class AdNetwork
         due.Clear();
         lock (_gate)
         {
-            _steps.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
             int n = 0;
             while (n < _steps.Count && _steps[n].Due <= now + 1e-9) due.Add(_steps[n++].Step);
             _steps.RemoveRange(0, n);
