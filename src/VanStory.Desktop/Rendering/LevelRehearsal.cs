@@ -78,10 +78,19 @@ public sealed class LevelRehearsal
                 _steps.Add((camera, o));
                 return o;
             }
-            // a lamp whose pool reaches the left-hand boxes only, at any sky
+            // a lamp whose pool reaches the left-hand boxes only, at any sky; at night a beam, as a van's headlight
+            // is, over a street lamp baked into a light map, as a level's scenery is lit
+            bool night = kit.Environment.Sky.IsDark;
             var lamp = kit.Create("Lamp", camera.Object);
             lamp.Transform.LocalPosition = new Vector3(-2, 0, 6);
-            lamp.AddComponent(new PointLight { Range = 1.5f, NightOnly = false });
+            lamp.AddComponent(new PointLight { Range = 1.5f, NightOnly = false, SpotCos = night ? 0.9f : -1f });
+            if (night)
+            {
+                var street = kit.Create("StreetLamp", camera.Object);
+                street.Transform.LocalPosition = new Vector3(0, 3, 6);
+                var baked = street.AddComponent(new PointLight { Range = 15f, Fixed = true, Height = 4f });
+                kit.Create("LightMap", camera.Object).AddComponent(LightMap.For([baked])!.Wait());
+            }
             foreach (var lit in new[] { true, false })
                 for (int i = 0; i < surfaces.Length; i++)
                     Item($"Surface{i}", new Vector3(lit ? -2 : 3, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, Material = surfaces[i] });

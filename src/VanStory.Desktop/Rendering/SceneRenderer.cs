@@ -275,6 +275,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case LightMap map:
                     _lightMap ??= map;
+                    // a world built ahead starts making its map now, so a night level finds it ready
+                    if (_rehearsing) _ = map.Ready;
                     break;
             }
         }
