@@ -253,6 +253,7 @@ public sealed class LitShader : IDisposable
                 for (int s = baked == 0 ? 1 : 0; s <= LightChoice.ProgramSteps.Length; s++)
                 {
                     int n = s == 0 ? 0 : LightChoice.ProgramSteps[s - 1];
+                    if (n != LightChoice.ProgramLights(n, baked == 1)) continue;
                     var lit = features | Features.Lights | (baked == 1 ? Features.Baked : 0);
                     for (int b = 0; b <= Math.Min(n, MaxBeams) && all; b++)
                         if ((_lit[LitIndex(lit, n, b)] = Compile(lit, n, b)) == null) { all = false; break; }
@@ -326,7 +327,7 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public Shader Use(Features features, float emission, LightChoice lights)
     {
-        int count = features.HasFlag(Features.Lights) ? LightChoice.ProgramLights(lights.Count) : 0;
+        int count = features.HasFlag(Features.Lights) ? LightChoice.ProgramLights(lights.Count, features.HasFlag(Features.Baked)) : 0;
         if (!features.HasFlag(Features.Lights)) features &= ~Features.Baked;
         bool lit = count > 0 || features.HasFlag(Features.Baked);
         var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0)

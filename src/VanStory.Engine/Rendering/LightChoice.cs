@@ -25,13 +25,17 @@ public sealed class LightChoice
     /// The light counts a lit program is made for; a draw runs the next one up. Each program is built by the GL
     /// driver the first time it draws, a stall of its own, so there are few.
     /// </summary>
-    public static ReadOnlySpan<int> ProgramSteps => [2, 4, 6];
+    public static ReadOnlySpan<int> ProgramSteps => [1, 2, 4, 6];
 
-    /// <summary>How many lights the program for a draw with this many runs (0 for none).</summary>
-    public static int ProgramLights(int lights)
+    /// <summary>
+    /// How many lights the program for a draw with this many runs (0 for none). One light has its own program
+    /// only beside the light map, where it is most draws' headlight beam; elsewhere it runs the two-light one.
+    /// </summary>
+    public static int ProgramLights(int lights, bool baked = false)
     {
         if (lights <= 0) return 0;
-        foreach (int step in ProgramSteps) if (step >= lights) return step;
+        if (lights == 1 && baked) return 1;
+        foreach (int step in ProgramSteps) if (step >= lights && step > 1) return step;
         return MaxLights;
     }
 
@@ -55,9 +59,6 @@ public sealed class LightChoice
     public float[] Positions { get; } = new float[MaxLights * 4];
     public float[] Colors { get; } = new float[MaxLights * 4];
     public float[] Directions { get; } = new float[MaxLights * 3];
-
-    /// <summary>A draw at least this long (the level's merged scenery) takes the fixed lamps from the light map; smaller ones (vans, props) light with them one by one.</summary>
-    public const float MapSize = 8f;
 
     /// <summary>
     /// Takes the frame's lights: under a dark sky (or not night-only), in front of the eye or close behind it;
@@ -111,15 +112,15 @@ public sealed class LightChoice
     /// <summary>
     /// Lays out the frame's lights whose pools reach this box (in the world) for a draw; false when none do. The
     /// box, not a bounding sphere: a long stretch of road is a thin slab whose sphere would take in every lamp
-    /// beside it. <see cref="Mask"/> names the set, so it is sent again only when it changes. A big draw over the
-    /// frame's light map takes the lamps baked in it from there (<see cref="UsesMap"/>), not from these.
+    /// beside it. <see cref="Mask"/> names the set, so it is sent again only when it changes. A draw of the map's
+    /// own scenery (<paramref name="scenery"/>: what never moves, where the map's lamps stand) takes them from the
+    /// map (<see cref="UsesMap"/>), not from these; what moves (vans, people) lights with every lamp one by one.
     /// </summary>
-    public bool ForDraw(Vector3 min, Vector3 max)
+    public bool ForDraw(Vector3 min, Vector3 max, bool scenery = false)
     {
         int mask = 0;
         bool near = NearEye(min, max);
-        var size = max - min;
-        UsesMap = near && _map != null && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= MapSize && _map.Reaches(min, max);
+        UsesMap = near && scenery && _map != null && _map.Reaches(min, max);
         if (Picked > 0 && near)
         {
             for (int i = 0; i < Picked; i++)
@@ -146,7 +147,7 @@ public sealed class LightChoice
                 if (pass == 0) beams++;
             }
         }
-        for (int i = n; i < ProgramLights(n); i++)
+        for (int i = n; i < ProgramLights(n, UsesMap); i++)
         {
             Array.Clear(Colors, i * 4, 4);
             Array.Clear(Positions, i * 4, 4);

@@ -158,6 +158,15 @@ public sealed class LightMap : Component
         (OffsetReach, LowY, SpanY, MaxStrength) = (offset, low, MathF.Max(0, high - low), strongest);
     }
 
+    /// <summary>Whether an object is of the scenery the map lights: placed under the same parent as the map (the level's world), which never moves.</summary>
+    public bool Lights(SceneObject o)
+    {
+        var world = Object.Parent;
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == world) return true;
+        return false;
+    }
+
     /// <summary>Whether a box in the world reaches over the map's lit ground (made maps only).</summary>
     public bool Reaches(Vector3 min, Vector3 max) =>
         max.X >= Origin.X && max.Z >= Origin.Y && min.X <= Origin.X + Width * Texel && min.Z <= Origin.Y + Height * Texel;

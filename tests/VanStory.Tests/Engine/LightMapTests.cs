@@ -70,7 +70,7 @@ public class LightMapTests
     }
 
     [Fact]
-    public void Only_fixed_night_lights_are_baked_and_big_draws_take_the_rest_one_by_one()
+    public void Only_fixed_night_lights_are_baked_and_the_scenery_takes_the_rest_one_by_one()
     {
         Assert.Null(LightMap.For(Lamps([new Vector3(0, Hang, 0)], isFixed: false)));
         var lamps = Lamps([new Vector3(6, Hang, 10), new Vector3(-6, Hang, 14)]);
@@ -84,17 +84,20 @@ public class LightMapTests
 
         var choice = new LightChoice();
         choice.PickFrame([.. lamps, beam], new Vector3(0, 2, -5), Vector3.UnitZ, dark: true, map);
-        // the road, long enough for the map: the beam and the lamp that is not baked
-        Assert.True(choice.ForDraw(new Vector3(-4, 0, 0), new Vector3(4, 0.2f, 40)));
+        // the road: the beam and the lamp that is not baked
+        Assert.True(choice.ForDraw(new Vector3(-4, 0, 0), new Vector3(4, 0.2f, 40), scenery: true));
         Assert.True(choice.UsesMap);
         Assert.Equal((2, 1), (choice.Count, choice.Beams));
         // a van on it lights with every lamp itself
-        Assert.True(choice.ForDraw(new Vector3(-1, 0, 8), new Vector3(1, 2.5f, 13)));
+        Assert.True(choice.ForDraw(new Vector3(-1, 0, 8), new Vector3(1, 2.5f, 13), scenery: false));
         Assert.False(choice.UsesMap);
         Assert.Equal((3, 1), (choice.Count, choice.Beams));
-        // by day nothing comes from the map
+        // a piece of scenery lit by the beam alone runs the one-light program beside the map
+        Assert.True(choice.ForDraw(new Vector3(4, 0, -1), new Vector3(5, 1, 0), scenery: true));
+        Assert.Equal((1, 1, 1), (choice.Count, choice.Beams, LightChoice.ProgramLights(choice.Count, choice.UsesMap)));
+        // a frame without the map (by day, or before it is made) takes nothing from it
         choice.PickFrame([.. lamps, beam], new Vector3(0, 2, -5), Vector3.UnitZ, dark: true);
-        choice.ForDraw(new Vector3(-4, 0, 0), new Vector3(4, 0.2f, 40));
+        choice.ForDraw(new Vector3(-4, 0, 0), new Vector3(4, 0.2f, 40), scenery: true);
         Assert.False(choice.UsesMap);
     }
 }
