@@ -15,7 +15,9 @@ public static class HeadlessRunner
     /// <summary>What a run may allocate before the runtime collects: a level takes some 40 MB.</summary>
     public const long UncollectedBytes = 64L << 20;
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options) => Run(options, new StartUpRehearsal());
+
+    public static int Run(HostOptions options, StartUpRehearsal rehearsal)
     {
         // the two collections a level run took (one of them full, for the meshes' large arrays) held the game's thread
         // for 20-25 ms of its half second; past this much, the runtime ends the region and collects as usual
@@ -24,9 +26,7 @@ public static class HeadlessRunner
         // a level run is over in about a second, and its first level build, cold, was a fifth of it: rehearse the
         // build on another core while the game opens and the splash plays, as the window does, of the modes the
         // autopilot is to play (every mode when it isn't)
-        var modes = WarmUpModes(options);
-        var warmUp = new Thread(() => LevelWarmUp.Run(modes)) { IsBackground = true, Name = "JIT warm-up" };
-        warmUp.Start();
+        rehearsal.Rehearse(WarmUpModes(options));
         // the vans' code on a core of its own, so the rehearsal above finds it ready
         var vans = new Thread(LevelWarmUp.RunVans) { IsBackground = true, Name = "JIT warm-up, vans" };
         vans.Start();
@@ -62,7 +62,7 @@ public static class HeadlessRunner
             game.Dispose();
         }
         // its scratch folder goes with it
-        warmUp.Join();
+        rehearsal.Finish();
         vans.Join();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"game time: {gameSeconds:0.0} s"));
         Console.WriteLine($"scene: {scene}");

@@ -11,6 +11,20 @@ public static class Program
     {
         // the command line takes 20-25 ms cold: meanwhile the thread pool starts and the physics engine's first world is made on another core
         StartWarmUp();
+        // a headless run's level rehearsal makes its game meanwhile too; any other run drops it
+        var rehearsal = new StartUpRehearsal();
+        try
+        {
+            return Run(args, rehearsal);
+        }
+        finally
+        {
+            rehearsal.Finish();
+        }
+    }
+
+    private static int Run(string[] args, StartUpRehearsal rehearsal)
+    {
         var cli = new HostCommandLine();
         var parsed = cli.Parse(args);
         if (parsed.Errors.Count > 0) return UsageError(HostCommandLine.ErrorMessages(parsed));
@@ -19,7 +33,9 @@ public static class Program
         var options = cli.ToOptions(parsed);
         if (!DataDirUsable(options.DataDir ?? GameOptions.DefaultDataDir(), out var problem))
             return UsageError([$"--data-dir: the folder can't be used: {problem}"]);
-        if (options.Headless) return HeadlessRunner.Run(options);
+        if (options.Headless) return HeadlessRunner.Run(options, rehearsal);
+        // the window rehearses on its own
+        rehearsal.Cancel();
         if (!DisplayAvailable())
         {
             Console.Error.WriteLine("There is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");

@@ -18,9 +18,15 @@ public static class LevelWarmUp
     /// Rehearses only these modes, in this order: a run that plays one mode gains nothing from the others, whose
     /// rehearsal only queues more code for the optimising compiler ahead of what the level runs every frame.
     /// </summary>
-    public static void Run(IEnumerable<int> modes) => InThrowawayGame(game =>
+    public static void Run(IEnumerable<int> modes) => Run(() => modes);
+
+    /// <summary>
+    /// Makes the throwaway game at once, then waits for the modes to rehearse (none when <paramref name="modes"/>
+    /// gives null): a program can start this before it has read its command line.
+    /// </summary>
+    public static void Run(Func<IEnumerable<int>?> modes) => InThrowawayGame(game =>
     {
-        foreach (var number in modes)
+        foreach (var number in modes() ?? [])
             if (LevelModes.For(number) is { Playable: true } mode) game.Scenes.BuildDetached(mode.Scene);
     });
 
