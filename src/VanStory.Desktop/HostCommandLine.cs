@@ -18,7 +18,7 @@ public sealed class HostCommandLine
     private readonly Option<string?> _scene = new("--scene") { Description = "Open this scene first (e.g. testdrive)", HelpName = "NAME" };
     private readonly Option<string?> _autoplay = new("--autoplay") { Description = "Let the autopilot play: a mode (1 to 3), MODE:LEVEL (level 0 to 4) or all; alone, a test drive", HelpName = "VALUE", Arity = ArgumentArity.ZeroOrOne };
     private readonly Option<int?> _monkey = new("--monkey") { Description = "Play as a random player from this seed (with --run-for: then print what it found; exit 1 on an exception or a soft-lock)", HelpName = "SEED" };
-    private readonly Option<bool> _skipOpenings = new("--skip-openings") { Description = "Skip the level openings" };
+    private readonly Option<bool> _skipOpenings = new("--skip-openings") { Description = "With --autoplay: skip the level openings" };
     private readonly Option<bool> _wallClock = new("--wall-clock") { Description = "--at counts seconds of wall-clock time, not game time (to catch what shows while the game is paused, such as a full-screen ad)" };
     private readonly Option<bool> _fpsReport = new("--fps-report") { Description = "Draw as fast as possible and print frame-rate figures at exit (a rendering benchmark)" };
     private readonly Option<bool> _noUi = new("--no-ui") { Description = "Leave the UI unpainted, to measure what painting it costs (with --fps-report)" };

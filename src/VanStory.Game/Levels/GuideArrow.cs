@@ -6,9 +6,10 @@ namespace VanStory.Game.Levels;
 
 /// <summary>
 /// Leads the driver on to the next stop still to reach (a pick-up bay, a check point, then the finish): an arrow
-/// floating over the van's cab, tilted toward the eye, points at it; the label at the top of the screen names it
-/// with the distance and a small arrow that turns with the bearing from the van's heading; driving the wrong way
-/// or past the stop says so. Shown while the chase camera is. The minimap and the road chevrons read its state.
+/// floating over the van's cab, tilted toward the eye, points the way to it; the label at the top of the screen names
+/// it with the distance and a small arrow that turns with the bearing from the van's heading; driving the wrong way
+/// or past the stop says so. While the stop is further along the road than <see cref="LeadAhead"/>, both arrows point
+/// at the road that far ahead, not straight at the stop: across a bend the straight line leads into the railing. Shown while the chase camera is. The minimap and the road chevrons read its state.
 /// </summary>
 public sealed class GuideArrow : Component
 {
@@ -17,6 +18,8 @@ public sealed class GuideArrow : Component
     /// <summary>Further along the road than the stop by this much, the van has gone past it.</summary>
     public const float PassedBy = 6f;
     public const float WrongWayFrom = 2.5f;
+    /// <summary>How far along the road the arrows look while the stop is further than that.</summary>
+    public const float LeadAhead = 18f;
     public const string TurnBack = "Turn back";
     public const string WrongWay = "Wrong way";
 
@@ -61,19 +64,30 @@ public sealed class GuideArrow : Component
         var dir = to - from;
         dir.Y = 0;
         Distance = dir.Length();
-        Bearing = RoadTrack.Bearing(from, van.Forward, to);
-        Warning = WarningFor(from, van.Forward, to);
+        var aim = to;
+        if (Track != null)
+        {
+            var (vanAlong, _) = Track.Project(from);
+            var (stopAlong, stopLateral) = Track.Project(to);
+            aim = AimAlongRoad(vanAlong, stopAlong, stopLateral, to);
+            Warning = WarningFor(vanAlong, stopAlong, van.Forward);
+        }
+        else Warning = "";
+        Bearing = RoadTrack.Bearing(from, van.Forward, aim);
+        dir = aim - from;
+        dir.Y = 0;
+        float aimDistance = dir.Length();
 
         var flatFwd = new Vector3(van.Forward.X, 0, van.Forward.Z);
         if (flatFwd.LengthSquared() > 1e-4f) flatFwd = Vector3.Normalize(flatFwd);
         var at = from + flatFwd * AheadOfVan + new Vector3(0, HeightAboveVan + 0.12f * MathF.Sin((float)Game.Time.Time * 3f), 0);
         Arrow.Transform.Position = at;
-        if (Distance > 0.1f)
+        if (aimDistance > 0.1f)
         {
-            // pointing at the stop, its face turned up toward the camera so it never reads edge-on
+            // pointing the way, its face turned up toward the camera so it never reads edge-on
             var toEye = ChaseCamera.Transform.Position - at;
             var hint = (toEye.LengthSquared() > 1e-4f ? Vector3.Normalize(toEye) : Vector3.UnitY) + Vector3.UnitY * 0.6f;
-            Arrow.Transform.Rotation = Maths.LookRotation(dir / Distance, hint);
+            Arrow.Transform.Rotation = Maths.LookRotation(dir / aimDistance, hint);
         }
         if (Label != null)
         {
@@ -101,13 +115,22 @@ public sealed class GuideArrow : Component
         return _heads[stop * 3 + kind] ??= (warning.Length > 0 ? warning + ": " + StopNames[stop] : StopNames[stop]) + "  ";
     }
 
-    private string WarningFor(Vector3 from, Vector3 forward, Vector3 to)
+    /// <summary>The stop itself when it is near along the road; otherwise the road <see cref="LeadAhead"/> on toward it, in the lane on the stop's side.</summary>
+    private Vector3 AimAlongRoad(float vanAlong, float stopAlong, float stopLateral, Vector3 stop)
     {
-        if (Track == null) return "";
-        var (vanAlong, _) = Track.Project(from);
-        var (stopAlong, _) = Track.Project(to);
+        float gap = stopAlong - vanAlong;
+        if (MathF.Abs(gap) <= LeadAhead) return stop;
+        var road = Track!.Road;
+        float along = vanAlong + MathF.CopySign(LeadAhead, gap);
+        // a bay beside the road still leads along the lane, not at the pavement
+        float side = Math.Clamp(stopLateral, -LevelGenerator.LaneOffset, LevelGenerator.LaneOffset);
+        return road.PointAt(along) + RoadPath.RightOf(road.DirectionAt(along)) * side;
+    }
+
+    private string WarningFor(float vanAlong, float stopAlong, Vector3 forward)
+    {
         if (vanAlong > stopAlong + PassedBy) return TurnBack;
-        var road = Track.Road.DirectionAt(vanAlong);
+        var road = Track!.Road.DirectionAt(vanAlong);
         var flat = new Vector3(forward.X, 0, forward.Z);
         _controller ??= Van.GetComponent<Platform.Vehicle.VanController>();
         float speed = _controller?.ForwardSpeed ?? 0;

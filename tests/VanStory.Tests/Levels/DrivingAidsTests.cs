@@ -187,6 +187,34 @@ public class DrivingAidsTests
         if (z != 0) Assert.Equal(-MathF.Sign(z), MathF.Sign(m.Y - 0.5f));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Before_a_bend_the_guide_points_along_the_road_not_straight_at_a_far_stop(int level)
+    {
+        using var d = new LevelDrive(level);
+        var road = d.Build.Road;
+        var stop = d.Guide.Stops[0].Transform.Position;
+        float stopAlong = d.Track.Project(stop).Along;
+        float RoadAhead(float along) => RoadTrack.Bearing(road.PointAt(along), road.DirectionAt(along), road.PointAt(along + GuideArrow.LeadAhead));
+        float Straight(float along) => RoadTrack.Bearing(road.PointAt(along), road.DirectionAt(along), stop);
+        // a place in the lane where the straight line to the stop cuts across a bend
+        float at = -1;
+        for (float a = 10; a < stopAlong - 3 * GuideArrow.LeadAhead; a += 5)
+            if (MathF.Abs(Straight(a) - RoadAhead(a)) > 30) { at = a; break; }
+        Assert.True(at > 0, "the level has a bend before its first stop");
+
+        d.SetDown(at, LevelGenerator.LaneOffset);
+        d.Host.Advance(0.2);
+        Assert.InRange(d.Guide.Bearing, RoadAhead(at) - 12, RoadAhead(at) + 12);
+        var arrow = d.Guide.Arrow.Transform.Forward;
+        float arrowBearing = RoadTrack.Bearing(Vector3.Zero, d.Van.Transform.Forward, new Vector3(arrow.X, 0, arrow.Z));
+        Assert.InRange(arrowBearing, d.Guide.Bearing - 5, d.Guide.Bearing + 5);
+        Assert.Equal("", d.Guide.Warning);
+    }
+
     [Fact]
     public void Guide_points_back_at_a_stop_behind_the_van_and_says_so_when_driving_away_or_past_it()
     {
