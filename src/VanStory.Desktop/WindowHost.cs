@@ -99,7 +99,7 @@ public static class WindowHost
                     long uiTicks = Stopwatch.GetTimestamp() - uiFrom;
                     log?.End(FrameLog.Phase.UiPrepare);
                     bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
-                    rehearsal.Step(game, renderer, w, h);
+                    rehearsal.Step(renderer, w, h);
                     log?.End(FrameLog.Phase.Rehearsal);
                     renderer.Render(game, w, h);
                     log?.End(FrameLog.Phase.Scene);

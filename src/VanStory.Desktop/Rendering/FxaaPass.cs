@@ -171,12 +171,7 @@ public sealed class FxaaPass : IDisposable
         Draw(_mark, _markOver, tex, over);
         Rlgl.DisableDepthMask();
         var projection = Rlgl.GetMatrixProjection();
-        // the window's 2D projection with every vertex at BlurDepth
-        Rlgl.SetMatrixProjection(new Matrix4x4(
-            2f / tex.Width, 0, 0, -1f,
-            0, -2f / tex.Height, 0, 1f,
-            0, 0, 0, BlurDepth * 2f - 1f,
-            0, 0, 0, 1f));
+        Rlgl.SetMatrixProjection(ViewInfo.ScreenAtDepth(tex.Width, tex.Height, BlurDepth * 2f - 1f));
         Draw(_blur, _blurOver, tex, over);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.EnableDepthMask();

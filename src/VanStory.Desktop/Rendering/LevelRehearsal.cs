@@ -35,9 +35,6 @@ public sealed class LevelRehearsal
     /// <summary>Meshes of worlds built ahead still to upload after the last step, and how many worlds are ready.</summary>
     public int UploadsLeft { get; private set; }
     public int WorldsReady => _prefetch.ReadyWorlds.Count;
-    /// <summary>Kit steps drawn so far, of <see cref="KitSteps"/>.</summary>
-    public int StepsDone => _next;
-    public int KitSteps => _steps.Count;
 
     public LevelRehearsal(GameRuntime game, LevelPrefetch prefetch)
     {
@@ -108,12 +105,12 @@ public sealed class LevelRehearsal
     }
 
     /// <summary>Inside the frame's 3D target, before the scene is drawn (which clears what this drew).</summary>
-    public void Step(GameRuntime game, SceneRenderer renderer, int width, int height)
+    public void Step(SceneRenderer renderer, int width, int height)
     {
         // a frame that loads a scene, or waits for one, has enough to do
-        if (game.Scenes.IsLoadPending || game.Scenes.LoadCount != _loads)
+        if (_game.Scenes.IsLoadPending || _game.Scenes.LoadCount != _loads)
         {
-            _loads = game.Scenes.LoadCount;
+            _loads = _game.Scenes.LoadCount;
             return;
         }
         UploadsLeft = renderer.Meshes.Preload(_prefetch.ReadyMeshes, UploadBudgetMs);
@@ -122,7 +119,7 @@ public sealed class LevelRehearsal
         if (_kitBuilt && _next >= _steps.Count) return;
         // not in a level: where a step's shader variant isn't in the driver's disk cache, building it takes a frame
         // a tenth of a second or more
-        if (IsLevel(game.CurrentScene.Name)) return;
+        if (IsLevel(_game.CurrentScene.Name)) return;
         var worlds = _prefetch.ReadyWorlds;
         if (worlds.Count == 0 || worlds[0].World.Build is not { } build) return;
         if (!_kitBuilt)
@@ -137,11 +134,11 @@ public sealed class LevelRehearsal
             var start = build.Start.Transform;
             camera.Transform.Position = start.Position + new Vector3(0, 2.5f, 0) - start.Forward * 7f;
             camera.Transform.Rotation = start.Rotation;
-            renderer.Rehearse(game, worlds[0].Staging, camera, width, height);
+            renderer.Rehearse(_game, worlds[0].Staging, camera, width, height);
             return;
         }
         item.Show();
-        renderer.Rehearse(game, camera.Object.Scene, camera, width, height);
+        renderer.Rehearse(_game, camera.Object.Scene, camera, width, height);
         item.Hide();
     }
 

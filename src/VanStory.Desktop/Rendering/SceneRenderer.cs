@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LightMap? _lightMap, _frameMap;
     private LitShader.Features _frameFeatures;
 
-    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, Vector3 Center, float Radius, bool Kept = false);
+    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
     private readonly List<Draw> _transparent = new(128);
 
@@ -180,12 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
-        // rlgl's layout (translation in the last column): x 0..w and y 0..h (down) to clip space, z = w = 1 (depth 1.0, the clear value)
-        Rlgl.SetMatrixProjection(new Matrix4x4(
-            2f / view.Width, 0, 0, -1f,
-            0, -2f / view.Height, 0, 1f,
-            0, 0, 0, 1f,
-            0, 0, 0, 1f));
+        Rlgl.SetMatrixProjection(ViewInfo.ScreenAtDepth(view.Width, view.Height, 1f));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         _sky.Draw(sky, view, sunTravel, time, quality, _textures, parts);
         Rlgl.DrawRenderBatchActive();
@@ -299,8 +294,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (dist - radius > reach) continue;
             if (r.DrawDistance > 0 && dist - radius > r.DrawDistance) continue;
             if (!frustum.Intersects(center, radius)) continue;
-            if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist, center, radius));
-            else _opaque.Add(new Draw(r, world, dist + radius, center, radius, backdrop && StaticScenery.IsKept(r)));
+            if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist));
+            else _opaque.Add(new Draw(r, world, dist + radius, backdrop && StaticScenery.IsKept(r)));
         }
         // Opaque: near, small things first and big backdrops (ground, road, hills) last, so the depth test spares
         // the pixels they would have shaded only to be drawn over. Transparent: back to front.

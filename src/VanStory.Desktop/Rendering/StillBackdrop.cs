@@ -258,11 +258,11 @@ public sealed unsafe class StillBackdrop : IDisposable
     private void Release()
     {
         _kept = 0;
-        if (_fbo == 0 && _color == 0) return;
+        // textures are made only once the framebuffer is
+        if (_fbo == 0) return;
         uint outer = Rlgl.GetActiveFramebuffer(), own = _fbo;
         // freeing the framebuffer frees its depth texture too
-        if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
-        else if (_depth != 0) Rlgl.UnloadTexture(_depth);
+        Rlgl.UnloadFramebuffer(_fbo);
         if (_color != 0) Rlgl.UnloadTexture(_color);
         _fbo = _color = _depth = 0;
         Restore(outer == own ? 0 : outer);

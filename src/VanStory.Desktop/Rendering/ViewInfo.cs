@@ -17,6 +17,16 @@ public readonly record struct ViewInfo(
         Matrix4x4.CreateLookAt(Position, Position + Forward, Up) *
         Matrix4x4.CreatePerspectiveFieldOfView(FovYDegrees * MathF.PI / 180f, Aspect, Near, Far);
 
+    /// <summary>
+    /// rlgl's 2D projection of a window (translation in the last column): x 0..w and y 0..h (down) to clip space, with
+    /// every vertex at the clip-space depth <paramref name="ndcZ"/> (1 is the far plane, the cleared depth).
+    /// </summary>
+    public static Matrix4x4 ScreenAtDepth(float width, float height, float ndcZ) => new(
+        2f / width, 0, 0, -1f,
+        0, -2f / height, 0, 1f,
+        0, 0, 0, ndcZ,
+        0, 0, 0, 1f);
+
     /// <summary>Screen position of a direction from the camera (a point at infinity); false when behind.</summary>
     public bool ProjectDirection(Vector3 dir, out Vector2 screen)
     {
