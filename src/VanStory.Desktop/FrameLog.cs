@@ -36,8 +36,6 @@ public sealed class FrameLog
     private long _mark;
     private int _gcTotal;
 
-    public int Count => _count;
-
     /// <summary>The frame starts now.</summary>
     public void Begin() => _mark = Stopwatch.GetTimestamp();
 

@@ -15,8 +15,6 @@ public static class HeadlessRunner
     /// <summary>What a run may allocate before the runtime collects: a level takes some 40 MB.</summary>
     public const long UncollectedBytes = 64L << 20;
 
-    public static int Run(HostOptions options) => Run(options, new StartUpRehearsal());
-
     public static int Run(HostOptions options, StartUpRehearsal rehearsal)
     {
         // the two collections a level run took (one of them full, for the meshes' large arrays) held the game's thread

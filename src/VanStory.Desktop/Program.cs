@@ -11,19 +11,19 @@ public static class Program
     {
         // the command line takes 20-25 ms cold: meanwhile the thread pool starts and the physics engine's first world is made on another core
         StartWarmUp();
-        // a headless run's level rehearsal makes its game meanwhile too; any other run drops it
-        var rehearsal = new StartUpRehearsal();
+        // a headless run's level rehearsal makes its game meanwhile too; the window, --help and bad usage need none
+        var rehearsal = args.Contains("--headless") ? new StartUpRehearsal() : null;
         try
         {
             return Run(args, rehearsal);
         }
         finally
         {
-            rehearsal.Finish();
+            rehearsal?.Finish();
         }
     }
 
-    private static int Run(string[] args, StartUpRehearsal rehearsal)
+    private static int Run(string[] args, StartUpRehearsal? rehearsal)
     {
         var cli = new HostCommandLine();
         var parsed = cli.Parse(args);
@@ -33,9 +33,9 @@ public static class Program
         var options = cli.ToOptions(parsed);
         if (!DataDirUsable(options.DataDir ?? GameOptions.DefaultDataDir(), out var problem))
             return UsageError([$"--data-dir: the folder can't be used: {problem}"]);
-        if (options.Headless) return HeadlessRunner.Run(options, rehearsal);
+        if (options.Headless) return HeadlessRunner.Run(options, rehearsal ?? new StartUpRehearsal());
         // the window rehearses on its own
-        rehearsal.Cancel();
+        rehearsal?.Cancel();
         if (!DisplayAvailable())
         {
             Console.Error.WriteLine("There is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");

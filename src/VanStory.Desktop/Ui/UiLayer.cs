@@ -81,12 +81,6 @@ public sealed class UiLayer : IDisposable
     /// <summary>The layer with where it holds something, for a pass that lays it over the picture itself.</summary>
     public FxaaPass.Overlay Overlay => new(_target.Texture, _held, _clear);
 
-    /// <summary>Where the layer holds something, in window pixels (a few rectangles, no two overlapping).</summary>
-    public IReadOnlyList<Rectangle> Held => _held;
-
-    /// <summary>The rest of the window.</summary>
-    public IReadOnlyList<Rectangle> Clear => _clear;
-
     /// <summary>Lays the layer over what is on the window, only where it holds something.</summary>
     public void Composite()
     {

@@ -48,15 +48,11 @@ public sealed class SequenceScheduler
         return false;
     }
 
-    public void Invoke(Component owner, string name, Action action, float delay) => Add(owner, name, action, delay);
-
     /// <summary>A delayed call known by its method's name, looked up only when something asks for it by name.</summary>
-    public void Invoke(Component owner, Action action, float delay) => Add(owner, null, action, delay);
-
-    private void Add(Component owner, string? name, Action action, float delay)
+    public void Invoke(Component owner, Action action, float delay)
     {
         var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
-        call.Set(owner, name, action, _time.Time + Math.Max(0f, delay));
+        call.Set(owner, action, _time.Time + Math.Max(0f, delay));
         _calls.Add(call);
     }
 
@@ -97,8 +93,11 @@ public sealed class SequenceScheduler
             if (c.Cancelled || c.Owner.Removed) { c.Cancelled = true; continue; }
             if (_time.Time + GameTime.Epsilon < c.Due) continue;
             c.Cancelled = true;
-            try { c.Action(); }
-            catch (Exception e) { c.Owner.Game.Log.Error($"Delayed call {c.Name} of {c.Owner} failed: {e}"); }
+            // what the error line needs, taken first: a call that compacts the list recycles this one
+            var owner = c.Owner;
+            var action = c.Action;
+            try { action(); }
+            catch (Exception e) { owner.Game.Log.Error($"Delayed call {action.Method.Name} of {owner} failed: {e}"); }
         }
         Compact();
     }
@@ -111,7 +110,7 @@ public sealed class SequenceScheduler
         {
             var c = _calls[i];
             if (!c.Cancelled) { _calls[kept++] = c; continue; }
-            c.Set(null!, null, null!, 0);
+            c.Set(null!, null!, 0);
             _spareCalls.Push(c);
         }
         _calls.RemoveRange(kept, _calls.Count - kept);
@@ -128,10 +127,10 @@ public sealed class SequenceScheduler
 
         public string Name => _name ??= Action.Method.Name;
 
-        public void Set(Component owner, string? name, Action action, double due)
+        public void Set(Component owner, Action action, double due)
         {
             Owner = owner;
-            _name = name;
+            _name = null;
             Action = action;
             Due = due;
             Cancelled = false;

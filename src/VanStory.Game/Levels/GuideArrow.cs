@@ -120,11 +120,9 @@ public sealed class GuideArrow : Component
     {
         float gap = stopAlong - vanAlong;
         if (MathF.Abs(gap) <= LeadAhead) return stop;
-        var road = Track!.Road;
-        float along = vanAlong + MathF.CopySign(LeadAhead, gap);
         // a bay beside the road still leads along the lane, not at the pavement
         float side = Math.Clamp(stopLateral, -LevelGenerator.LaneOffset, LevelGenerator.LaneOffset);
-        return road.PointAt(along) + RoadPath.RightOf(road.DirectionAt(along)) * side;
+        return Track!.Road.Beside(vanAlong + MathF.CopySign(LeadAhead, gap), side);
     }
 
     private string WarningFor(float vanAlong, float stopAlong, Vector3 forward)

@@ -112,8 +112,7 @@ public static class LevelGenerator
     {
         var f = road.DirectionAt(at);
         var away = RoadPath.RightOf(f) * side;
-        var origin = road.Beside(at, side * (EdgeOffset + offset));
-        origin.Y = MathF.Max(0, road.PointAt(at).Y);
+        var origin = road.OnGround(at, side * (EdgeOffset + offset));
         float yaw = MathF.Atan2(away.X, away.Z) * Maths.Rad2Deg;
         return WorldPieces.Pose(origin, yaw);
     }

@@ -25,7 +25,7 @@ public static class WorldPieces
         Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
 
     /// <summary>A window, door or sill on the front wall: its back face lies on the wall.</summary>
-    private const BoxFaces OffWall = BoxFaces.All & ~BoxFaces.NegZ;
+    internal const BoxFaces OffWall = BoxFaces.All & ~BoxFaces.NegZ;
 
     /// <summary>A house or block: walls, a roof, rows of windows on the front (+Z) and a door; lit windows go to <paramref name="glow"/>.</summary>
     public static void Building(MeshBuilder mb, MeshBuilder glow, Matrix4x4 m, float width, float depth, float height,

@@ -12,17 +12,13 @@ namespace VanStory.Game.Scenes;
 /// </summary>
 public static class LevelWarmUp
 {
-    public static void Run() => Run(LevelModes.All.Select(m => m.Number));
-
-    /// <summary>
-    /// Rehearses only these modes, in this order: a run that plays one mode gains nothing from the others, whose
-    /// rehearsal only queues more code for the optimising compiler ahead of what the level runs every frame.
-    /// </summary>
-    public static void Run(IEnumerable<int> modes) => Run(() => modes);
+    public static void Run() => Run(() => LevelModes.All.Select(m => m.Number));
 
     /// <summary>
     /// Makes the throwaway game at once, then waits for the modes to rehearse (none when <paramref name="modes"/>
-    /// gives null): a program can start this before it has read its command line.
+    /// gives null): a program can start this before it has read its command line. Only these modes, in this order:
+    /// a run that plays one mode gains nothing from the others, whose rehearsal only queues more code for the
+    /// optimising compiler ahead of what the level runs every frame.
     /// </summary>
     public static void Run(Func<IEnumerable<int>?> modes) => InThrowawayGame(game =>
     {
@@ -31,7 +27,7 @@ public static class LevelWarmUp
     });
 
     /// <summary>
-    /// Builds every garage van into a staging scene: run beside <see cref="Run(IEnumerable{int})"/> on another core,
+    /// Builds every garage van into a staging scene: run beside <see cref="Run(Func{IEnumerable{int}})"/> on another core,
     /// the vans' code (a fifth of a cold level build) is ready by the time that rehearsal reaches them.
     /// </summary>
     public static void RunVans() => InThrowawayGame(game =>

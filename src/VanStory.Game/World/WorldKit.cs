@@ -85,7 +85,7 @@ public static class WorldKit
             var wall = district.Walls[rnd.Next(district.Walls.Length)];
             walls.Box(new Vector3(0, s.Y / 2, 0), s, wall, m, BoxFaces.Sides); // roofed, on the ground
             WorldPieces.FlatRoof(walls, m, s.X, s.Z, s.Y, wall, district.Roofs[rnd.Next(district.Roofs.Length)], rnd.Next());
-            walls.Box(new Vector3(0, 1.1f, s.Z / 2 + 0.02f), new Vector3(1.2f, 2.2f, 0.05f), Palette.Trim, m, BoxFaces.All & ~BoxFaces.NegZ);
+            walls.Box(new Vector3(0, 1.1f, s.Z / 2 + 0.02f), new Vector3(1.2f, 2.2f, 0.05f), Palette.Trim, m, WorldPieces.OffWall);
             int floors = Math.Max(1, (int)((s.Y - 1f) / 3f));
             for (int f = 0; f < floors; f++)
             {

@@ -19,7 +19,7 @@ public sealed class AdNetwork
     private const long ImpressionValueMicros = 1500;
 
     private readonly object _gate = new();
-    private readonly List<(double Due, long Order, Action Step)> _steps = new();
+    private readonly List<(double Due, Action Step)> _steps = new();
     private readonly List<Action> _outbox = new();
     private readonly List<Action> _due = new();
     private readonly List<AdLoadRecord> _loads = new();
@@ -27,7 +27,6 @@ public sealed class AdNetwork
     private readonly Random _random;
     private readonly CallbackWorker _worker;
     private readonly int _mainThreadId;
-    private long _order;
     private int _responses;
     private SceneObject? _bannerCanvas;
     private double _lastClosedAt = double.NegativeInfinity;
@@ -190,7 +189,7 @@ public sealed class AdNetwork
             // front of the list instead of sorting it
             int at = _steps.Count;
             while (at > 0 && _steps[at - 1].Due > due) at--;
-            _steps.Insert(at, (due, _order++, step));
+            _steps.Insert(at, (due, step));
         }
     }
 
