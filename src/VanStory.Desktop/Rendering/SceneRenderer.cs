@@ -44,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<PointLight> _lights = new(64);
     private bool _rehearsing;
     private readonly LightChoice _lightChoice = new();
+    private readonly GlSubmit _submit = new();
     private readonly LightMapTexture _mapTexture = new();
     private LightMap? _lightMap, _frameMap;
     private LitShader.Features _frameFeatures;
@@ -145,10 +146,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         // opaque pixels replace what is under them: blending would only read the target back
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        _submit.Start();
         foreach (var d in _opaque)
         {
             if (d.Kept) KeepUploaded(d.R);
-            else DrawOne(d, sky);
+            else
+            {
+                DrawOne(d, sky);
+                _submit.Tick();
+            }
         }
 
         Rlgl.DrawRenderBatchActive();

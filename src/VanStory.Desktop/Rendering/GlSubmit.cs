@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace VanStory.Desktop.Rendering;
+
+/// <summary>
+/// Hands the GL driver what has been issued so far, about every half millisecond of issuing. A software
+/// rasteriser bins a frame on the calling thread and only sets its raster threads to work at a flush, so without
+/// these the threads sit idle while the scene is issued and the calling thread sits idle while they draw it; with
+/// them both run at once. On a GPU driver a flush this rare costs nothing worth counting.
+/// </summary>
+public sealed unsafe class GlSubmit
+{
+    public static readonly long Interval = Stopwatch.Frequency / 2000;
+
+    private static readonly delegate* unmanaged<void> Flush = Find();
+    private long _since;
+
+    public static bool Available => Flush != null;
+
+    /// <summary>Starts counting from now (the start of a run of draws).</summary>
+    public void Start() => _since = Stopwatch.GetTimestamp();
+
+    /// <summary>After a draw: flushes once an interval has passed since the last flush or <see cref="Start"/>.</summary>
+    public void Tick()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (now - _since < Interval) return;
+        _since = now;
+        Now();
+    }
+
+    /// <summary>Flushes at once (before a stretch of CPU work that issues little).</summary>
+    public static void Now()
+    {
+        if (Flush != null) Flush();
+    }
+
+    private static delegate* unmanaged<void> Find()
+    {
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in names)
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
+                return (delegate* unmanaged<void>)fn;
+        return null;
+    }
+}
