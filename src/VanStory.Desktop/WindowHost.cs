@@ -61,6 +61,17 @@ public static class WindowHost
         int exit = 0;
         bool focused = Raylib.IsWindowFocused(), minimised = false;
         var wall = Stopwatch.StartNew();
+        // A smoothed frame is shown (its buffers swapped) only once the next frame's 3D pass is issued: a software
+        // rasteriser's threads draw its smoothing pass and UI while this thread runs the next game frame and issues
+        // that pass, and the swap's wait for them overlaps it. The picture comes about half a frame later for it.
+        (bool Pending, string Scene, bool Loaded) due = (false, "", false);
+        void Present()
+        {
+            if (!due.Pending) return;
+            due.Pending = false;
+            Raylib.EndDrawing();
+            frameTimes?.Add(wall.Elapsed.TotalSeconds, due.Scene, due.Loaded);
+        }
         try
         {
             game.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -90,7 +101,7 @@ public static class WindowHost
                 if (game.Device.QuitRequested) { exit = game.Device.ExitCode; break; }
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                Raylib.BeginDrawing();
+                bool smoothed = false;
                 game.BeginDraw();
                 try
                 {
@@ -98,12 +109,24 @@ public static class WindowHost
                     if (paintUi) ui.Prepare(game, w, h);
                     long uiTicks = Stopwatch.GetTimestamp() - uiFrom;
                     log?.End(FrameLog.Phase.UiPrepare);
-                    bool smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
+                    smoothed = game.PlayerSettings.EdgeSmoothing && fxaa.Begin(w, h);
+                    // a scene drawn straight to the window waits for the last picture to be shown
+                    if (!smoothed)
+                    {
+                        Present();
+                        Raylib.BeginDrawing();
+                    }
                     rehearsal.Step(renderer, w, h);
                     log?.End(FrameLog.Phase.Rehearsal);
                     renderer.Render(game, w, h);
                     log?.End(FrameLog.Phase.Scene);
-                    if (smoothed) ui.UnderlayLaid(fxaa.End(paintUi ? ui.Underlay : null));
+                    if (smoothed)
+                    {
+                        Present();
+                        log?.End(FrameLog.Phase.Present);
+                        Raylib.BeginDrawing();
+                        ui.UnderlayLaid(fxaa.End(paintUi ? ui.Underlay : null));
+                    }
                     log?.End(FrameLog.Phase.Smoothing);
                     uiFrom = Stopwatch.GetTimestamp();
                     if (paintUi) ui.PaintOver(game);
@@ -120,10 +143,16 @@ public static class WindowHost
                     Raylib.EndDrawing();
                     break;
                 }
-                Raylib.EndDrawing();
+                due = (true, game.CurrentScene.Name, loaded);
+                if (smoothed)
+                {
+                    // the rasteriser starts on the smoothing pass and the UI now; the swap comes after the next 3D pass
+                    Rlgl.DrawRenderBatchActive();
+                    GlSubmit.Now();
+                }
+                else Present();
                 log?.End(FrameLog.Phase.Present);
                 log?.Add(wall.Elapsed.TotalSeconds, game.CurrentScene.Name, loaded, game.Scenes.IsLoadPending, renderer.Meshes.Uploads, textures.Uploads, rehearsal.WorldsReady, rehearsal.UploadsLeft);
-                frameTimes?.Add(wall.Elapsed.TotalSeconds, game.CurrentScene.Name, loaded);
 
                 if (options.ScreenshotPath != null && wall.Elapsed.TotalSeconds > options.ScreenshotAt + ScreenshotGraceSeconds)
                 {
@@ -133,6 +162,7 @@ public static class WindowHost
                 }
                 if (options.RunFor is { } limit && game.Time.Time >= limit - 1e-9) break;
             }
+            Present();
             if (frameTimes != null) Console.WriteLine(frameTimes.Report());
             if (frameTimes != null) Console.WriteLine($"ui: painted {ui.Repaints} times");
             Console.WriteLine($"scene: {game.CurrentScene.Name}");
