@@ -63,8 +63,23 @@ public sealed class Transform
 
     public Vector3 LossyScale => Parent is { } p ? p.LossyScale * _localScale : _localScale;
 
-    public Matrix4x4 LocalMatrix =>
-        MathCalls.Multiply(MathCalls.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)), Matrix4x4.CreateTranslation(_localPosition));
+    // every world read of a child goes through its parents' local matrices: each is made again only after a write
+    private Matrix4x4 _localMatrix;
+    private int _localMatrixStamp = -1;
+
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixStamp != PoseStamp)
+            {
+                _localMatrix = MathCalls.Multiply(MathCalls.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)),
+                    Matrix4x4.CreateTranslation(_localPosition));
+                _localMatrixStamp = PoseStamp;
+            }
+            return _localMatrix;
+        }
+    }
 
     public Matrix4x4 LocalToWorld => Parent is { } p ? MathCalls.Multiply(LocalMatrix, p.LocalToWorld) : LocalMatrix;
 
