@@ -63,7 +63,8 @@ public static class WindowHost
         var wall = Stopwatch.StartNew();
         // A smoothed frame is shown (its buffers swapped) only once the next frame's 3D pass is issued: a software
         // rasteriser's threads draw its smoothing pass and UI while this thread runs the next game frame and issues
-        // that pass, and the swap's wait for them overlaps it. The picture comes about half a frame later for it.
+        // that pass, and the swap's wait for them overlaps it. The window's input, read at a swap, reaches the screen about
+        // a frame later for it.
         (bool Pending, string Scene, bool Loaded) due = (false, "", false);
         void Present()
         {

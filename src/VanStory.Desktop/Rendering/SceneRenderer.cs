@@ -325,7 +325,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var transform = Matrix4x4.Transpose(d.World);
         var (chunks, slots) = _meshes.Get(d.R.Mesh!);
         var (min, max) = LightChoice.WorldBox(d.R.Mesh!, d.World);
-        bool lit = _lightChoice.ForDraw(min, max, _frameMap != null && _frameMap.Lights(d.R.Object));
+        bool lit = _lightChoice.ForDraw(min, max, _frameMap != null && _frameMap.Lights(d.R.Object), d.R.Object);
         bool baked = _lightChoice.UsesMap;
         int bound = -1;
         for (int i = 0; i < chunks.Length; i++)

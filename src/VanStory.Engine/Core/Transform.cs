@@ -45,8 +45,8 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is { } p ? Vector3.Transform(_localPosition, p.LocalToWorld) : _localPosition;
-        set => LocalPosition = Parent is { } p ? Vector3.Transform(value, p.WorldToLocal) : value;
+        get => Parent is { } p ? MathCalls.Transform(_localPosition, p.LocalToWorld) : _localPosition;
+        set => LocalPosition = Parent is { } p ? MathCalls.Transform(value, p.WorldToLocal) : value;
     }
 
     public Quaternion Rotation
@@ -63,19 +63,34 @@ public sealed class Transform
 
     public Vector3 LossyScale => Parent is { } p ? p.LossyScale * _localScale : _localScale;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    // every world read of a child goes through its parents' local matrices: each is made again only after a write
+    private Matrix4x4 _localMatrix;
+    private int _localMatrixStamp = -1;
 
-    public Matrix4x4 LocalToWorld => Parent is { } p ? LocalMatrix * p.LocalToWorld : LocalMatrix;
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixStamp != PoseStamp)
+            {
+                _localMatrix = MathCalls.Multiply(MathCalls.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)),
+                    Matrix4x4.CreateTranslation(_localPosition));
+                _localMatrixStamp = PoseStamp;
+            }
+            return _localMatrix;
+        }
+    }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 LocalToWorld => Parent is { } p ? MathCalls.Multiply(LocalMatrix, p.LocalToWorld) : LocalMatrix;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Matrix4x4 WorldToLocal => MathCalls.Invert(LocalToWorld);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 Forward => MathCalls.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => MathCalls.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => MathCalls.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => MathCalls.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => MathCalls.Transform(local, Rotation);
 
     /// <summary>Sets the world pose in one go, as physics does, without counting as a teleport.</summary>
     internal void SetWorldPoseFromPhysics(Vector3 position, Quaternion rotation)
@@ -83,7 +98,7 @@ public sealed class Transform
         PoseStamp++;
         if (Parent is { } p)
         {
-            _localPosition = Vector3.Transform(position, p.WorldToLocal);
+            _localPosition = MathCalls.Transform(position, p.WorldToLocal);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
         }
         else

@@ -309,7 +309,7 @@ public sealed class PhysicsWorld
         if (t.LossyScale != b.BuiltScale) { Rebuild(b); return; }
         var rot = t.Rotation;
         var com = b.Component?.ScaledCenterOfMass ?? Vector3.Zero;
-        b.Jitter.Position = t.Position + Vector3.Transform(com, rot);
+        b.Jitter.Position = t.Position + MathCalls.Transform(com, rot);
         b.Jitter.Orientation = rot;
     }
 
@@ -344,7 +344,7 @@ public sealed class PhysicsWorld
         var t = b.Object.Transform;
         Quaternion rot = b.Jitter.Orientation;
         Vector3 com = b.Component!.ScaledCenterOfMass;
-        t.SetWorldPoseFromPhysics((Vector3)b.Jitter.Position - Vector3.Transform(com, rot), rot);
+        t.SetWorldPoseFromPhysics((Vector3)b.Jitter.Position - MathCalls.Transform(com, rot), rot);
         b.SyncedVersion = t.Version;
     }
 
@@ -370,14 +370,14 @@ public sealed class PhysicsWorld
         var com = b.Component?.ScaledCenterOfMass ?? Vector3.Zero;
         // posed before its shapes go in: a shape added to a body still at the origin would meet every other
         // shape built there in the broad phase, and go through it again when the body moves
-        j.Position = bodyPos + Vector3.Transform(com, bodyRot);
+        j.Position = bodyPos + MathCalls.Transform(com, bodyRot);
         j.Orientation = bodyRot;
         foreach (var c in _gather)
         {
             var ct = c.Transform;
             var scale = ct.LossyScale;
             RigidBodyShape shape = c.CreateShape(scale);
-            var offset = Vector3.Transform(ct.TransformPoint(c.Center) - bodyPos, inv) - com;
+            var offset = MathCalls.Transform(ct.TransformPoint(c.Center) - bodyPos, inv) - com;
             var rel = Quaternion.Normalize(inv * ct.Rotation);
             bool rotated = MathF.Abs(rel.W) < 0.999999f;
             if (rotated)

@@ -312,7 +312,7 @@ public sealed class RigidBody : Component
 
     private void DriveToward(Jitter2.Dynamics.RigidBody j, float dt)
     {
-        var targetCom = _movePosition + Vector3.Transform(ScaledCenterOfMass, _moveRotation);
+        var targetCom = _movePosition + MathCalls.Transform(ScaledCenterOfMass, _moveRotation);
         Vector3 current = j.Position;
         var v = (targetCom - current) / dt;
         float speed = v.Length();

@@ -1,3 +1,4 @@
+using VanStory.Engine.Core;
 using System.Numerics;
 
 namespace VanStory.Engine.Rendering;
@@ -47,6 +48,7 @@ public sealed class LightChoice
     private readonly Vector4[] _sphere = new Vector4[MaxLights];
     private readonly bool[] _beam = new bool[MaxLights];
     private readonly bool[] _baked = new bool[MaxLights];
+    private readonly SceneObject?[] _mount = new SceneObject?[MaxLights];
     private LightMap? _map;
     private Vector3 _eye;
 
@@ -97,6 +99,7 @@ public sealed class LightChoice
             float range = MathF.Max(0.1f, l.Range);
             _beam[i] = l.SpotCos > -1f;
             _baked[i] = baked != null && l.BakedInto == baked;
+            _mount[i] = l.Mount;
             _pos[i * 4] = p.X; _pos[i * 4 + 1] = p.Y; _pos[i * 4 + 2] = p.Z; _pos[i * 4 + 3] = 1f / range;
             _color[i * 4] = c.X; _color[i * 4 + 1] = c.Y; _color[i * 4 + 2] = c.Z; _color[i * 4 + 3] = l.SpotCos * ConeScale;
             _dir[i * 3] = f.X; _dir[i * 3 + 1] = f.Y; _dir[i * 3 + 2] = f.Z;
@@ -115,8 +118,9 @@ public sealed class LightChoice
     /// beside it. <see cref="Mask"/> names the set, so it is sent again only when it changes. A draw of the map's
     /// own scenery (<paramref name="scenery"/>: what never moves, where the map's lamps stand) takes them from the
     /// map (<see cref="UsesMap"/>), not from these; what moves (vans, people) lights with every lamp one by one.
+    /// A light is left out of the draws of what it is mounted on (<paramref name="drawn"/> under its <see cref="PointLight.Mount"/>).
     /// </summary>
-    public bool ForDraw(Vector3 min, Vector3 max, bool scenery = false)
+    public bool ForDraw(Vector3 min, Vector3 max, bool scenery = false, SceneObject? drawn = null)
     {
         int mask = 0;
         bool near = NearEye(min, max);
@@ -126,13 +130,20 @@ public sealed class LightChoice
             for (int i = 0; i < Picked; i++)
             {
                 if (UsesMap && _baked[i]) continue;
+                if (_mount[i] != null && drawn != null && IsUnder(drawn, _mount[i]!)) continue;
                 var s = _sphere[i];
                 var p = new Vector3(s.X, s.Y, s.Z);
                 if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < s.W * s.W) mask |= 1 << i;
             }
         }
-        if (mask == 0 || mask == Mask) return mask != 0;
+        if (mask == Mask) return mask != 0;
         Mask = mask;
+        if (mask == 0)
+        {
+            // a draw lit by the map alone runs the program for no lights, not the last draw's
+            Count = Beams = 0;
+            return false;
+        }
         int n = 0, beams = 0;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -156,6 +167,12 @@ public sealed class LightChoice
         Count = n;
         Beams = beams;
         return true;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject mount)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == mount) return true;
+        return false;
     }
 
     /// <summary>Whether a box in the world is near enough the eye for the shader to light it at all.</summary>

@@ -15,6 +15,8 @@ public sealed class PointLight : Component
     /// <summary>Cosine of the beam's half angle; -1 lights all round.</summary>
     public float SpotCos { get; set; } = -1f;
     public bool NightOnly { get; set; } = true;
+    /// <summary>What the light is fixed to, such as a van under its headlight: a beam faces away from it, so its meshes are not lit by it.</summary>
+    public SceneObject? Mount { get; set; }
     /// <summary>Never moves or changes (a street lamp): its light may be baked into the level's <see cref="LightMap"/>.</summary>
     public bool Fixed { get; set; }
     /// <summary>How far above the ground it lights it hangs; a baked pool is exact on that ground.</summary>

@@ -79,7 +79,7 @@ public sealed class RoadPath
     {
         int i = Segment(d);
         float seg = _distance[i + 1] - _distance[i];
-        return seg <= 0 ? _points[i] : Vector3.Lerp(_points[i], _points[i + 1], (Math.Clamp(d, 0, Length) - _distance[i]) / seg);
+        return seg <= 0 ? _points[i] : MathCalls.Lerp(_points[i], _points[i + 1], (Math.Clamp(d, 0, Length) - _distance[i]) / seg);
     }
 
     /// <summary>The flat direction of travel at a distance.</summary>

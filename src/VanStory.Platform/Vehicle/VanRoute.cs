@@ -1,4 +1,5 @@
 using System.Numerics;
+using VanStory.Engine.Core;
 
 namespace VanStory.Platform.Vehicle;
 
@@ -62,7 +63,7 @@ public sealed class VanRoute
         if (i >= _points.Length - 1) return _points[^1];
         if (_distance[i] > distance && i > 0) i--;
         float seg = _distance[i + 1] - _distance[i];
-        return seg <= 0 ? _points[i] : Vector3.Lerp(_points[i], _points[i + 1], (distance - _distance[i]) / seg);
+        return seg <= 0 ? _points[i] : MathCalls.Lerp(_points[i], _points[i + 1], (distance - _distance[i]) / seg);
     }
 
     /// <summary>Projects <paramref name="position"/> on the route, searching forward from <paramref name="fromDistance"/> only.</summary>

@@ -89,6 +89,28 @@ public class LightChoiceTests
     }
 
     [Fact]
+    public void A_beam_does_not_light_what_it_is_mounted_on()
+    {
+        SceneObject body = null!, other = null!;
+        PointLight beam = null!;
+        using (var host = TestHosts.Scene(s =>
+        {
+            var van = s.Create("Van");
+            body = s.Create("Body", van);
+            other = s.Create("Other");
+            var spot = s.Create("Spot", van);
+            spot.Transform.Position = new Vector3(0, 1, 2);
+            beam = spot.AddComponent(new PointLight { Range = 30f, SpotCos = 0.9f, Mount = van });
+        }))
+            host.Step(1);
+        var choice = Picked([beam]);
+        Vector3 min = new(-1, 0, -3), max = new(1, 2.5f, 2);
+        Assert.False(choice.ForDraw(min, max, drawn: body));
+        Assert.True(choice.ForDraw(min, max, drawn: other));
+        Assert.Equal((1, 1), (choice.Count, choice.Beams));
+    }
+
+    [Fact]
     public void A_mesh_s_world_box_follows_its_pose()
     {
         var mb = new MeshBuilder();

@@ -95,6 +95,10 @@ public class LightMapTests
         // a piece of scenery lit by the beam alone runs the one-light program beside the map
         Assert.True(choice.ForDraw(new Vector3(4, 0, -1), new Vector3(5, 1, 0), scenery: true));
         Assert.Equal((1, 1, 1), (choice.Count, choice.Beams, LightChoice.ProgramLights(choice.Count, choice.UsesMap)));
+        // scenery only the map reaches runs the program for no lights, not the last draw's
+        Assert.False(choice.ForDraw(new Vector3(8, 0, 22), new Vector3(9, 1, 23), scenery: true));
+        Assert.True(choice.UsesMap);
+        Assert.Equal((0, 0), (choice.Count, choice.Beams));
         // a frame without the map (by day, or before it is made) takes nothing from it
         choice.PickFrame([.. lamps, beam], new Vector3(0, 2, -5), Vector3.UnitZ, dark: true);
         choice.ForDraw(new Vector3(-4, 0, 0), new Vector3(4, 0.2f, 40), scenery: true);

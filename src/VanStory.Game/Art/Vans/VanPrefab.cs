@@ -178,6 +178,6 @@ public static class VanPrefab
         var spot = scene.Create("HeadlightSpot", holder, active: false);
         spot.Transform.LocalPosition = new Vector3(0, 1.0f, shape.Length / 2 + 0.3f);
         spot.Transform.LocalRotation = Maths.FromEulerDegrees(new Vector3(9f, 0, 0));
-        spot.AddComponent(new PointLight { Color = new Color(255, 244, 214), Intensity = 2.6f, Range = 30f, SpotCos = 0.9f });
+        spot.AddComponent(new PointLight { Color = new Color(255, 244, 214), Intensity = 2.6f, Range = 30f, SpotCos = 0.9f, Mount = root });
     }
 }
