@@ -30,8 +30,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend
     }
 
     private readonly Dictionary<int, Sound> _sounds = new();
-    private readonly Dictionary<AudioSource, Voice> _voices = new();
-    private readonly List<AudioSource> _gone = new();
+    // sized for a busy level, so the first sounds of a level don't grow them mid-level
+    private readonly Dictionary<AudioSource, Voice> _voices = new(64);
+    private readonly List<AudioSource> _gone = new(64);
 
     private RaylibAudio() { }
 

@@ -6,8 +6,9 @@ namespace VanStory.Desktop.Audio;
 /// <summary>No sound device: one-shots end when their clip would have, so scripts that wait on them still see them finish.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    private readonly Dictionary<AudioSource, (int PlayCount, double EndsAt)> _playing = new();
-    private readonly List<AudioSource> _gone = new();
+    // sized for a busy level, so the first sounds of a level don't grow them mid-level
+    private readonly Dictionary<AudioSource, (int PlayCount, double EndsAt)> _playing = new(64);
+    private readonly List<AudioSource> _gone = new(64);
 
     public void Sync(GameRuntime game)
     {

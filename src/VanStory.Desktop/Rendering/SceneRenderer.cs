@@ -52,8 +52,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
     private readonly List<Draw> _transparent = new(128);
-    // meshes of this frame's scene left out of it and never uploaded: a few go up each frame, so a car or a building
-    // coming into view mid-level is drawn without an upload (a hitch, and the frame's only allocation)
+    // meshes of this frame's scenes left out of it (hidden, out of view) and never uploaded: a few go up each frame, so
+    // a car coming into view or a cutscene's cast shown mid-level is drawn without an upload (a hitch, and the frame's
+    // only allocation); those uploaded stay so while their scene runs
     private readonly List<Engine.Rendering.Mesh> _notYetUploaded = new(256);
     private const double AheadUploadBudgetMs = 0.25;
 
@@ -266,7 +267,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var c = all[i];
             // nothing in a scene that isn't running is live: a rehearsal takes what would be
-            if (_rehearsing ? !c.Enabled || !c.Object.ActiveInHierarchy : !c.IsActiveAndEnabled) continue;
+            if (_rehearsing ? !c.Enabled || !c.Object.ActiveInHierarchy : !c.IsActiveAndEnabled)
+            {
+                // hidden now, shown by a script later (a cutscene's cast): uploaded ahead all the same
+                if (!_rehearsing && c is MeshRenderer { Mesh: { } hidden } h && (quality > 0 || !h.IsCostlyExtra)) UploadAhead(hidden);
+                continue;
+            }
             switch (c)
             {
                 case MeshRenderer r:
@@ -308,7 +314,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, view.Position);
             if (dist - radius > reach || (r.DrawDistance > 0 && dist - radius > r.DrawDistance) || !frustum.Intersects(center, radius))
             {
-                if (!_rehearsing && !_meshes.KeepIfUploaded(mesh) && _notYetUploaded.Count < _notYetUploaded.Capacity) _notYetUploaded.Add(mesh);
+                if (!_rehearsing) UploadAhead(mesh);
                 continue;
             }
             if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist));
@@ -318,6 +324,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the pixels they would have shaded only to be drawn over. Transparent: back to front.
         _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+    }
+
+    private void UploadAhead(Engine.Rendering.Mesh mesh)
+    {
+        if (!_meshes.KeepIfUploaded(mesh) && mesh.Indices.Length > 0 && _notYetUploaded.Count < _notYetUploaded.Capacity) _notYetUploaded.Add(mesh);
     }
 
     private void DrawOne(in Draw d, SkyMaterial sky)

@@ -33,7 +33,9 @@ public sealed class UiPainter : IDisposable
     private readonly HashSet<string> _reported = new();
     private readonly UiLayer _below = new(), _above = new();
     private ulong _belowKey, _aboveKey;
-    private readonly Dictionary<RectTransform, Seen> _seen = new();
+    // sized and stocked up front, and what is forgotten goes back: a panel first shown mid-level allocated its entries
+    private readonly Dictionary<RectTransform, Seen> _seen = new(256);
+    private readonly Stack<Seen> _spareSeen = new(Enumerable.Range(0, 64).Select(_ => new Seen()));
     // sized for a screen's worth: the first sweep after a scene change grew it (a kilobyte) mid-level
     private readonly List<RectTransform> _stale = new(256);
     private ulong[] _looks = new ulong[256];
@@ -80,7 +82,8 @@ public sealed class UiPainter : IDisposable
     private sealed class Seen
     {
         public ulong Look;
-        public long Changed = long.MinValue / 2, Frame;
+        public const long Never = long.MinValue / 2;
+        public long Changed = Never, Frame;
         public int Settle = SettleFrames;
         /// <summary>Where its last painting reached (a label may run past its box); empty when it painted nothing.</summary>
         public UiRectF Ink;
@@ -122,7 +125,7 @@ public sealed class UiPainter : IDisposable
             var rt = order[i];
             ulong look = Look(rt, time, out var reach);
             _looks[i] = look;
-            if (!_seen.TryGetValue(rt, out var seen)) _seen[rt] = seen = new Seen { Look = look };
+            if (!_seen.TryGetValue(rt, out var seen)) _seen[rt] = seen = NewSeen(look);
             else if (seen.Look != look)
             {
                 // settled a short while ago: it keeps changing, so give it longer; quiet for long: settle soon again
@@ -262,7 +265,23 @@ public sealed class UiPainter : IDisposable
         _stale.Clear();
         foreach (var (rt, seen) in _seen)
             if (seen.Frame != _frame) _stale.Add(rt);
-        foreach (var rt in _stale) _seen.Remove(rt);
+        foreach (var rt in _stale)
+        {
+            _spareSeen.Push(_seen[rt]);
+            _seen.Remove(rt);
+        }
+    }
+
+    private Seen NewSeen(ulong look)
+    {
+        if (!_spareSeen.TryPop(out var seen)) return new Seen { Look = look };
+        seen.Look = look;
+        seen.Changed = Seen.Never;
+        seen.Frame = 0;
+        seen.Settle = SettleFrames;
+        seen.Ink = default;
+        seen.Painted = false;
+        return seen;
     }
 
     /// <summary>

@@ -386,13 +386,25 @@ public sealed class Scene
 
     private void Compact()
     {
-        _all.RemoveAll(static c => c.Removed);
-        _cameras.RemoveAll(static c => c.Removed);
-        _canvases.RemoveAll(static c => c.Removed);
-        _updaters.RemoveAll(static c => c.Removed);
-        _lateUpdaters.RemoveAll(static c => c.Removed);
-        _fixedUpdaters.RemoveAll(static c => c.Removed);
-        _pendingStart.RemoveAll(static c => c.Removed);
+        DropRemoved(_all);
+        DropRemoved(_cameras);
+        DropRemoved(_canvases);
+        DropRemoved(_updaters);
+        DropRemoved(_lateUpdaters);
+        DropRemoved(_fixedUpdaters);
+        DropRemoved(_pendingStart);
+    }
+
+    // in order, as RemoveAll would: its lambdas were made at the first destroy of the process, mid-level
+    private static void DropRemoved<T>(List<T> list) where T : Component
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Removed) list[kept++] = c;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     public override string ToString() => Name;
