@@ -4,7 +4,8 @@ namespace VanStory.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are
-/// computed through the parent chain on every read; scenes are shallow, so nothing is cached.
+/// computed through the parent chain on every read; scenes are shallow, so only each transform's local matrix is kept
+/// (until its pose is written).
 /// </summary>
 public sealed class Transform
 {
