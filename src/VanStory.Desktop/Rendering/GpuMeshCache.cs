@@ -25,7 +25,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly Dictionary<int, Entry> _entries = new();
-    private readonly List<int> _stale = new();
+    // room for a whole scene's worth, so the sweep after a load frees the last scene's without growing mid-level
+    private readonly List<int> _stale = new(1024);
     private long _frame;
 
     public int Count => _entries.Count;
@@ -52,6 +53,17 @@ public sealed unsafe class GpuMeshCache : IDisposable
         }
         e.LastUsed = _frame;
         return (e.Chunks, e.Slots);
+    }
+
+    /// <summary>
+    /// For a mesh left out of this frame (out of view or past its draw distance): keeps it from being freed when it is
+    /// uploaded, and says whether it was, so one never drawn yet can be uploaded ahead of its first draw.
+    /// </summary>
+    public bool KeepIfUploaded(EngineMesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh.Id, out var e)) return false;
+        e.LastUsed = _frame;
+        return true;
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ public sealed unsafe class GpuTextureCache : IDisposable
     public const int EvictAfterFrames = 600;
 
     private readonly Dictionary<int, (Texture2D Texture, long LastUsed)> _entries = new();
-    private readonly List<int> _stale = new();
+    // room for a whole scene's worth, so the sweep after a load frees the last scene's without growing mid-level
+    private readonly List<int> _stale = new(1024);
     private long _frame;
 
     /// <summary>Textures uploaded since the cache was made.</summary>

@@ -52,6 +52,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
     private readonly List<Draw> _transparent = new(128);
+    // meshes of this frame's scene left out of it and never uploaded: a few go up each frame, so a car or a building
+    // coming into view mid-level is drawn without an upload (a hitch, and the frame's only allocation)
+    private readonly List<Engine.Rendering.Mesh> _notYetUploaded = new(256);
+    private const double AheadUploadBudgetMs = 0.25;
 
     public SceneRenderer(GpuTextureCache textures)
     {
@@ -175,6 +179,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        if (_notYetUploaded.Count > 0)
+        {
+            _meshes.Preload(_notYetUploaded, AheadUploadBudgetMs);
+            _notYetUploaded.Clear();
+        }
         EndFrame(keep);
     }
 
@@ -297,9 +306,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var s = r.Transform.LossyScale;
             float radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             float dist = Vector3.Distance(center, view.Position);
-            if (dist - radius > reach) continue;
-            if (r.DrawDistance > 0 && dist - radius > r.DrawDistance) continue;
-            if (!frustum.Intersects(center, radius)) continue;
+            if (dist - radius > reach || (r.DrawDistance > 0 && dist - radius > r.DrawDistance) || !frustum.Intersects(center, radius))
+            {
+                if (!_rehearsing && !_meshes.KeepIfUploaded(mesh) && _notYetUploaded.Count < _notYetUploaded.Capacity) _notYetUploaded.Add(mesh);
+                continue;
+            }
             if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist));
             else _opaque.Add(new Draw(r, world, dist + radius, backdrop && StaticScenery.IsKept(r)));
         }

@@ -34,7 +34,8 @@ public sealed class UiPainter : IDisposable
     private readonly UiLayer _below = new(), _above = new();
     private ulong _belowKey, _aboveKey;
     private readonly Dictionary<RectTransform, Seen> _seen = new();
-    private readonly List<RectTransform> _stale = new();
+    // sized for a screen's worth: the first sweep after a scene change grew it (a kilobyte) mid-level
+    private readonly List<RectTransform> _stale = new(256);
     private ulong[] _looks = new ulong[256];
     private long _frame;
     private UiLayer? _painting;

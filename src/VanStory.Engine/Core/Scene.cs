@@ -16,12 +16,13 @@ public sealed class Scene
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _pendingStart = new();
+    // sized up front: the first object shown or destroyed mid-level grew these
+    private readonly List<Component> _pendingStart = new(64);
     private readonly List<Component> _all = new();
     // looked for every frame (the drawing camera, the canvases that take input): kept apart so nobody scans _all
     private readonly List<Rendering.Camera> _cameras = new();
     private readonly List<Ui.Canvas> _canvases = new();
-    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<SceneObject> _pendingDestroy = new(16);
     private int _componentCounter;
 
     internal Scene(GameRuntime game, string name)
@@ -276,9 +277,10 @@ public sealed class Scene
         return true;
     }
 
-    private readonly List<SceneObject> _destroying = new();
+    private readonly List<SceneObject> _destroying = new(16);
     // the children of each level of a tree being torn down, kept between destroys so a destroy allocates nothing
-    private readonly List<List<SceneObject>> _childLists = new();
+    // (the first few levels made up front, so the first destroy mid-level doesn't either)
+    private readonly List<List<SceneObject>> _childLists = [new(16), new(16), new(16), new(16)];
     private int _tearDepth;
 
     private void TearDown(SceneObject o)

@@ -39,8 +39,9 @@ public sealed class PhysicsWorld
     private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new();
     private readonly TriggerTracker _triggers = new();
     private readonly CollisionTracker _collisions = new();
-    private readonly List<Collider> _gather = new();
-    private readonly List<PhysicsBody> _moved = new();
+    private readonly List<Collider> _gather = new(16);
+    // sized for a busy level: the first time several bodies moved in one step grew it mid-level
+    private readonly List<PhysicsBody> _moved = new(64);
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly PairTableTrim _pairTable;
     private double _accumulator;

@@ -238,9 +238,12 @@ public sealed class AdmobAdManager : Component
         else
         {
             CancelInvoke(nameof(DelayInAppOpen));
-            Invoke(DelayInAppOpen, AppOpenDelay);
+            Invoke(_delayInAppOpen ??= DelayInAppOpen, AppOpenDelay);
         }
     }
+
+    // a method group passed to Invoke is a new delegate on every call: each focus change made one
+    private Action? _delayInAppOpen, _loadRewardedInterstitialAd;
 
     public void DelayInAppOpen()
     {
@@ -298,7 +301,7 @@ public sealed class AdmobAdManager : Component
         {
             wentToBackground = false;
             retryAttemptRewarded++;
-            Invoke(LoadRewardedInterstitialAd, RetryDelay(retryAttemptRewarded));
+            Invoke(_loadRewardedInterstitialAd ??= LoadRewardedInterstitialAd, RetryDelay(retryAttemptRewarded));
         }
     }
 

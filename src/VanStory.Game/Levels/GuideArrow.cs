@@ -43,7 +43,7 @@ public sealed class GuideArrow : Component
 
     private string _lastWarning = "";
     private string _head = "";
-    private string?[] _heads = [];
+    private string[] _heads = [];
     private int _lastMetres = -1, _lastNext = -1;
     private static readonly Color WarningColour = Color.Hex("#FF8A7A"), ArrowColour = Color.Hex("#FFC93C");
     private Platform.Vehicle.VanController? _controller;
@@ -107,12 +107,22 @@ public sealed class GuideArrow : Component
         if (Compass != null) DrawCompass(Compass, Bearing, Warning.Length > 0);
     }
 
-    // one head per stop and warning, made the first time it shows: a van weaving across the line flips the warning often
+    // one head per stop and warning, all made with the first: a van weaving across the line flips the warning often,
+    // and the next stop or a warning coming up mid-level then costs nothing
     private string Head(int stop, string warning)
     {
         int kind = warning.Length == 0 ? 0 : ReferenceEquals(warning, WrongWay) ? 1 : 2;
-        if (_heads.Length != StopNames.Count * 3) _heads = new string?[StopNames.Count * 3];
-        return _heads[stop * 3 + kind] ??= (warning.Length > 0 ? warning + ": " + StopNames[stop] : StopNames[stop]) + "  ";
+        if (_heads.Length != StopNames.Count * 3)
+        {
+            _heads = new string[StopNames.Count * 3];
+            for (int i = 0; i < StopNames.Count; i++)
+            {
+                _heads[i * 3] = StopNames[i] + "  ";
+                _heads[i * 3 + 1] = WrongWay + ": " + StopNames[i] + "  ";
+                _heads[i * 3 + 2] = TurnBack + ": " + StopNames[i] + "  ";
+            }
+        }
+        return _heads[stop * 3 + kind];
     }
 
     /// <summary>The stop itself when it is near along the road; otherwise the road <see cref="LeadAhead"/> on toward it, in the lane on the stop's side.</summary>

@@ -227,6 +227,31 @@ public class SequenceTests
     }
 
     [Fact]
+    public void The_first_destroy_in_a_running_scene_allocates_nothing()
+    {
+        SceneObject? litter = null;
+        void Build(Scene sc)
+        {
+            litter = sc.Create("litter");
+            sc.Create("wrapper", sc.Create("box", litter)).AddComponent<Lamp>();
+        }
+        // a scene of its own first, so the code is compiled and what is measured is this scene's storage
+        using (var warm = TestHosts.Scene(Build))
+        {
+            warm.Step(2);
+            litter!.Destroy();
+            warm.Step(2);
+        }
+        using var host = TestHosts.Scene(Build);
+        host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        litter!.Destroy();
+        host.Step(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(litter.IsDestroyed);
+    }
+
+    [Fact]
     public void A_delayed_call_taken_again_after_it_fired_answers_only_to_its_new_owner()
     {
         var (host, s) = Setup();
