@@ -4,7 +4,8 @@ namespace VanStory.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent. World values are
-/// computed through the parent chain on every read; scenes are shallow, so nothing is cached.
+/// computed through the parent chain on every read; scenes are shallow, so what is kept is each transform's local and world
+/// matrices, made again once its pose, its parent or a parent's world matrix changes.
 /// </summary>
 public sealed class Transform
 {
@@ -81,7 +82,31 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 LocalToWorld => Parent is { } p ? MathCalls.Multiply(LocalMatrix, p.LocalToWorld) : LocalMatrix;
+    // the world matrix is kept too, while this pose, the parent and the parent's own world matrix stay as they were
+    private Matrix4x4 _world;
+    private int _worldStamp = -1, _worldRevision, _parentRevision;
+    private Transform? _worldParent;
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            KeepWorld();
+            return _world;
+        }
+    }
+
+    private void KeepWorld()
+    {
+        var p = Parent;
+        p?.KeepWorld();
+        if (_worldStamp == PoseStamp && ReferenceEquals(_worldParent, p) && (p == null || _parentRevision == p._worldRevision)) return;
+        _world = p != null ? MathCalls.Multiply(LocalMatrix, p._world) : LocalMatrix;
+        _worldStamp = PoseStamp;
+        _worldParent = p;
+        _parentRevision = p?._worldRevision ?? 0;
+        _worldRevision++;
+    }
 
     public Matrix4x4 WorldToLocal => MathCalls.Invert(LocalToWorld);
 

@@ -58,12 +58,20 @@ public sealed class RouteMinimap : Component
     private static readonly Color StopColour = Color.Hex("#FFC93C");
 
     /// <summary>Where a world point falls on the map, (0, 0) top-left to (1, 1), for a van at a pose.</summary>
-    public static Vector2 ToMap(Vector3 world, Vector3 vanPosition, Vector3 vanForward)
+    public static Vector2 ToMap(Vector3 world, Vector3 vanPosition, Vector3 vanForward) =>
+        ToMap(new Vector2(world.X, world.Z), new Vector2(vanPosition.X, vanPosition.Z), Heading(vanForward));
+
+    /// <summary>The van's heading on the ground, the map's up.</summary>
+    private static Vector2 Heading(Vector3 forward)
     {
-        var f = new Vector2(vanForward.X, vanForward.Z);
-        f = f.LengthSquared() > 1e-6f ? Vector2.Normalize(f) : Vector2.UnitY;
+        var f = new Vector2(forward.X, forward.Z);
+        return f.LengthSquared() > 1e-6f ? Vector2.Normalize(f) : Vector2.UnitY;
+    }
+
+    private static Vector2 ToMap(Vector2 world, Vector2 van, Vector2 f)
+    {
         var r = new Vector2(f.Y, -f.X);
-        var d = new Vector2(world.X - vanPosition.X, world.Z - vanPosition.Z);
+        var d = new Vector2(world.X - van.X, world.Y - van.Y);
         return new Vector2(0.5f + Vector2.Dot(d, r) / Range * Rim, 0.5f - Vector2.Dot(d, f) / Range * Rim);
     }
 
@@ -79,14 +87,25 @@ public sealed class RouteMinimap : Component
         var pos = van.Position;
         var fwd = van.Forward;
         var pts = Track.Points;
+        var at = new Vector2(pos.X, pos.Z);
+        var heading = Heading(fwd);
+        // a segment wholly outside the square round the disc (with a margin for rounding) cannot reach into it
+        const float Reach = Range * 1.02f;
         // the road inside the disc as a few long polylines, not a line per segment: the painter joins a polyline's
         // segments itself, where separate lines each had two round caps (thousands of vertices every frame)
         Span<Vector2> run = stackalloc Vector2[64];
         int n = 0;
         for (int i = 0; i + 1 < pts.Count; i++)
         {
-            var a = ToMap(new Vector3(pts[i].X, 0, pts[i].Y), pos, fwd);
-            var b = ToMap(new Vector3(pts[i + 1].X, 0, pts[i + 1].Y), pos, fwd);
+            Vector2 p = pts[i], q = pts[i + 1];
+            if (MathF.Max(p.X, q.X) < at.X - Reach || MathF.Min(p.X, q.X) > at.X + Reach
+                || MathF.Max(p.Y, q.Y) < at.Y - Reach || MathF.Min(p.Y, q.Y) > at.Y + Reach)
+            {
+                Flush(s, run, ref n);
+                continue;
+            }
+            var a = ToMap(p, at, heading);
+            var b = ToMap(q, at, heading);
             if (!ClipToCircle(ref a, ref b))
             {
                 Flush(s, run, ref n);
@@ -100,7 +119,8 @@ public sealed class RouteMinimap : Component
         Flush(s, run, ref n);
         if (Guide.Next is { } stop)
         {
-            var m = ToMap(stop.Transform.Position, pos, fwd);
+            var sp = stop.Transform.Position;
+            var m = ToMap(new Vector2(sp.X, sp.Z), at, heading);
             var off = m - new Vector2(0.5f);
             if (off.Length() > Rim) m = new Vector2(0.5f) + Vector2.Normalize(off) * Rim;
             Span<Vector2> dot = stackalloc Vector2[8];

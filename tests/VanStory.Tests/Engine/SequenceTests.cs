@@ -178,9 +178,15 @@ public class SequenceTests
         b!.StartSequence(nameof(Blinker.Blink), b.Blink());
         host.Step(60);
         int shown = b.Shown, enables = bulb!.Enables;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // a steady cost shows in every window; a one-off in the runtime (a first use, tiering) in one at most
+        long allocated = -1;
+        for (int window = 0; window < 3 && allocated != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(240);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated);
         Assert.True(b.Shown - shown >= 10);
         Assert.Equal(b.Shown - shown, bulb.Enables - enables); // the grandchild still hears every show
     }
