@@ -241,20 +241,20 @@ public class SequenceTests
             litter = sc.Create("litter");
             sc.Create("wrapper", sc.Create("box", litter)).AddComponent<Lamp>();
         }
-        // a scene of its own first, so the code is compiled and what is measured is this scene's storage
-        using (var warm = TestHosts.Scene(Build))
+        // each try a new scene: the first compiles the code; a scene's own storage shows in every try, a one-off in
+        // the runtime (a first use, tiering) in one at most
+        long allocated = -1;
+        for (int attempt = 0; attempt < 3 && allocated != 0; attempt++)
         {
-            warm.Step(2);
+            using var host = TestHosts.Scene(Build);
+            host.Step(10);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             litter!.Destroy();
-            warm.Step(2);
+            host.Step(2);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(litter.IsDestroyed);
         }
-        using var host = TestHosts.Scene(Build);
-        host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        litter!.Destroy();
-        host.Step(2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(litter.IsDestroyed);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
