@@ -16,8 +16,6 @@ public sealed unsafe class GlSubmit
     private static readonly delegate* unmanaged<void> Flush = Find();
     private long _since;
 
-    public static bool Available => Flush != null;
-
     /// <summary>Starts counting from now (the start of a run of draws).</summary>
     public void Start() => _since = Stopwatch.GetTimestamp();
 

@@ -43,6 +43,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Whether <paramref name="root"/> is this object or one of its parents.</summary>
+    public bool IsUnder(SceneObject root)
+    {
+        for (var o = this; o != null; o = o.Parent) if (o == root) return true;
+        return false;
+    }
+
     /// <summary>Live: active up the whole parent chain, not destroyed, and its scene is running.</summary>
     public bool IsLive => ActiveInHierarchy && Scene.IsRunning;
 

@@ -130,7 +130,7 @@ public sealed class LightChoice
             for (int i = 0; i < Picked; i++)
             {
                 if (UsesMap && _baked[i]) continue;
-                if (_mount[i] != null && drawn != null && IsUnder(drawn, _mount[i]!)) continue;
+                if (_mount[i] is { } mount && drawn != null && drawn.IsUnder(mount)) continue;
                 var s = _sphere[i];
                 var p = new Vector3(s.X, s.Y, s.Z);
                 if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < s.W * s.W) mask |= 1 << i;
@@ -167,12 +167,6 @@ public sealed class LightChoice
         Count = n;
         Beams = beams;
         return true;
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject mount)
-    {
-        for (var p = o; p != null; p = p.Parent) if (p == mount) return true;
-        return false;
     }
 
     /// <summary>Whether a box in the world is near enough the eye for the shader to light it at all.</summary>

@@ -159,13 +159,7 @@ public sealed class LightMap : Component
     }
 
     /// <summary>Whether an object is of the scenery the map lights: placed under the same parent as the map (the level's world), which never moves.</summary>
-    public bool Lights(SceneObject o)
-    {
-        var world = Object.Parent;
-        for (var p = o.Parent; p != null; p = p.Parent)
-            if (p == world) return true;
-        return false;
-    }
+    public bool Lights(SceneObject o) => Object.Parent is { } world && o.Parent != null && o.Parent.IsUnder(world);
 
     /// <summary>Whether a box in the world reaches over the map's lit ground (made maps only).</summary>
     public bool Reaches(Vector3 min, Vector3 max) =>

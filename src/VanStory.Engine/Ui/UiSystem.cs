@@ -276,16 +276,10 @@ public sealed class UiSystem
         for (int i = start; i < order.Count; i++)
         {
             var o = order[i].Object;
-            if (modal != null && !IsUnder(o, modal)) continue;
+            if (modal != null && !o.IsUnder(modal)) continue;
             if (o.GetComponent<Selectable>() is { CanInteract: true } s) _candidates.Add(s);
         }
         return _candidates;
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
-        return false;
     }
 
     private void MoveFocusInOrder(int dir)
