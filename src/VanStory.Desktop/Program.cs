@@ -34,7 +34,7 @@ public static class Program
         var options = cli.ToOptions(parsed);
         if (!DataDirUsable(options.DataDir ?? GameOptions.DefaultDataDir(), out var problem))
             return UsageError([$"--data-dir: the folder can't be used: {problem}"]);
-        if (options.Headless) return HeadlessRunner.Run(options, rehearsal);
+        if (options.Headless) return HeadlessRunner.Run(options, rehearsal ?? (StartUpRehearsal.Useful ? new StartUpRehearsal() : null));
         // the window rehearses on its own
         rehearsal?.Cancel();
         if (!DisplayAvailable())
