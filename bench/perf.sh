@@ -11,8 +11,8 @@ dotnet build bench/VanStory.Bench -c Release -v q -nologo >/dev/null
 native=()
 if [[ " $* " != *" --window-only "* && " $* " != *" --help "* && " $* " != *" -h "* ]]; then
   rid=linux-x64
-  exe=src/VanStory.Desktop/bin/Release/net10.0/$rid/publish/VanStory
-  log=src/VanStory.Desktop/obj/native-publish.log
+  exe=src/VanStory.Desktop/bin/native/Release/net10.0/$rid/publish/VanStory
+  log=src/VanStory.Desktop/obj/native/publish.log
   mkdir -p "$(dirname "$log")"
   if [[ "$(uname -sm)" != "Linux x86_64" ]]; then
     native=(--native-missing "the native build is made for linux-x64 only")
