@@ -144,7 +144,8 @@ public static class AllocTable
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Frame();
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (!steady || !_steady()) continue;
+                // the frame that ends the run (a test drive's lap done, its line logged) is not the steady state
+                if (!steady || !_steady() || !Running) continue;
                 total += used;
                 if (used != 0) allocating++;
                 frames++;

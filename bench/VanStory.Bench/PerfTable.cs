@@ -16,11 +16,13 @@ namespace VanStory.Bench;
 public static partial class PerfTable
 {
     private const string Usage = """
-        table [--quick] [--headless-only] [--window-only] [--sizes 1280x720,1920x1080] [--seconds S] [--repeat N] [--ui-cost]
+        table [--quick] [--headless-only] [--window-only] [--sizes 1280x720,1920x1080] [--seconds S] [--repeat N] [--ui-cost] [--native FILE]
           --quick          the first level of each mode only
           --seconds S      seconds each screen is measured in the window (default 10)
           --repeat N       run each screen (and each headless level process) N times and print the median of each figure (default 1)
           --ui-cost        also run each screen without its UI (--no-ui) and print what painting the UI costs
+          --native FILE    the headless level processes run this native build of the game (bench/perf.sh makes it), each
+                           in turn with the JIT build, which gets a column of its own; without it they run the JIT build
         """;
 
     public const string MenuClick = "Canvas/dailyreward/Card/Close";
@@ -58,7 +60,7 @@ public static partial class PerfTable
         Console.WriteLine($"levels: {string.Join(" ", levels)}");
         Console.WriteLine();
         if (!headlessOnly) PrintWindow(game!, levels, sizes, seconds, repeat, uiCost);
-        if (!windowOnly) PrintHeadless(game, levels, repeat);
+        if (!windowOnly) PrintHeadless(game, NativeArg(args), levels, repeat);
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return 0;
     }
@@ -196,15 +198,27 @@ public static partial class PerfTable
         return misses.Count == 0 ? "met" : string.Join(", ", misses);
     }
 
-    private static void PrintHeadless(string? game, List<string> levels, int repeat)
+    /// <summary>The native build given with --native, or why there is none (null: none was asked for).</summary>
+    private static (string? File, string? Missing) NativeArg(string[] args)
+    {
+        if (ArgAfter(args, "--native") is { } file) return File.Exists(file) ? (file, null) : (null, $"{file} isn't there");
+        return (null, ArgAfter(args, "--native-missing"));
+    }
+
+    private static void PrintHeadless(string? game, (string? File, string? Missing) native, List<string> levels, int repeat)
     {
         Console.WriteLine("Headless (virtual clock): a level frame in steady state, timed in-process over 60 s of game time (bytes while");
         Console.WriteLine("the van is driven, and in how many of those frames: stops and the finish allocate as they begin); the level played");
         Console.WriteLine("to its end as a process, start-up included" + (repeat > 1 ? $", median of {repeat} runs" : "") +
             ", with the processor time of the whole process (all threads), which a busy machine disturbs less than the wall time");
+        bool compare = native.File != null && game != null;
+        Console.WriteLine(native.File != null
+            ? $"Process: the native build ({native.File}); the JIT build (dotnet VanStory.dll) runs in turn with it, for comparison."
+            : "Process: the JIT build (dotnet VanStory.dll)" + (native.Missing != null ? $"; no native build: {native.Missing}." : "."));
         Console.WriteLine();
-        Console.WriteLine("| Level | Frame µs | Bytes per frame | Process: game s / wall s | Times real time | Process CPU s | Targets |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| Level | Frame µs | Bytes per frame | Process: game s / wall s | Times real time | Process CPU s |" +
+            (compare ? " JIT process: wall s / CPU s |" : "") + " Targets |");
+        Console.WriteLine("|---|---|---|---|---|---|" + (compare ? "---|" : "") + "---|");
         foreach (var level in levels)
         {
             string frame = "-", bytes = "-", verdict;
@@ -221,9 +235,14 @@ public static partial class PerfTable
             }
             catch (Exception e) { verdict = $"failed: {e.Message}"; }
             string process = "-", factor = "-", cpu = "-";
-            var runs = new List<(double GameSeconds, double WallSeconds, double CpuSeconds)>();
-            for (int i = 0; game != null && i < repeat; i++)
-                if (HeadlessProcess(game, level) is { } run) runs.Add(run);
+            // taken in turn, so a change in the machine's load falls on both builds
+            var runs = new List<ProcessRun>();
+            var jitRuns = new List<ProcessRun>();
+            for (int i = 0; i < repeat; i++)
+            {
+                if (native.File != null && HeadlessProcess(native.File, [], level) is { } n) runs.Add(n);
+                if (game != null && HeadlessProcess("dotnet", [game], level) is { } j) (compare ? jitRuns : runs).Add(j);
+            }
             if (runs.Count > 0)
             {
                 double gameSeconds = runs[0].GameSeconds, wall = Median(runs.Select(r => r.WallSeconds)), cpuSeconds = Median(runs.Select(r => r.CpuSeconds));
@@ -232,7 +251,9 @@ public static partial class PerfTable
                 cpu = cpuSeconds.ToString("0.00", CultureInfo.InvariantCulture);
                 if (gameSeconds / wall < 250) verdict = verdict == "met" ? "< 250x" : verdict + ", < 250x";
             }
-            Console.WriteLine($"| {level} | {frame} | {bytes} | {process} | {factor} | {cpu} | {verdict} |");
+            string jit = jitRuns.Count == 0 ? "-"
+                : string.Create(CultureInfo.InvariantCulture, $"{Median(jitRuns.Select(r => r.WallSeconds)):0.00} / {Median(jitRuns.Select(r => r.CpuSeconds)):0.00}");
+            Console.WriteLine($"| {level} | {frame} | {bytes} | {process} | {factor} | {cpu} |" + (compare ? $" {jit} |" : "") + $" {verdict} |");
         }
         Console.WriteLine();
     }
@@ -289,16 +310,19 @@ public static partial class PerfTable
 
     public const double JitWarmUpSeconds = 5;
 
-    private static (double GameSeconds, double WallSeconds, double CpuSeconds)? HeadlessProcess(string game, string level)
+    private sealed record ProcessRun(double GameSeconds, double WallSeconds, double CpuSeconds);
+
+    /// <summary>A level played to its end by the game as a process (a native build, or dotnet and the game's dll); null when it failed.</summary>
+    private static ProcessRun? HeadlessProcess(string program, string[] programArgs, string level)
     {
         var data = Directory.CreateTempSubdirectory("vs-bench-").FullName;
         try
         {
             var watch = Stopwatch.StartNew();
-            var (exit, output, cpu) = RunProcessTimed("dotnet", [game, "--headless", "--data-dir", data, "--autoplay", level, "--skip-openings"]);
+            var (exit, output, cpu) = RunProcessTimed(program, [.. programArgs, "--headless", "--data-dir", data, "--autoplay", level, "--skip-openings"]);
             double wall = watch.Elapsed.TotalSeconds;
             var t = Match(output, @"^game time: ([\d.]+) s");
-            return exit == 0 && t != null ? (Num(t), wall, cpu) : null;
+            return exit == 0 && t != null ? new ProcessRun(Num(t), wall, cpu) : null;
         }
         finally
         {

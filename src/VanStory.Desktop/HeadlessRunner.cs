@@ -15,7 +15,7 @@ public static class HeadlessRunner
     /// <summary>What a run may allocate before the runtime collects: a level takes some 40 MB.</summary>
     public const long UncollectedBytes = 64L << 20;
 
-    public static int Run(HostOptions options, StartUpRehearsal rehearsal)
+    public static int Run(HostOptions options, StartUpRehearsal? rehearsal)
     {
         // the two collections a level run took (one of them full, for the meshes' large arrays) held the game's thread
         // for 20-25 ms of its half second; past this much, the runtime ends the region and collects as usual
@@ -23,11 +23,15 @@ public static class HeadlessRunner
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { }
         // a level run is over in about a second, and its first level build, cold, was a fifth of it: rehearse the
         // build on another core while the game opens and the splash plays, as the window does, of the modes the
-        // autopilot is to play (every mode when it isn't)
-        rehearsal.Rehearse(WarmUpModes(options));
+        // autopilot is to play (every mode when it isn't); none in the native build, which has nothing to compile
+        rehearsal?.Rehearse(WarmUpModes(options));
         // the vans' code on a core of its own, so the rehearsal above finds it ready
-        var vans = new Thread(LevelWarmUp.RunVans) { IsBackground = true, Name = "JIT warm-up, vans" };
-        vans.Start();
+        Thread? vans = null;
+        if (rehearsal != null)
+        {
+            vans = new Thread(LevelWarmUp.RunVans) { IsBackground = true, Name = "JIT warm-up, vans" };
+            vans.Start();
+        }
         var clock = new ManualClock();
         var game = VanStoryGame.Create(Program.GameOptionsFor(options, window: false), clock);
         string scene;
@@ -60,8 +64,8 @@ public static class HeadlessRunner
             game.Dispose();
         }
         // its scratch folder goes with it
-        rehearsal.Finish();
-        vans.Join();
+        rehearsal?.Finish();
+        vans?.Join();
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"game time: {gameSeconds:0.0} s"));
         Console.WriteLine($"scene: {scene}");
         return exit;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -18,6 +19,8 @@ public static class JitWarmUp
     {
         var thread = new Thread(() =>
         {
+            // the native build's code is all compiled: no rehearsal, nothing to prepare
+            if (!RuntimeFeature.IsDynamicCodeCompiled) return;
             first?.Invoke();
             Run(assemblies);
         }) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
@@ -25,9 +28,12 @@ public static class JitWarmUp
         return thread;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "JIT only: a native build has nothing to compile and stops before the reflection")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "JIT only: a native build has nothing to compile and stops before the reflection")]
     public static int Run(IEnumerable<Assembly> assemblies)
     {
         int compiled = 0;
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return compiled;
         foreach (var assembly in assemblies)
             foreach (var type in TypesOf(assembly))
             {
@@ -50,6 +56,7 @@ public static class JitWarmUp
         return compiled;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "JIT only, as Run")]
     private static IEnumerable<Type> TypesOf(Assembly assembly)
     {
         try { return assembly.GetTypes(); }

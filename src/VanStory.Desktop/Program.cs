@@ -11,8 +11,9 @@ public static class Program
     {
         // the command line takes 20-25 ms cold: meanwhile the thread pool starts and the physics engine's first world is made on another core
         StartWarmUp();
-        // a headless run's level rehearsal makes its game meanwhile too; the window, --help and bad usage need none
-        var rehearsal = args.Contains("--headless") ? new StartUpRehearsal() : null;
+        // a headless run's level rehearsal makes its game meanwhile too; the window, --help, bad usage and the
+        // native build (nothing to compile) need none
+        var rehearsal = args.Contains("--headless") && StartUpRehearsal.Useful ? new StartUpRehearsal() : null;
         try
         {
             return Run(args, rehearsal);
@@ -33,7 +34,7 @@ public static class Program
         var options = cli.ToOptions(parsed);
         if (!DataDirUsable(options.DataDir ?? GameOptions.DefaultDataDir(), out var problem))
             return UsageError([$"--data-dir: the folder can't be used: {problem}"]);
-        if (options.Headless) return HeadlessRunner.Run(options, rehearsal ?? new StartUpRehearsal());
+        if (options.Headless) return HeadlessRunner.Run(options, rehearsal ?? (StartUpRehearsal.Useful ? new StartUpRehearsal() : null));
         // the window rehearses on its own
         rehearsal?.Cancel();
         if (!DisplayAvailable())

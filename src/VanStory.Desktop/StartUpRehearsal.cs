@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VanStory.Game.Scenes;
 
 namespace VanStory.Desktop;
@@ -10,6 +11,9 @@ public sealed class StartUpRehearsal
 {
     private readonly TaskCompletionSource<IEnumerable<int>?> _modes = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Thread _thread;
+
+    /// <summary>Only code the JIT compiles gains from a rehearsal: a native build's is all compiled already.</summary>
+    public static bool Useful => RuntimeFeature.IsDynamicCodeCompiled;
 
     public StartUpRehearsal()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using VanStory.Engine.Device;
 using VanStory.Engine.Sequences;
 
@@ -16,6 +17,8 @@ namespace VanStory.Engine.Core;
 /// Contact callbacks come from the physics step: enter, stay (once per 1/60 s step), exit, collision enter.
 /// A component acts only while its object is live and <see cref="Enabled"/> is set.
 /// </summary>
+// a scene asks each component type which callbacks it overrides: a trimmed or native build keeps their public methods
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using VanStory.Engine.Audio;
 using VanStory.Engine.Device;
@@ -115,8 +116,21 @@ public sealed class GameRuntime : IDisposable
     {
         FrameFaults++;
         var scene = Scenes.Current.Name;
-        if (_reportedFaults.Add($"{what}|{scene}|{e.GetType().FullName}|{e.TargetSite}"))
+        if (_reportedFaults.Add($"{what}|{scene}|{e.GetType().FullName}|{ThrowSite(e)}"))
             Log.Error($"{what} of scene {scene} failed (logged once; the game goes on): {e}");
+    }
+
+    // a native build keeps no reflection data for most methods, so its TargetSite is null: the top line of the stack
+    // (without the code offset) tells the places apart there
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "a key only; without the method's metadata the stack's top line stands in")]
+    internal static string ThrowSite(Exception e)
+    {
+        if (e.TargetSite is { } site) return site.ToString() ?? "";
+        var top = e.StackTrace.AsSpan().TrimStart();
+        int end = top.IndexOfAny('\r', '\n');
+        if (end >= 0) top = top[..end];
+        int offset = top.IndexOf(" + 0x", StringComparison.Ordinal);
+        return (offset >= 0 ? top[..offset] : top).ToString();
     }
 
     private void RunFrame()

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using VanStory.Engine.Device;
 
@@ -107,9 +108,13 @@ public sealed class Scene
         else if (c is Ui.Canvas canvas) _canvases.Add(canvas);
     }
 
-    private static bool Overrides(Type t, string method) =>
-        OverrideCache.GetOrAdd((t, method), static k =>
-            k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    // the component's public methods are kept for this look-up in a trimmed or native build (Component's annotation)
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t, string method)
+    {
+        if (OverrideCache.TryGetValue((t, method), out bool overrides)) return overrides;
+        overrides = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        return OverrideCache.GetOrAdd((t, method), overrides);
+    }
 
     /// <summary>Called when an object's liveness changes: walks its subtree and fires created/shown/hidden.</summary>
     internal void PropagateLiveness(SceneObject root, bool live)

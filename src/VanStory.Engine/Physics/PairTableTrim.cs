@@ -28,24 +28,32 @@ internal sealed class PairTableTrim
     /// <summary>Steps between counts of a table already trimmed, so one that emptied shrinks again.</summary>
     private const int RecountSteps = 60;
 
+    // named in full so a trimmed or native build keeps exactly the members used here
+    private const string TableTypeName = "Jitter2.Collision.PairHashSet, Jitter2", PairTypeName = "Jitter2.Collision.PairHashSet+Pair, Jitter2";
+
     public PairTableTrim(DynamicTree tree)
     {
         try
         {
             _table = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(tree);
-            var type = _table?.GetType();
+            var type = Type.GetType(TableTypeName, throwOnError: false);
+            if (type == null || _table?.GetType() != type) _table = null;
             _slots = type?.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
             _clear = type?.GetMethod("Clear", BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            _pairType = _slots?.FieldType.GetElementType();
-            _pairId = _pairType?.GetField("ID", BindingFlags.Instance | BindingFlags.Public);
-            _add = _pairType == null ? null : type?.GetMethod("Add", BindingFlags.Instance | BindingFlags.Public, [_pairType]);
+            var pairType = Type.GetType(PairTypeName, throwOnError: false);
+            if (pairType != null && _slots?.FieldType.GetElementType() == pairType)
+            {
+                _pairType = pairType;
+                _pairId = pairType.GetField("ID", BindingFlags.Instance | BindingFlags.Public);
+                _add = type?.GetMethod("Add", BindingFlags.Instance | BindingFlags.Public, [pairType]);
+            }
         }
-        catch (Exception e) when (e is AmbiguousMatchException or TargetException or FieldAccessException)
+        catch (Exception e) when (e is AmbiguousMatchException or TargetException or FieldAccessException or IOException or BadImageFormatException)
         {
             _table = null;
         }
         // a pair is one 64-bit id, 0 for an empty slot: the table is read as longs
-        if (_pairType == null || _pairId?.FieldType != typeof(long) || Marshal.SizeOf(_pairType) != sizeof(long) || _clear == null || _add == null)
+        if (_pairType == null || _pairId?.FieldType != typeof(long) || RuntimeHelpers.SizeOf(_pairType.TypeHandle) != sizeof(long) || _clear == null || _add == null)
             _table = null;
     }
 
@@ -73,7 +81,7 @@ internal sealed class PairTableTrim
         var pairs = new List<object>(count);
         for (int i = 0; i < ids.Length; i++)
             if (ids[i] != 0) pairs.Add(slots.GetValue(i)!);
-        var small = Array.CreateInstance(_pairType!, size);
+        var small = Array.CreateInstanceFromArrayType(_slots.FieldType, size);
         _slots.SetValue(_table, small);
         _clear!.Invoke(_table, null);
         foreach (var p in pairs) _add!.Invoke(_table, [p]);

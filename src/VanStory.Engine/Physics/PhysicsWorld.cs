@@ -205,6 +205,7 @@ public sealed class PhysicsWorld
                 _triggers.Add(v);
             }
             v.Colliders.Add(c);
+            (c.TriggerPose ??= new TriggerPose()).Reserve(c.Transform);
             return;
         }
         if (c.AttachedBody is { Body: { } body }) { MarkDirty(body); return; }
@@ -228,7 +229,7 @@ public sealed class PhysicsWorld
         if (c.IsTrigger)
         {
             if (!_volumeByObject.TryGetValue(c.Object, out var v)) return;
-            v.Colliders.Remove(c);
+            v.RemoveCollider(c);
             if (v.Colliders.Count == 0)
             {
                 _volumeByObject.Remove(c.Object);

@@ -43,7 +43,10 @@ internal sealed class TriggerTracker
     public void Remove(TriggerVolume v)
     {
         v.Alive = false;
-        _volumes.Remove(v);
+        // by reference: List.Remove makes the type's equality comparer the first time, in the frame a volume goes
+        int i = _volumes.Count - 1;
+        while (i >= 0 && !ReferenceEquals(_volumes[i], v)) i--;
+        if (i >= 0) _volumes.RemoveAt(i);
     }
 
     public void Update(DynamicTree tree)
@@ -156,6 +159,16 @@ internal sealed class TriggerPose
     public Vector3 Scale { get; private set; }
     public Vector3 Position { get; private set; }
     public Quaternion Rotation { get; private set; }
+
+    /// <summary>Makes room for the chain above <paramref name="t"/> now, so the first step the trigger is tested in makes nothing.</summary>
+    public void Reserve(Transform t)
+    {
+        int depth = 0;
+        for (var x = t; x != null; x = x.Parent) depth++;
+        if (depth <= _chain.Length) return;
+        Array.Resize(ref _chain, depth);
+        Array.Resize(ref _stamps, depth);
+    }
 
     public bool Holds(Transform t, Vector3 center)
     {

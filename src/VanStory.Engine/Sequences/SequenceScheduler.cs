@@ -12,21 +12,32 @@ namespace VanStory.Engine.Sequences;
 public sealed class SequenceScheduler
 {
     // sized for the busiest scene, so starting a sequence or a call while driving never grows them
-    private readonly List<Sequence> _running = new(64);
+    private readonly List<SequenceRun> _running = new(64);
+    // ended runs, reused by the next start: a handle tells its own run from a later one by its generation
+    private readonly Stack<SequenceRun> _spareRuns = new(SpareRuns * 2);
     private readonly List<DelayedCall> _calls = new(64);
     // finished calls, reused by the next Invoke: a call is never seen outside the scheduler
     private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly GameTime _time;
 
-    internal SequenceScheduler(GameTime time) => _time = time;
+    internal SequenceScheduler(GameTime time)
+    {
+        _time = time;
+        for (int i = 0; i < SpareRuns; i++) _spareRuns.Push(new SequenceRun());
+    }
+
+    private const int SpareRuns = 32;
 
     public int RunningCount => _running.Count;
 
     public Sequence Start(Component owner, string name, IEnumerator routine)
     {
-        var s = new Sequence(owner, name, routine);
-        if (s.Step(_time)) _running.Add(s);
-        return s;
+        var run = _spareRuns.Count > 0 ? _spareRuns.Pop() : new SequenceRun();
+        run.Begin(owner, name, routine);
+        var handle = new Sequence(run);
+        if (run.Step(_time)) _running.Add(run);
+        else Recycle(run);
+        return handle;
     }
 
     public void Stop(Component owner, string name)
@@ -104,7 +115,14 @@ public sealed class SequenceScheduler
 
     private void Compact()
     {
-        _running.RemoveAll(static s => !s.IsRunning);
+        int running = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var s = _running[i];
+            if (s.IsRunning) _running[running++] = s;
+            else Recycle(s);
+        }
+        _running.RemoveRange(running, _running.Count - running);
         int kept = 0;
         for (int i = 0; i < _calls.Count; i++)
         {
@@ -114,6 +132,12 @@ public sealed class SequenceScheduler
             _spareCalls.Push(c);
         }
         _calls.RemoveRange(kept, _calls.Count - kept);
+    }
+
+    private void Recycle(SequenceRun run)
+    {
+        run.End();
+        _spareRuns.Push(run);
     }
 
     private sealed class DelayedCall

@@ -1,7 +1,5 @@
-using System.Collections;
 using VanStory.Engine.Audio;
 using VanStory.Engine.Core;
-using VanStory.Engine.Sequences;
 
 namespace VanStory.Game.Level;
 
@@ -13,14 +11,18 @@ public sealed class Check_Point : Component
     public AudioSource Sounds = null!;
     public SceneObject Checkpoint = null!;
 
-    public override void OnTriggerEnter(Contact other) => StartSequence(Passed(other.Object));
-
-    private IEnumerator Passed(SceneObject other)
+    // only the van passes a check point; the rest of the pass is a table, so it makes nothing
+    public override void OnTriggerEnter(Contact other)
     {
-        if (other.Tag != "Player") yield break;
-        Sounds.Play();
-        Checkpoint.Hide();
-        yield return Wait.Seconds(RemoveAfter);
-        Object.Hide();
+        if (other.Tag == "Player") StartSequence(Passed.Play(this));
     }
+
+    // made with the first check point (the level's build), not at the first pass: a static field alone waits for its first use
+    static Check_Point() { }
+
+    private static readonly LevelSteps<Check_Point> Passed =
+    [
+        new(RemoveAfter, c => { c.Sounds.Play(); c.Checkpoint.Hide(); }),
+        new(0, c => c.Object.Hide()),
+    ];
 }

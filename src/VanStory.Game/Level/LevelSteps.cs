@@ -23,8 +23,14 @@ public sealed record LevelStep<T>(float Wait, Action<T> Do)
 public sealed class LevelSteps<T> : IEnumerable<LevelStep<T>>
 {
     private readonly List<LevelStep<T>> _rows = new();
+    // each row's wait, taken when the table is made, so a play looks nothing up
+    private readonly List<Wait?> _waits = new();
 
-    public void Add(LevelStep<T> row) => _rows.Add(row);
+    public void Add(LevelStep<T> row)
+    {
+        _rows.Add(row);
+        _waits.Add(row.Wait > 0 ? Wait.Seconds(row.Wait) : null);
+    }
 
     public int Count => _rows.Count;
     public LevelStep<T> this[int row] => _rows[row];
@@ -37,13 +43,74 @@ public sealed class LevelSteps<T> : IEnumerable<LevelStep<T>>
         return length;
     }
 
-    /// <summary>The rows as a timed sequence on <paramref name="target"/>.</summary>
+    /// <summary>
+    /// The rows as a timed sequence on <paramref name="target"/>. The scheduler hands the player back when the
+    /// sequence is done with it, so a table a trigger plays again and again makes nothing after its first plays.
+    /// </summary>
     public IEnumerator Play(T target)
     {
-        foreach (var row in _rows)
+        StepPlayer player;
+        lock (_spare) player = _spare.Count > 0 ? _spare.Pop() : new StepPlayer(this);
+        player.Begin(target);
+        return player;
+    }
+
+    /// <summary>A table of one wait and then one action: a script's "wait, then do" as a sequence that makes nothing.</summary>
+    public static LevelSteps<T> After(float seconds, Action<T> then) => [new(seconds, static _ => { }), new(0, then)];
+
+    // two players made with the table: a table's first plays, and one played again before the last ended, make nothing
+    private readonly Stack<StepPlayer> _spare;
+
+    public LevelSteps()
+    {
+        _spare = new Stack<StepPlayer>(4);
+        _spare.Push(new StepPlayer(this));
+        _spare.Push(new StepPlayer(this));
+    }
+
+    /// <summary>Plays the rows: each row's actions, then its wait (none after a row of 0).</summary>
+    private sealed class StepPlayer(LevelSteps<T> steps) : IRecycledRoutine
+    {
+        private T _target = default!;
+        private int _next;
+        private bool _lent;
+
+        public object? Current { get; private set; }
+
+        public void Begin(T target)
         {
-            row.Do(target);
-            if (row.Wait > 0) yield return Wait.Seconds(row.Wait);
+            _target = target;
+            _next = 0;
+            Current = null;
+            _lent = true;
+        }
+
+        public bool MoveNext()
+        {
+            var rows = steps._rows;
+            while (_next < rows.Count)
+            {
+                int row = _next++;
+                rows[row].Do(_target);
+                if (steps._waits[row] is { } wait)
+                {
+                    Current = wait;
+                    return true;
+                }
+            }
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Recycle()
+        {
+            if (!_lent) return;
+            _lent = false;
+            _target = default!;
+            Current = null;
+            lock (steps._spare) steps._spare.Push(this);
         }
     }
 

@@ -88,37 +88,29 @@ public sealed class Player : Component
         if (other.Tag == TriggerTags.Hit1) StartSequence(nameof(HITT), HITT());
     }
 
-    public IEnumerator Player2cll()
-    {
-        yield return Wait.Seconds(2.5f);
-        Particles.Hide();
-    }
+    // tables, not iterators: a trigger that starts one again makes nothing
+    public IEnumerator Player2cll() => HideParticles.Play(this);
 
-    public IEnumerator ttcll()
-    {
-        yield return Wait.Seconds(0.5f);
-        VehiclePackage.SetMaxEngineTorque(Object, HighTorque);
-    }
+    public IEnumerator ttcll() => TorqueUp.Play(this);
 
-    public IEnumerator tt1cll()
-    {
-        yield return Wait.Seconds(0.5f);
-        VehiclePackage.SetMaxEngineTorque(Object, NormalTorque);
-    }
+    public IEnumerator tt1cll() => TorqueNormal.Play(this);
 
-    public IEnumerator HITT()
-    {
-        yield return Wait.Seconds(10f);
-        foreach (var obstacle in obstacles) VehiclePackage.FindWaypointMover(obstacle)!.Enabled = true;
-    }
+    public IEnumerator HITT() => ObstaclesMoveAgain.Play(this);
 
-    public IEnumerator failcllll()
+    public IEnumerator failcllll() => Fail.Play(this);
+
+    private static readonly LevelSteps<Player> HideParticles = LevelSteps<Player>.After(2.5f, p => p.Particles.Hide());
+    private static readonly LevelSteps<Player> TorqueUp = LevelSteps<Player>.After(0.5f, p => VehiclePackage.SetMaxEngineTorque(p.Object, HighTorque));
+    private static readonly LevelSteps<Player> TorqueNormal = LevelSteps<Player>.After(0.5f, p => VehiclePackage.SetMaxEngineTorque(p.Object, NormalTorque));
+    private static readonly LevelSteps<Player> ObstaclesMoveAgain = LevelSteps<Player>.After(10f, p =>
     {
-        VanBody.Drag = HoldDrag;
-        Game.Device.Vibrate();
-        yield return Wait.Seconds(2f);
-        FailedPnl.Show();
-    }
+        foreach (var obstacle in p.obstacles) VehiclePackage.FindWaypointMover(obstacle)!.Enabled = true;
+    });
+    private static readonly LevelSteps<Player> Fail =
+    [
+        new(2f, p => { VanBody.Drag = HoldDrag; p.Game.Device.Vibrate(); }),
+        new(End, p => p.FailedPnl.Show()),
+    ];
 
     public IEnumerator party1cll() => Party1.Play(this);
 

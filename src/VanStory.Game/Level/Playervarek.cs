@@ -1,4 +1,3 @@
-using System.Collections;
 using VanStory.Engine.Core;
 using VanStory.Engine.Physics;
 using VanStory.Engine.Sequences;
@@ -27,14 +26,17 @@ public sealed class Playervarek : Component
 
     public override void Awake() => instance = this;
 
-    public override void OnTriggerEnter(Contact other) => StartSequence(Contact(other.Object));
-
-    /// <summary>Tests the volume's tag against each row in turn and runs the block of every row it matches.</summary>
-    private IEnumerator Contact(SceneObject volume)
+    /// <summary>Plays the block of the first row whose tag the volume has (the tags differ), or brings up the ad panel.</summary>
+    public override void OnTriggerEnter(Contact other)
     {
+        var volume = other.Object;
         string tag = volume.Tag;
         foreach (var (rowTag, block) in Blocks)
-            if (tag == rowTag) yield return block.Play(this);
+            if (tag == rowTag)
+            {
+                StartSequence(block.Play(this));
+                return;
+            }
         if (tag == ADCube)
         {
             if (CallAds.PanelAD_Mid) Map_Panel.Show();

@@ -97,25 +97,20 @@ public sealed class gameplay2 : Component
         foreach (var obstacle in obstacles) VehiclePackage.FindWaypointMover(obstacle)!.Enabled = moving;
     }
 
-    public IEnumerator Player3cll()
-    {
-        yield return Wait.Seconds(2.5f);
-        Particles.Hide();
-    }
+    // tables, not iterators: a trigger that starts one again makes nothing
+    public IEnumerator Player3cll() => HideParticles.Play(this);
 
-    public IEnumerator HITT()
-    {
-        yield return Wait.Seconds(10f);
-        SetObstaclesMoving(true);
-    }
+    public IEnumerator HITT() => ObstaclesMoveAgain.Play(this);
 
-    public IEnumerator failcllll()
-    {
-        VanBody.Drag = HoldDrag;
-        Game.Device.Vibrate();
-        yield return Wait.Seconds(2f);
-        FailedPnl.Show();
-    }
+    public IEnumerator failcllll() => Fail.Play(this);
+
+    private static readonly LevelSteps<gameplay2> HideParticles = LevelSteps<gameplay2>.After(2.5f, h => h.Particles.Hide());
+    private static readonly LevelSteps<gameplay2> ObstaclesMoveAgain = LevelSteps<gameplay2>.After(10f, h => h.SetObstaclesMoving(true));
+    private static readonly LevelSteps<gameplay2> Fail =
+    [
+        new(2f, h => { VanBody.Drag = HoldDrag; h.Game.Device.Vibrate(); }),
+        new(End, h => h.FailedPnl.Show()),
+    ];
 
     private const float End = 0;
 

@@ -22,7 +22,7 @@ public abstract class CoinCounter : Component
     public Text numberText = null!;
     public float currentValue;
     public float targetValue;
-    public Sequence? _C2T;
+    public Sequence _C2T;
     // The target as a double: a float can't hold every balance above 2^24, and the label should end on it.
     private double _exactTarget;
 
@@ -72,7 +72,7 @@ public abstract class CoinCounter : Component
 
     private void RestartCount()
     {
-        if (_C2T != null) StopSequence(_C2T);
+        StopSequence(_C2T);
         _C2T = StartSequence(nameof(CountTo), CountTo(targetValue));
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using VanStory.Platform.Vehicle;
@@ -13,6 +14,9 @@ namespace VanStory.Game.State;
 /// </summary>
 public static class CrossSceneState
 {
+    // for tests and benchmarks, which run the assemblies untrimmed
+    private const string WalksEveryType = "walks every type's static fields by reflection";
+
     /// <summary>The assemblies whose statics are the game's cross-scene state.</summary>
     public static IReadOnlyList<Assembly> Assemblies { get; } = [typeof(CrossSceneState).Assembly, typeof(ControlSchemes).Assembly];
 
@@ -32,12 +36,14 @@ public static class CrossSceneState
     };
 
     /// <summary>Every assignable static field of <see cref="Assemblies"/>.</summary>
+    [RequiresUnreferencedCode(WalksEveryType)]
     public static IEnumerable<FieldInfo> MutableStatics() => StaticFields().Where(f => !f.IsInitOnly);
 
     /// <summary>
     /// Read-only static fields whose value can change inside: collections, and arrays of anything but texts and
     /// values (an array of names or colours is a table).
     /// </summary>
+    [RequiresUnreferencedCode(WalksEveryType)]
     public static IEnumerable<FieldInfo> SharedMutableStatics() => StaticFields().Where(f =>
         f.IsInitOnly && (f.FieldType.IsArray ? !IsTableElement(f.FieldType.GetElementType()!)
             : typeof(IEnumerable).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(string) && !IsReadOnlyView(f.FieldType) && !IsStepTable(f.FieldType)
@@ -48,12 +54,14 @@ public static class CrossSceneState
     // a level's steps are written once, in the class that plays them
     private static bool IsStepTable(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Level.LevelSteps<>);
 
+    [RequiresUnreferencedCode(WalksEveryType)]
     public static void ResetAll()
     {
         foreach (var f in MutableStatics())
             f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
     }
 
+    [RequiresUnreferencedCode(WalksEveryType)]
     private static IEnumerable<FieldInfo> StaticFields()
     {
         foreach (var assembly in Assemblies)

@@ -150,6 +150,9 @@ public sealed class Autoplay : Component
         var controller = van.Require<VanController>();
         var controls = director.DrivingControls;
         Log.Info($"Autoplay {Mode}:{Level}: level loaded");
+        bool Failed() => director.FailPanel?.IsLive == true;
+        var route = Game.CurrentScene.AllComponents.OfType<LevelRoute>().First();
+        PrepareDriving(controller, route.Object.GetComponentsInChildren<WaypointMover>().Select(m => m.Object).ToList());
 
         if (SkipOpenings && director.SkipButton is { } skip)
         {
@@ -159,29 +162,26 @@ public sealed class Autoplay : Component
         yield return Wait.Until(() => controller.ControlEnabled && controller.EngineRunning && director.ChaseCamera.IsLive && controls.IsLive);
         Log.Info($"Autoplay {Mode}:{Level}: hand-over after {Game.Time.Time - loadedAt:0.0} s");
 
-        bool Failed() => director.FailPanel?.IsLive == true;
-        var route = Game.CurrentScene.AllComponents.OfType<LevelRoute>().First();
-        var watch = route.Object.GetComponentsInChildren<WaypointMover>().Select(m => m.Object).ToList();
-
+        // the waits while driving poll a frame at a time (as Wait.Until does) so that a leg's end makes nothing
         for (Leg = 0; Leg < route.Legs.Count; Leg++)
         {
             var stop = route.Stops[Leg];
             bool last = Leg == route.Legs.Count - 1;
-            DriveLeg(controller, route.Legs[Leg], watch);
+            DriveLeg(controller, route.Legs[Leg]);
             // a stop is reached when its volume goes, or when it takes the van
-            yield return Wait.Until(() => !stop.ActiveSelf || (!last && !controls.IsLive) || _pilot!.IsStuck || Failed());
+            do yield return null; while (stop.ActiveSelf && (last || controls.IsLive) && !_pilot!.IsStuck && !Failed());
             if (_pilot!.IsStuck) { Fail($"stuck on leg {Leg + 1} at {van.Transform.Position}"); yield break; }
             if (Failed() || last) break;
             StopDriving(controller);
             // the stop takes the van, then gives it back
-            yield return Wait.Until(() => !controls.IsLive);
-            yield return Wait.Until(() => controls.IsLive && van.Require<RigidBody>().Drag < 1f);
+            do yield return null; while (controls.IsLive);
+            do yield return null; while (!controls.IsLive || !(van.Require<RigidBody>().Drag < 1f));
         }
         StopDriving(controller);
 
         var done = director.CompletionPanel;
         var door = director.DoorControl;
-        yield return Wait.Until(() => done.IsLive || Failed() || door?.IsLive == true);
+        do yield return null; while (!done.IsLive && !Failed() && door?.IsLive != true);
         if (door?.IsLive == true && !done.IsLive)
         {
             Press(door, "Open");
@@ -193,11 +193,23 @@ public sealed class Autoplay : Component
         Log.Info($"Autoplay {Mode}:{Level}: level complete after {CompletedAfter:0.0} s of game time");
     }
 
-    private void DriveLeg(VanController van, VanRoute leg, IReadOnlyList<SceneObject> watch)
+    /// <summary>One pilot and one driver for the level, made before the hand-over so that no leg makes its own.</summary>
+    private void PrepareDriving(VanController van, IReadOnlyList<SceneObject> watch)
     {
-        if (_pilot != null) _pilot.Enabled = false;
-        _pilot = van.Object.AddComponent(new Autopilot { Van = van, Route = leg });
+        // added to the van, it would take the wheel from whoever has it: it waits, off, for the first leg
+        var driver = van.Driver;
+        _pilot = van.Object.AddComponent(new Autopilot { Van = van });
+        _pilot.Enabled = false;
+        van.Driver = driver;
         _driver = new AutoplayDriver(_pilot, watch);
+    }
+
+    private void DriveLeg(VanController van, VanRoute leg)
+    {
+        _pilot!.Enabled = false;
+        _pilot.Follow(leg);
+        _pilot.Enabled = true;
+        _driver!.Restart();
         van.Driver = _driver;
     }
 

@@ -21,12 +21,21 @@ public sealed class AutoplayDriver(Autopilot pilot, IReadOnlyList<SceneObject> w
     public const float HardBraking = 7f;
     private const float Step = 0.1f;
 
-    private readonly Dictionary<SceneObject, Vector3> _last = new();
+    private readonly Dictionary<SceneObject, Vector3> _last = new(watch.Count);
     private float _steer;
 
     public Autopilot Pilot => pilot;
     public bool Yielding { get; private set; }
     public float YieldedSeconds { get; private set; }
+
+    /// <summary>Starts a new leg as a new driver would: nothing seen moving yet, nothing waited for.</summary>
+    public void Restart()
+    {
+        _last.Clear();
+        _steer = 0;
+        Yielding = false;
+        YieldedSeconds = 0;
+    }
 
     public VanInput Drive(VanController van)
     {

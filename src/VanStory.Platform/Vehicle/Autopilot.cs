@@ -36,6 +36,18 @@ public sealed class Autopilot : Component, IVanDriver
     /// <summary>No headway for <see cref="StuckSeconds"/>; where it was.</summary>
     public event Action<Vector3>? Stuck;
 
+    /// <summary>Starts over on <paramref name="route"/>, as a new autopilot would; its progress is found when it is next shown.</summary>
+    public void Follow(VanRoute route)
+    {
+        Route = route;
+        _progress = 0;
+        _slowFor = 0;
+        _reported = false;
+        IsFinished = false;
+        IsStuck = false;
+        ElapsedSeconds = 0;
+    }
+
     public override void OnEnable()
     {
         Van ??= Object.GetComponent<VanController>();

@@ -95,6 +95,18 @@ public class SceneTests
         Assert.Equal(5, host.Game.FrameFaults);
     }
 
+    // the native build has no metadata for most methods (no TargetSite): its stack lines carry code offsets instead
+    [Theory]
+    [InlineData("   at VanStory.Game.Ads.Banner.Show() + 0x1f\n   at VanStory.Engine.Core.Scene.RunUpdates() + 0x80", "at VanStory.Game.Ads.Banner.Show()")]
+    [InlineData("   at VanStory.Game.Ads.Banner.Show() + 0x3a", "at VanStory.Game.Ads.Banner.Show()")]
+    [InlineData("   at VanStory.Game.Ads.Banner.Hide(Int32)", "at VanStory.Game.Ads.Banner.Hide(Int32)")]
+    public void A_fault_without_its_method_is_keyed_by_the_top_of_its_stack_whatever_the_offset(string trace, string site)
+    {
+        var e = System.Runtime.ExceptionServices.ExceptionDispatchInfo.SetRemoteStackTrace(new InvalidOperationException(), trace);
+        Assert.Null(e.TargetSite);
+        Assert.Equal(site, GameRuntime.ThrowSite(e));
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_an_error_and_the_scene_stays()
     {

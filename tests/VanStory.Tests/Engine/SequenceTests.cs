@@ -35,6 +35,12 @@ public class SequenceTests
         }
 
         public void Ping() => Mark("ping");
+
+        public IEnumerator After(Sequence other)
+        {
+            yield return other;
+            Mark("after");
+        }
     }
 
     private static (VanStory.Engine.Hosting.HeadlessHost host, Script s) Setup()
@@ -87,6 +93,29 @@ public class SequenceTests
         s.StartSequence(s.Outer());
         host.Advance(1.1);
         Assert.Equal(new[] { "outer", "inner", "after inner" }, s.Steps.Select(x => x.step));
+    }
+
+    [Fact]
+    public void A_kept_handle_answers_for_its_own_sequence_only_once_another_takes_its_place()
+    {
+        var (host, s) = Setup();
+        using var _ = host;
+        var first = s.StartSequence("a", s.Opening());
+        s.StartSequence(s.After(first));
+        host.Advance(4);
+        Assert.False(first.IsRunning);
+        Assert.Equal(new[] { "first", "second", "third", "after" }, s.Steps.Select(x => x.step));
+
+        // the scheduler reuses ended sequences: the old handle must leave the new one alone
+        var second = s.StartSequence("b", s.Opening());
+        first.Stop();
+        Assert.True(second.IsRunning);
+        host.Advance(2.6);
+        Assert.Equal("second", s.Steps[^1].step);
+        second.Stop();
+        Assert.False(second.IsRunning);
+        host.Advance(2);
+        Assert.Equal(6, s.Steps.Count);
     }
 
     [Fact]

@@ -21,6 +21,14 @@ public class StartupChainTests
         using var host = GameHost.Launch(settings: new Dictionary<string, string> { ["remoteconfig.source"] = source });
         Assert.Equal("Splash", host.SceneName);
         Assert.True(host.IsShown("Canvas/splash1"));
+        // the switches file is read on a thread of its own, which a busy machine may not run before the splash's
+        // 8 s mark comes round in virtual time: give it real time while the first seconds step
+        while (!host.Log.Contains("✅ Remote data loaded") && host.Time < 2.9)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(host.Log.Contains("✅ Remote data loaded"), "the switches file was not read in the splash's first seconds");
 
         AdvanceTo(host, 2.95);
         Assert.Equal(0, host.Log.Count(TopBanners));
