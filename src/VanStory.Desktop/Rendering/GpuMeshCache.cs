@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using EngineMesh = VanStory.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
@@ -28,6 +29,10 @@ public sealed unsafe class GpuMeshCache : IDisposable
     // room for a whole scene's worth, so the sweep after a load frees the last scene's without growing mid-level
     private readonly List<int> _stale = new(1024);
     private long _frame;
+
+    // the native call is bound at its first use, which allocated in the frame of the first sweep that freed a mesh:
+    // bound here with an empty mesh, which holds nothing to free
+    public GpuMeshCache() => Raylib.UnloadMesh(default);
 
     public int Count => _entries.Count;
     /// <summary>Meshes uploaded since the cache was made.</summary>
@@ -109,18 +114,20 @@ public sealed unsafe class GpuMeshCache : IDisposable
         Uploads++;
         if (mesh.Indices.Length == 0) return ([], []);
         if (mesh.SubMeshes.Count == 1 && mesh.Vertices.Length <= MaxChunkVertices)
-            return ([UploadChunk(mesh, null, mesh.Indices)], FirstSlot);
-        var chunks = new List<RlMesh>();
-        var slots = new List<int>();
-        // Split by sub-mesh and then by triangles, remapping the vertices each chunk uses.
-        var remap = new Dictionary<int, int>();
-        var order = new List<int>();
-        var indices = new List<int>();
+            return ([UploadChunk(mesh, default, mesh.Indices, mapped: false)], FirstSlot);
+        // Split by sub-mesh and then by triangles, remapping the vertices each chunk uses; the working lists are kept
+        // (cleared, their room left) for the next mesh
+        var chunks = _chunks;
+        var slots = _slots;
+        var remap = _remap;
+        var order = _order;
+        var indices = _indices;
+        chunks.Clear(); slots.Clear(); remap.Clear(); order.Clear(); indices.Clear();
         void Flush(int slot)
         {
             if (indices.Count > 0)
             {
-                chunks.Add(UploadChunk(mesh, order.ToArray(), indices.ToArray()));
+                chunks.Add(UploadChunk(mesh, CollectionsMarshal.AsSpan(order), CollectionsMarshal.AsSpan(indices), mapped: true));
                 slots.Add(slot);
             }
             remap.Clear(); order.Clear(); indices.Clear();
@@ -145,13 +152,20 @@ public sealed unsafe class GpuMeshCache : IDisposable
             }
             Flush(slot);
         }
-        return (chunks.ToArray(), slots.ToArray());
+        var result = (chunks.ToArray(), slots.ToArray());
+        chunks.Clear(); slots.Clear();
+        return result;
     }
 
-    /// <param name="vertexMap">Source vertex of each chunk vertex; null when the chunk is the whole mesh.</param>
-    private static RlMesh UploadChunk(EngineMesh mesh, int[]? vertexMap, int[] indices)
+    private readonly List<RlMesh> _chunks = new();
+    private readonly List<int> _slots = new();
+    private readonly Dictionary<int, int> _remap = new();
+    private readonly List<int> _order = new(), _indices = new();
+
+    /// <param name="vertexMap">Source vertex of each chunk vertex, when <paramref name="mapped"/>; else the chunk is the whole mesh.</param>
+    private static RlMesh UploadChunk(EngineMesh mesh, ReadOnlySpan<int> vertexMap, ReadOnlySpan<int> indices, bool mapped)
     {
-        int n = vertexMap?.Length ?? mesh.Vertices.Length;
+        int n = mapped ? vertexMap.Length : mesh.Vertices.Length;
         var m = new RlMesh { VertexCount = n, TriangleCount = indices.Length / 3 };
         m.AllocVertices();
         m.AllocNormals();
@@ -166,7 +180,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         bool hasUvs = mesh.Uvs is { Length: > 0 } && mesh.Uvs.Length == mesh.Vertices.Length;
         for (int i = 0; i < n; i++)
         {
-            int s = vertexMap?[i] ?? i;
+            int s = mapped ? vertexMap[i] : i;
             pos[i] = mesh.Vertices[s];
             nor[i] = mesh.Normals[s];
             uv[i] = hasUvs ? mesh.Uvs![s] : Vector2.Zero;

@@ -29,9 +29,21 @@ public sealed unsafe class GpuTextureCache : IDisposable
         return t;
     }
 
-    private static Texture2D Upload(EngineTexture texture)
+    // the native call is bound at its first use, which allocated in the frame of the first sweep that freed a texture:
+    // bound here with an empty texture, which raylib passes over
+    public GpuTextureCache() => Raylib.UnloadTexture(default);
+
+    // kept between uploads: a texture first drawn mid-level (a sign, a van's paint) allocated its whole size
+    private byte[] _bytes = [];
+
+    private Texture2D Upload(EngineTexture texture)
     {
-        var bytes = new byte[texture.Width * texture.Height * 4];
+        int size = texture.Width * texture.Height * 4;
+        if (_bytes.Length < size) _bytes = new byte[size];
+        var bytes = _bytes;
+        // a texture short of pixels uploads black for the rest, as a new buffer would
+        int filled = Math.Min(size, texture.Pixels.Length * 4);
+        if (filled < size) Array.Clear(bytes, filled, size - filled);
         for (int i = 0; i < texture.Pixels.Length; i++)
         {
             var c = texture.Pixels[i];

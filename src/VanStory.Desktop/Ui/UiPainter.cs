@@ -35,7 +35,9 @@ public sealed class UiPainter : IDisposable
     private ulong _belowKey, _aboveKey;
     // sized and stocked up front, and what is forgotten goes back: a panel first shown mid-level allocated its entries
     private readonly Dictionary<RectTransform, Seen> _seen = new(256);
-    private readonly Stack<Seen> _spareSeen = new(Enumerable.Range(0, 64).Select(_ => new Seen()));
+    // a screen's worth stocked (the night level's screen took more than 64), and room for every entry to come back at
+    // a sweep: a stack stocked to its count grew when a scene's went back
+    private readonly Stack<Seen> _spareSeen = SpareSeen(256, 512);
     // sized for a screen's worth: the first sweep after a scene change grew it (a kilobyte) mid-level
     private readonly List<RectTransform> _stale = new(256);
     private ulong[] _looks = new ulong[256];
@@ -270,6 +272,13 @@ public sealed class UiPainter : IDisposable
             _spareSeen.Push(_seen[rt]);
             _seen.Remove(rt);
         }
+    }
+
+    private static Stack<Seen> SpareSeen(int stocked, int room)
+    {
+        var spare = new Stack<Seen>(room);
+        for (int i = 0; i < stocked; i++) spare.Push(new Seen());
+        return spare;
     }
 
     private Seen NewSeen(ulong look)

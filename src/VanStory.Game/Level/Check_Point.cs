@@ -17,6 +17,9 @@ public sealed class Check_Point : Component
         if (other.Tag == "Player") StartSequence(Passed.Play(this));
     }
 
+    // made with the first check point (the level's build), not at the first pass: a static field alone waits for its first use
+    static Check_Point() { }
+
     private static readonly LevelSteps<Check_Point> Passed =
     [
         new(RemoveAfter, c => { c.Sounds.Play(); c.Checkpoint.Hide(); }),

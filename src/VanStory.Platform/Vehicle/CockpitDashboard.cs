@@ -62,8 +62,10 @@ public sealed class CockpitDashboard : Component
 
     public override void Start()
     {
-        foreach (var c in Object.Scene.AllComponents)
-            if (c is ChaseCamera chase) { _chase = chase; break; }
+        // by index: a foreach over the read-only list boxes its enumerator, at the hand-over to the player
+        var all = Object.Scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is ChaseCamera chase) { _chase = chase; break; }
     }
 
     public override void Update()
