@@ -14,7 +14,7 @@ namespace VanStory.Desktop.Rendering;
 /// Gets the window ready for the level a player is about to open: the meshes of each world built ahead
 /// (<see cref="LevelPrefetch"/>) are uploaded a little each frame; then, one small step a frame, a kit of what a
 /// level may draw is drawn out of sight: a plain, a textured, a water and a see-through surface, lit by a lamp and
-/// not, under each sky (day, rain, snow, night), then the van the garage has chosen, the mode-3 van in its paint, a
+/// not, under each sky (day, rain, snow, night; at night flat ground too), then the van the garage has chosen, the mode-3 van in its paint, a
 /// shadow caster and rain; last, the first such world from its start. The first level's first frame (and a weather
 /// button's first press) then finds the GL driver's shader variants built: left to it, they took it past a tenth of
 /// a second, and drawn all in one frame they still took 40 ms of it.
@@ -87,6 +87,9 @@ public sealed class LevelRehearsal
                 street.Transform.LocalPosition = new Vector3(0, 3, 6);
                 var baked = street.AddComponent(new PointLight { Range = 15f, Fixed = true, Height = 4f });
                 kit.Create("LightMap", camera.Object).AddComponent(LightMap.For([baked])!.Wait());
+                // a slab whose top is flat ground, as a road is: the map's ground light, by the beam and away from it
+                var slab = new MeshBuilder().Box(Vector3.Zero, new Vector3(1, 0.02f, 1), EngineColor.White).Build("rehearsal-ground").WithGroundFirst(0.05f);
+                foreach (var x in new[] { -2f, 3f }) Item("Ground", new Vector3(x, -1, 6)).AddComponent(new MeshRenderer { Mesh = slab });
             }
             foreach (var lit in new[] { true, false })
                 for (int i = 0; i < surfaces.Length; i++)

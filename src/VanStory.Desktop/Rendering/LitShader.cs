@@ -25,6 +25,8 @@ public sealed class LitShader : IDisposable
         Lights = 16,
         /// <summary>The fixed lamps from the level's light map (with <see cref="Lights"/>, whose count may then be 0).</summary>
         Baked = 32,
+        /// <summary>With <see cref="Baked"/>: ground facing straight up, which takes the lamps' light on it from the map's ground light in one fetch.</summary>
+        Flat = 64,
     }
 
     /// <summary>One past the highest combination of <see cref="Features"/> without lights.</summary>
@@ -88,7 +90,11 @@ public sealed class LitShader : IDisposable
         #else
             vec4 albedo = colDiffuse * fragColor;
         #endif
+        #ifdef FLAT
+            vec3 n = vec3(0.0, 1.0, 0.0);
+        #else
             vec3 n = normalize(fragNormal);
+        #endif
             vec3 toEye = viewPos - fragPosition;
             // one inverse square root for the distance and the direction: a software rasteriser pays dearly for each divide
             float d2 = dot(toEye, toEye);
@@ -129,7 +135,10 @@ public sealed class LitShader : IDisposable
             vec3 pool = vec3(0.0);
             vec3 shine = vec3(0.0);
             float ndv = dot(n, v);
-        #ifdef BAKED
+        #ifdef FLAT
+            // the street lamps' light as it falls on the ground, summed when the map was made (mapLight: colour x its scale)
+            pool += mapLight.rgb * texture(lightMap, (fragPosition.xz - mapArea.xy) * mapArea.zw).r;
+        #elif defined(BAKED)
             {
                 // the street lamps: one stand-in lamp per texel of the level's light map, lit like any other
                 // (mapArea: corner and 1 / size; mapFit: offset scale and bias, lowest height and span; mapLight: colour, 1 / range)
@@ -219,6 +228,7 @@ public sealed class LitShader : IDisposable
         public required Shader Shader;
         public int SunDir, SunColor, Ambient, Ground, FogColor, FogDensity, ViewPos, Emission, Snow, Wet, Time;
         public int LightPos, LightColor, LightDir, MapArea, MapFit, MapLight;
+        public bool Flat;
         public int Frame = -1;
         public float LastEmission = float.NaN;
         public int LastLights = -1;
@@ -226,15 +236,16 @@ public sealed class LitShader : IDisposable
 
     // Lit programs: a rasteriser without real branches pays for every light a loop could run, so each count of
     // lights (and of beams among them) is its own program, its loop unrolled to exactly that many; with the
-    // light map, a count of none is one too.
+    // light map (its stand-in lamps, or on flat ground its ground light), a count of none is one too.
     private const int LitBase = (int)(Features.Textured | Features.Water | Features.Snow | Features.Wet) + 1;
-    private static readonly int LitPerBase = (LightChoice.ProgramSteps.Length + 1) * (MaxBeams + 1) * 2;
+    private const int MapKinds = 3;
+    private static readonly int LitPerBase = (LightChoice.ProgramSteps.Length + 1) * (MaxBeams + 1) * MapKinds;
     private readonly Variant?[] _variants = new Variant?[VariantCount];
     private readonly Variant?[] _lit = new Variant?[LitBase * LitPerBase];
     private int _frame;
     private Vector3 _sunDir, _sunColor, _ambient, _ground, _fogColor, _viewPos;
     private float _fogDensity, _snow, _wet, _time;
-    private Vector4 _mapArea, _mapFit, _mapLight;
+    private Vector4 _mapArea, _mapFit, _mapLight, _mapGround;
 
     public LitShader()
     {
@@ -249,12 +260,14 @@ public sealed class LitShader : IDisposable
             _variants[f] = v;
             // lights shine only under a dark sky, which is never snow or rain: those are made if ever asked for
             if (features.HasFlag(Features.Snow) || features.HasFlag(Features.Wet)) continue;
-            for (int baked = 0; baked < 2; baked++)
+            for (int baked = 0; baked < MapKinds; baked++)
                 for (int s = baked == 0 ? 1 : 0; s <= LightChoice.ProgramSteps.Length; s++)
                 {
+                    // flat ground is the plain scenery's: no texture, no water
+                    if (baked == 2 && features != Features.None) break;
                     int n = s == 0 ? 0 : LightChoice.ProgramSteps[s - 1];
-                    if (n != LightChoice.ProgramLights(n, baked == 1)) continue;
-                    var lit = features | Features.Lights | (baked == 1 ? Features.Baked : 0);
+                    if (n != LightChoice.ProgramLights(n, baked > 0)) continue;
+                    var lit = features | Features.Lights | (baked switch { 1 => Features.Baked, 2 => Features.Baked | Features.Flat, _ => 0 });
                     for (int b = 0; b <= Math.Min(n, MaxBeams) && all; b++)
                         if ((_lit[LitIndex(lit, n, b)] = Compile(lit, n, b)) == null) { all = false; break; }
                 }
@@ -264,8 +277,13 @@ public sealed class LitShader : IDisposable
     }
 
     private static int LitIndex(Features features, int lights, int beams) =>
-        (int)(features & ~(Features.Lights | Features.Baked)) * LitPerBase
-        + ((LightChoice.ProgramSteps.IndexOf(lights) + 1) * (MaxBeams + 1) + beams) * 2 + (features.HasFlag(Features.Baked) ? 1 : 0);
+        (int)(features & ~(Features.Lights | Features.Baked | Features.Flat)) * LitPerBase
+        + ((LightChoice.ProgramSteps.IndexOf(lights) + 1) * (MaxBeams + 1) + beams) * MapKinds
+        + (!features.HasFlag(Features.Baked) ? 0 : features.HasFlag(Features.Flat) ? 2 : 1);
+
+    /// <summary>Whether a draw with these features reads the ground light when it asks for it: plain scenery lit from the map under a dry sky.</summary>
+    public static bool TakesGround(Features features) =>
+        features.HasFlag(Features.Lights | Features.Baked) && (features & (Features.Textured | Features.Water | Features.Snow | Features.Wet)) == 0;
 
     /// <summary>The program every draw starts from (the one a material is made with).</summary>
     public Shader Shader => _variants[0]?.Shader ?? default;
@@ -281,6 +299,7 @@ public sealed class LitShader : IDisposable
         if (features.HasFlag(Features.Wet)) head.Append("#define WET\n");
         if (features.HasFlag(Features.Lights)) head.Append($"#define LIGHTS\n#define LIGHT_COUNT {lights}\n#define BEAMS {beams}\n");
         if (features.HasFlag(Features.Lights | Features.Baked)) head.Append("#define BAKED\n");
+        if (features.HasFlag(Features.Lights | Features.Baked | Features.Flat)) head.Append("#define FLAT\n");
         return head.Append(Fragment).ToString();
     }
 
@@ -294,6 +313,7 @@ public sealed class LitShader : IDisposable
         return new Variant
         {
             Shader = shader,
+            Flat = features.HasFlag(Features.Lights | Features.Baked | Features.Flat),
             SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), Ground = Loc("groundBounce"),
             FogColor = Loc("fogColor"), FogDensity = Loc("fogDensity"), ViewPos = Loc("viewPos"), Emission = Loc("emission"),
             Snow = Loc("snowCover"), Wet = Loc("wetness"), Time = Loc("time"),
@@ -316,6 +336,7 @@ public sealed class LitShader : IDisposable
         _mapFit = new Vector4(map.OffsetScale, map.OffsetBias, map.LowY, map.SpanY);
         // the strength's scale rides on the colour
         _mapLight = new Vector4(map.Color * map.MaxStrength, 1f / map.Range);
+        _mapGround = new Vector4(map.Color * map.GroundMax, 0);
     }
 
     /// <summary>How far up-facing surfaces are snowed over, and how wet they look (both 0..1).</summary>
@@ -329,6 +350,7 @@ public sealed class LitShader : IDisposable
     {
         int count = features.HasFlag(Features.Lights) ? LightChoice.ProgramLights(lights.Count, features.HasFlag(Features.Baked)) : 0;
         if (!features.HasFlag(Features.Lights)) features &= ~Features.Baked;
+        if (!TakesGround(features)) features &= ~Features.Flat;
         bool lit = count > 0 || features.HasFlag(Features.Baked);
         var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0)
             : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
@@ -350,7 +372,7 @@ public sealed class LitShader : IDisposable
             {
                 Raylib.SetShaderValue(s, v.MapArea, _mapArea, ShaderUniformDataType.Vec4);
                 Raylib.SetShaderValue(s, v.MapFit, _mapFit, ShaderUniformDataType.Vec4);
-                Raylib.SetShaderValue(s, v.MapLight, _mapLight, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(s, v.MapLight, v.Flat ? _mapGround : _mapLight, ShaderUniformDataType.Vec4);
             }
             v.LastLights = -1;
         }

@@ -338,20 +338,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (min, max) = LightChoice.WorldBox(d.R.Mesh!, d.World);
         bool lit = _lightChoice.ForDraw(min, max, _frameMap != null && _frameMap.Lights(d.R.Object), d.R.Object);
         bool baked = _lightChoice.UsesMap;
-        int bound = -1;
+        int bound = -1, ground = baked ? d.R.Mesh!.GroundSubMesh : -1;
         for (int i = 0; i < chunks.Length; i++)
         {
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked);
+                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, bound == ground);
             }
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
         }
     }
 
-    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit, bool baked)
+    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit, bool baked, bool ground = false)
     {
         float emission = m.Emission;
         if (m.GlowsAtNight && sky.IsDark) emission = 1f;
@@ -361,7 +361,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // a fully glowing surface shows its own colour: lights would add nothing
         if ((lit || baked) && emission < 1f) features |= LitShader.Features.Lights;
         if (baked && emission < 1f) features |= LitShader.Features.Baked;
+        // flat ground reads the map's ground light where the rest reads its stand-in lamps
+        ground &= LitShader.TakesGround(features);
+        if (ground) features |= LitShader.Features.Flat;
         if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _lightChoice);
+        if (_frameMap != null) _material.Maps[(int)MaterialMapIndex.Metalness].Texture = ground ? _mapTexture.Ground : _mapTexture.Get(_frameMap);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? _textures.Get(m.Texture) : _white;
     }

@@ -9,6 +9,7 @@ namespace VanStory.Engine.Rendering;
 /// reaching it averaged by their light there, as an offset from the texel (which interpolates exactly) and a
 /// height, and a strength chosen so the stand-in lights the ground below exactly as the lamps together do. A
 /// wall or a van is lit by the stand-in with its own distance and normal, close to what the lamps would give.
+/// Flat ground takes the lamps' light on it, summed per texel, from <see cref="GroundPixels"/> instead.
 /// The lamps are taken as alike (one colour, one reach): street lamps are. The map is made on a worker the
 /// first time a dark sky asks for it (<see cref="Ready"/>), so a day level never pays for it.
 /// </summary>
@@ -39,6 +40,12 @@ public sealed class LightMap : Component
     public int Height { get; private set; }
     /// <summary>RGBA8 rows along +Z: offset to the stand-in in X and Z, its height, its strength.</summary>
     public byte[] Pixels { get; private set; } = [];
+    /// <summary>
+    /// One byte a texel, rows as <see cref="Pixels"/>: the lamps' light on flat ground facing up (as the lit shader
+    /// sums it, before their colour), up to <see cref="GroundMax"/>. Ground takes it in one fetch, without a stand-in lamp.
+    /// </summary>
+    public byte[] GroundPixels { get; private set; } = [];
+    public float GroundMax { get; private set; }
     /// <summary>The world's XZ at the map's corner, and the metres a texel covers.</summary>
     public Vector2 Origin { get; private set; }
     public float Texel { get; private set; }
@@ -129,7 +136,7 @@ public sealed class LightMap : Component
             lit[t] += power[i] * Pool(pos[i] - p, Vector3.UnitY, 1 / reach[i]);
         }, pos, reach.Max(), origin, texel, w, h);
 
-        float low = float.MaxValue, high = float.MinValue, strongest = 0, offset = 0;
+        float low = float.MaxValue, high = float.MinValue, strongest = 0, offset = 0, brightest = lit.Max();
         var strength = new float[w * h];
         for (int t = 0; t < w * h; t++)
         {
@@ -145,8 +152,10 @@ public sealed class LightMap : Component
         }
         offset = MathF.Max(offset, texel);
         var px = new byte[w * h * 4];
+        var floor = new byte[w * h];
         for (int t = 0; t < w * h; t++)
         {
+            floor[t] = Byte(brightest > 0 ? lit[t] / brightest : 0);
             if (sumW[t] <= 0) { px[t * 4] = px[t * 4 + 1] = Mid; continue; }
             var c = origin + new Vector2(t % w + 0.5f, t / w + 0.5f) * texel;
             px[t * 4] = Offset((stand[t].X - c.X) / offset);
@@ -154,7 +163,7 @@ public sealed class LightMap : Component
             px[t * 4 + 2] = Byte(high > low ? (stand[t].Y - low) / (high - low) : 0);
             px[t * 4 + 3] = Byte(strongest > 0 ? strength[t] / strongest : 0);
         }
-        (Width, Height, Origin, Texel, Pixels) = (w, h, origin, texel, px);
+        (Width, Height, Origin, Texel, Pixels, GroundPixels, GroundMax) = (w, h, origin, texel, px, floor, brightest);
         (OffsetReach, LowY, SpanY, MaxStrength) = (offset, low, MathF.Max(0, high - low), strongest);
     }
 
@@ -192,6 +201,19 @@ public sealed class LightMap : Component
         float d = MathF.Max(toLight.Length(), 1e-3f);
         float fall = MathF.Max(1 - d * invRange, 0);
         return fall * fall * MathF.Max(Vector3.Dot(normal, toLight) / d + 0.2f, 0);
+    }
+
+    /// <summary>What the lit shader reads from the ground light at a point of flat ground: a bilinear fetch (clamped at the edge).</summary>
+    public float GroundAt(Vector3 p)
+    {
+        float u = (p.X - Origin.X) / Texel - 0.5f, v = (p.Z - Origin.Y) / Texel - 0.5f;
+        int x = (int)MathF.Floor(u), y = (int)MathF.Floor(v);
+        float fx = u - x, fy = v - y, sum = 0;
+        for (int j = 0; j < 2; j++)
+            for (int i = 0; i < 2; i++)
+                sum += GroundPixels[Math.Clamp(y + j, 0, Height - 1) * Width + Math.Clamp(x + i, 0, Width - 1)]
+                    * (i == 0 ? 1 - fx : fx) * (j == 0 ? 1 - fy : fy);
+        return sum / 255f * GroundMax;
     }
 
     /// <summary>What the lit shader reads from the map at a point: a bilinear fetch (clamped at the edge) and the stand-in's pool.</summary>

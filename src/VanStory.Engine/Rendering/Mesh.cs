@@ -46,12 +46,39 @@ public sealed class Mesh
     public Vector2[]? Uvs { get; }
     /// <summary>Runs of <see cref="Indices"/>; sub-mesh i is drawn with material slot i. One run by default.</summary>
     public IReadOnlyList<SubMesh> SubMeshes { get; }
+    /// <summary>
+    /// The sub-mesh whose triangles all lie flat on the ground facing straight up (a road, a pavement), which a night
+    /// level lights from its light map's ground light; -1 for none.
+    /// </summary>
+    public int GroundSubMesh { get; init; } = -1;
     public int Version { get; private set; }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>
+    /// This mesh with its triangles that face straight up within <paramref name="lift"/> of its lowest point moved
+    /// into a first sub-mesh of their own (<see cref="GroundSubMesh"/>); the mesh itself when it has sub-meshes
+    /// already (its slots may carry materials of their own), or none or only such triangles.
+    /// </summary>
+    public Mesh WithGroundFirst(float lift)
+    {
+        if (SubMeshes.Count != 1 || Indices.Length == 0) return this;
+        float top = BoundsMin.Y + lift;
+        bool Flat(int v) => Normals[v].Y > 0.9999f && Vertices[v].Y <= top;
+        var ground = new List<int>();
+        var rest = new List<int>();
+        for (int i = 0; i < Indices.Length; i += 3)
+        {
+            var to = Flat(Indices[i]) && Flat(Indices[i + 1]) && Flat(Indices[i + 2]) ? ground : rest;
+            to.Add(Indices[i]); to.Add(Indices[i + 1]); to.Add(Indices[i + 2]);
+        }
+        if (ground.Count == 0 || rest.Count == 0) return this;
+        return new Mesh(Name, Vertices, Normals, [.. ground, .. rest], Colors, Uvs,
+            [new SubMesh(0, ground.Count), new SubMesh(ground.Count, rest.Count)]) { GroundSubMesh = 0 };
+    }
 
     public void MarkChanged()
     {

@@ -57,6 +57,12 @@ public class LightMapTests
         float peak = lamps.Max(l => Exact(lamps, l.Transform.Position with { Y = 0 }, Vector3.UnitY));
         float exact = Exact(lamps, at, normal), baked = map.PoolAt(at, normal);
         Assert.True(MathF.Abs(baked - exact) <= tolerance * peak, $"{what}: {baked:0.000} baked, {exact:0.000} lamp by lamp, {peak:0.000} at the brightest");
+        // flat ground reads the lamps' light on it straight from the ground light
+        if (at.Y == 0 && normal == Vector3.UnitY)
+        {
+            float ground = map.GroundAt(at);
+            Assert.True(MathF.Abs(ground - exact) <= tolerance * peak, $"{what}: {ground:0.000} ground light, {exact:0.000} lamp by lamp");
+        }
     }
 
     [Fact]
@@ -67,6 +73,8 @@ public class LightMapTests
         Assert.Equal(0f, map.PoolAt(new Vector3(22, 0, 50), Vector3.UnitY), 3);
         Assert.Equal(0f, map.PoolAt(new Vector3(0, 0, 400), Vector3.UnitY), 3);
         Assert.Equal(0f, map.PoolAt(new Vector3(-300, 0, -300), Vector3.UnitY), 3);
+        Assert.Equal(0f, map.GroundAt(new Vector3(22, 0, 50)), 3);
+        Assert.Equal(0f, map.GroundAt(new Vector3(-300, 0, -300)), 3);
     }
 
     [Fact]

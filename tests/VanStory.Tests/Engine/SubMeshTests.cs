@@ -25,6 +25,32 @@ public class SubMeshTests
         Assert.Single(new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("whole").SubMeshes);
     }
 
+    [Fact]
+    public void Flat_ground_goes_first_and_roofs_walls_and_slopes_stay_with_the_rest()
+    {
+        var mb = new MeshBuilder();
+        mb.Quad(new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, 0), Color.White); // road
+        mb.Box(new Vector3(5, 0.07f, 12), new Vector3(10, 0.14f, 2), Color.White); // a kerb: its top is ground, its sides are not
+        mb.Box(new Vector3(5, 6, 20), new Vector3(10, 12, 6), Color.White); // a house: walls and a roof
+        mb.Quad(new Vector3(0, 0, -10), new Vector3(0, 0.3f, -5), new Vector3(10, 0.3f, -5), new Vector3(10, 0, -10), Color.White); // a ramp
+        var whole = mb.Build("stretch");
+        var split = whole.WithGroundFirst(0.6f);
+
+        Assert.Equal(0, split.GroundSubMesh);
+        Assert.Equal(whole.Indices.Length, split.Indices.Length);
+        var ground = split.SubMeshes[0];
+        Assert.Equal(2 * 6, ground.IndexCount);
+        for (int i = ground.IndexStart; i < ground.IndexStart + ground.IndexCount; i++)
+        {
+            Assert.Equal(Vector3.UnitY, split.Normals[split.Indices[i]]);
+            Assert.True(split.Vertices[split.Indices[i]].Y <= 0.6f);
+        }
+        // nothing to split, or split already: the mesh as it is
+        Assert.Same(whole, whole.WithGroundFirst(-1f));
+        Assert.Same(split, split.WithGroundFirst(0.6f));
+        Assert.Equal(-1, whole.GroundSubMesh);
+    }
+
     public static TheoryData<BoxFaces, Vector3[]> FaceCases => new()
     {
         { BoxFaces.All, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },

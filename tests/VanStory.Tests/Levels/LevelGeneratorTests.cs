@@ -1,3 +1,4 @@
+using System.Numerics;
 using VanStory.Engine.Core;
 using VanStory.Game.Levels;
 using VanStory.Platform.Waypoints;
@@ -87,6 +88,30 @@ public class LevelGeneratorTests
         // the guide leads through the check points too, in the order of the road, and not to the early finish
         Assert.Equal([b.Pickups[1].Volume, .. b.CheckPoints.Select(c => c.Volume), b.Mids[0].Volume, b.Finishes[1].Volume], route.GuideStops);
         Assert.Equal(route.GuideStops.Count, route.GuideNames.Count);
+    }
+
+    [Fact]
+    public void The_road_and_pavements_are_flat_ground_apart_from_the_rest_of_their_stretch()
+    {
+        SceneObject? world = null;
+        TestHosts.Scene(s => LevelGenerator.Build(s, Plan(), Tags, world = s.Create("World"), s.Create("Levels"), 1)).Dispose();
+        var road = Plan().Road;
+        var stretches = world!.GetComponentsInChildren<VanStory.Engine.Rendering.MeshRenderer>()
+            .Where(r => r.Object.Name.StartsWith("Stretch")).Select(r => r.Mesh!).ToList();
+        // the lane and the pavement beside it, some 50 m in, lie on a ground triangle of a stretch
+        foreach (var side in new[] { 1.5f, LevelGenerator.EdgeOffset - 1f })
+        {
+            var p = road.Beside(50, side);
+            bool Under(VanStory.Engine.Rendering.Mesh m, int t)
+            {
+                Vector2 P(int i) { var v = m.Vertices[m.Indices[t + i]]; return new(v.X, v.Z); }
+                float Side(Vector2 a, Vector2 c) => (c.X - a.X) * (p.Z - a.Y) - (c.Y - a.Y) * (p.X - a.X);
+                float s0 = Side(P(0), P(1)), s1 = Side(P(1), P(2)), s2 = Side(P(2), P(0));
+                return (s0 >= 0 && s1 >= 0 && s2 >= 0) || (s0 <= 0 && s1 <= 0 && s2 <= 0);
+            }
+            Assert.Contains(stretches, m => m.GroundSubMesh == 0
+                && Enumerable.Range(0, m.SubMeshes[0].IndexCount / 3).Any(t => Under(m, m.SubMeshes[0].IndexStart + t * 3)));
+        }
     }
 
     [Fact]
