@@ -13,6 +13,12 @@ namespace VanStory.Desktop.Rendering;
 /// A software rasteriser runs both sides of a branch, so the filter is split in two: a full-screen pass copies the
 /// picture and marks the pixels that sit on an edge in the window's depth buffer, and the blur pass, drawn in front
 /// of the unmarked depth only, is rejected by the depth test everywhere else before any of its sampling is done.
+/// Measured and dropped: one pass with the blur mixed in by the edge weight (both sides run: 1.3-1.4x the two passes);
+/// marking by discard with the quad's own depth instead of writing it (no gain); marking 8x8 blocks at one pixel a
+/// block and blurring whole blocks, by a depth-tested quad (whole blocks are 20 % of a level's screen against 12 %
+/// for the marked pixels' own 4x2 groups, which outweighed the cheaper mark) or by one point a block placed by the
+/// vertex shader (a quarter cheaper alone, but the GL runs vertex shaders on the calling thread, so that thread waits
+/// for the frame's raster to finish and the pipeline stalls: slower in a level).
 /// </summary>
 public sealed class FxaaPass : IDisposable
 {
