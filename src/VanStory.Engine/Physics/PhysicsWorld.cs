@@ -55,7 +55,6 @@ public sealed class PhysicsWorld
         _world = NewWorld();
         _rayFilter = RayAccepts;
         _pairTable = new PairTableTrim(_world.DynamicTree);
-        ArbiterReserve.Stock(_world);
     }
 
     private static World NewWorld() => new() { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };
