@@ -339,19 +339,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool lit = _lightChoice.ForDraw(min, max, _frameMap != null && _frameMap.Lights(d.R.Object), d.R.Object);
         bool baked = _lightChoice.UsesMap;
         int bound = -1, ground = baked ? d.R.Mesh!.GroundSubMesh : -1;
+        bool facets = d.R.Mesh!.HasFacetNormals;
         for (int i = 0; i < chunks.Length; i++)
         {
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, bound == ground);
+                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, bound == ground, facets);
             }
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
         }
     }
 
-    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit, bool baked, bool ground = false)
+    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit, bool baked, bool ground = false, bool facets = false)
     {
         float emission = m.Emission;
         if (m.GlowsAtNight && sky.IsDark) emission = 1f;
@@ -364,6 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // flat ground reads the map's ground light where the rest reads its stand-in lamps
         ground &= LitShader.TakesGround(features);
         if (ground) features |= LitShader.Features.Flat;
+        if (facets) features |= LitShader.Features.Facets;
         if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _lightChoice);
         if (_frameMap != null) _material.Maps[(int)MaterialMapIndex.Metalness].Texture = ground ? _mapTexture.Ground : _mapTexture.Get(_frameMap);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();

@@ -52,6 +52,36 @@ public sealed class Mesh
     /// </summary>
     public int GroundSubMesh { get; init; } = -1;
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Whether every triangle's three normals are the same (boxes, quads, merged flat pieces), so what a shader works
+    /// out from the normal is the same all over each triangle. Worked out when first asked after a change.
+    /// </summary>
+    public bool HasFacetNormals
+    {
+        get
+        {
+            if (_facetsVersion != Version)
+            {
+                _facets = AllFacets();
+                _facetsVersion = Version;
+            }
+            return _facets;
+        }
+    }
+
+    private bool _facets;
+    private int _facetsVersion = -1;
+
+    private bool AllFacets()
+    {
+        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            var n = Normals[Indices[i]];
+            if (Normals[Indices[i + 1]] != n || Normals[Indices[i + 2]] != n) return false;
+        }
+        return true;
+    }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;

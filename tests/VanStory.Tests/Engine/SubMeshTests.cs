@@ -51,6 +51,24 @@ public class SubMeshTests
         Assert.Equal(-1, whole.GroundSubMesh);
     }
 
+    [Fact]
+    public void Facet_normals_hold_for_flat_pieces_merged_turned_and_follow_a_change()
+    {
+        var box = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("box");
+        var merged = new MeshBuilder()
+            .Append(box, Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateScale(3, 1, 0.5f))
+            .Triangle(Vector3.Zero, new Vector3(0, 1, 1), Vector3.UnitX, Color.White)
+            .Build("street");
+        Assert.True(merged.HasFacetNormals);
+        // smooth sides share normals across a triangle's corners
+        Assert.False(new MeshBuilder().Cylinder(Vector3.Zero, 1, 2, 6, Color.White).Build("pole").HasFacetNormals);
+        Assert.False(new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Sphere(Vector3.Zero, 1, 4, 6, Color.White).Build("mixed").HasFacetNormals);
+
+        merged.Normals[merged.Indices[1]] = Vector3.UnitY + Vector3.UnitX * 0.01f;
+        merged.MarkChanged();
+        Assert.False(merged.HasFacetNormals);
+    }
+
     public static TheoryData<BoxFaces, Vector3[]> FaceCases => new()
     {
         { BoxFaces.All, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },
