@@ -339,13 +339,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool lit = _lightChoice.ForDraw(min, max, _frameMap != null && _frameMap.Lights(d.R.Object), d.R.Object);
         bool baked = _lightChoice.UsesMap;
         int bound = -1, ground = baked ? d.R.Mesh!.GroundSubMesh : -1;
-        bool facets = d.R.Mesh!.HasFacetNormals;
         for (int i = 0; i < chunks.Length; i++)
         {
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, bound == ground, facets);
+                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, bound == ground, d.R.Mesh!.HasFacetNormals(bound));
             }
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;

@@ -54,33 +54,33 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>
-    /// Whether every triangle's three normals are the same (boxes, quads, merged flat pieces), so what a shader works
-    /// out from the normal is the same all over each triangle. Worked out when first asked after a change.
+    /// Whether every triangle of the sub-mesh has the same three normals (boxes, quads, merged flat pieces), so what a
+    /// shader works out from the normal is the same all over each triangle. Worked out when first asked after a change.
     /// </summary>
-    public bool HasFacetNormals
+    public bool HasFacetNormals(int subMesh)
     {
-        get
+        if (_facetsVersion != Version)
         {
-            if (_facetsVersion != Version)
+            var facets = new bool[SubMeshes.Count];
+            for (int k = 0; k < facets.Length; k++)
             {
-                _facets = AllFacets();
-                _facetsVersion = Version;
+                var sm = SubMeshes[k];
+                facets[k] = true;
+                for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount && facets[k]; i += 3) facets[k] = IsFacet(i);
             }
-            return _facets;
+            _facets = facets;
+            _facetsVersion = Version;
         }
+        return (uint)subMesh < (uint)_facets.Length && _facets[subMesh];
     }
 
-    private bool _facets;
+    private bool[] _facets = [];
     private int _facetsVersion = -1;
 
-    private bool AllFacets()
+    private bool IsFacet(int first)
     {
-        for (int i = 0; i + 2 < Indices.Length; i += 3)
-        {
-            var n = Normals[Indices[i]];
-            if (Normals[Indices[i + 1]] != n || Normals[Indices[i + 2]] != n) return false;
-        }
-        return true;
+        var n = Normals[Indices[first]];
+        return Normals[Indices[first + 1]] == n && Normals[Indices[first + 2]] == n;
     }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
@@ -91,7 +91,9 @@ public sealed class Mesh
     /// <summary>
     /// This mesh with its triangles that face straight up within <paramref name="lift"/> of its lowest point moved
     /// into a first sub-mesh of their own (<see cref="GroundSubMesh"/>); the mesh itself when it has sub-meshes
-    /// already (its slots may carry materials of their own), or none or only such triangles.
+    /// already (its slots may carry materials of their own), or none or only such triangles. The rest follows with
+    /// its triangles of one normal first and the smooth ones in a third sub-mesh (if any), so each run is all one or
+    /// the other for <see cref="HasFacetNormals"/>; a renderer with one material draws every slot with it.
     /// </summary>
     public Mesh WithGroundFirst(float lift)
     {
@@ -100,14 +102,17 @@ public sealed class Mesh
         bool Flat(int v) => Normals[v].Y > 0.9999f && Vertices[v].Y <= top;
         var ground = new List<int>();
         var rest = new List<int>();
+        var smooth = new List<int>();
         for (int i = 0; i < Indices.Length; i += 3)
         {
-            var to = Flat(Indices[i]) && Flat(Indices[i + 1]) && Flat(Indices[i + 2]) ? ground : rest;
+            var to = Flat(Indices[i]) && Flat(Indices[i + 1]) && Flat(Indices[i + 2]) ? ground : IsFacet(i) ? rest : smooth;
             to.Add(Indices[i]); to.Add(Indices[i + 1]); to.Add(Indices[i + 2]);
         }
-        if (ground.Count == 0 || rest.Count == 0) return this;
-        return new Mesh(Name, Vertices, Normals, [.. ground, .. rest], Colors, Uvs,
-            [new SubMesh(0, ground.Count), new SubMesh(ground.Count, rest.Count)]) { GroundSubMesh = 0 };
+        if (ground.Count == 0 || rest.Count + smooth.Count == 0) return this;
+        SubMesh[] subs = rest.Count == 0 || smooth.Count == 0
+            ? [new SubMesh(0, ground.Count), new SubMesh(ground.Count, rest.Count + smooth.Count)]
+            : [new SubMesh(0, ground.Count), new SubMesh(ground.Count, rest.Count), new SubMesh(ground.Count + rest.Count, smooth.Count)];
+        return new Mesh(Name, Vertices, Normals, [.. ground, .. rest, .. smooth], Colors, Uvs, subs) { GroundSubMesh = 0 };
     }
 
     public void MarkChanged()

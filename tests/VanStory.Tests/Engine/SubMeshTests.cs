@@ -33,6 +33,7 @@ public class SubMeshTests
         mb.Box(new Vector3(5, 0.07f, 12), new Vector3(10, 0.14f, 2), Color.White); // a kerb: its top is ground, its sides are not
         mb.Box(new Vector3(5, 6, 20), new Vector3(10, 12, 6), Color.White); // a house: walls and a roof
         mb.Quad(new Vector3(0, 0, -10), new Vector3(0, 0.3f, -5), new Vector3(10, 0.3f, -5), new Vector3(10, 0, -10), Color.White); // a ramp
+        mb.Cylinder(new Vector3(-2, 0, 0), 0.1f, 5f, 6, Color.White); // a lamp post: smooth sides
         var whole = mb.Build("stretch");
         var split = whole.WithGroundFirst(0.6f);
 
@@ -45,6 +46,10 @@ public class SubMeshTests
             Assert.Equal(Vector3.UnitY, split.Normals[split.Indices[i]]);
             Assert.True(split.Vertices[split.Indices[i]].Y <= 0.6f);
         }
+        // the rest: the flat-faced pieces, then the smooth sides on their own
+        Assert.Equal(3, split.SubMeshes.Count);
+        Assert.Equal([true, true, false], [split.HasFacetNormals(0), split.HasFacetNormals(1), split.HasFacetNormals(2)]);
+        Assert.Equal(6 * 6, split.SubMeshes[2].IndexCount);
         // nothing to split, or split already: the mesh as it is
         Assert.Same(whole, whole.WithGroundFirst(-1f));
         Assert.Same(split, split.WithGroundFirst(0.6f));
@@ -59,14 +64,15 @@ public class SubMeshTests
             .Append(box, Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateScale(3, 1, 0.5f))
             .Triangle(Vector3.Zero, new Vector3(0, 1, 1), Vector3.UnitX, Color.White)
             .Build("street");
-        Assert.True(merged.HasFacetNormals);
+        Assert.True(merged.HasFacetNormals(0));
         // smooth sides share normals across a triangle's corners
-        Assert.False(new MeshBuilder().Cylinder(Vector3.Zero, 1, 2, 6, Color.White).Build("pole").HasFacetNormals);
-        Assert.False(new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Sphere(Vector3.Zero, 1, 4, 6, Color.White).Build("mixed").HasFacetNormals);
+        Assert.False(new MeshBuilder().Cylinder(Vector3.Zero, 1, 2, 6, Color.White).Build("pole").HasFacetNormals(0));
+        var mixed = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).NextSubMesh().Sphere(Vector3.Zero, 1, 4, 6, Color.White).Build("mixed");
+        Assert.Equal([true, false, false], [mixed.HasFacetNormals(0), mixed.HasFacetNormals(1), mixed.HasFacetNormals(2)]);
 
         merged.Normals[merged.Indices[1]] = Vector3.UnitY + Vector3.UnitX * 0.01f;
         merged.MarkChanged();
-        Assert.False(merged.HasFacetNormals);
+        Assert.False(merged.HasFacetNormals(0));
     }
 
     public static TheoryData<BoxFaces, Vector3[]> FaceCases => new()
