@@ -88,7 +88,7 @@ public sealed class LevelRehearsal
                 var baked = street.AddComponent(new PointLight { Range = 15f, Fixed = true, Height = 4f });
                 kit.Create("LightMap", camera.Object).AddComponent(LightMap.For([baked])!.Wait());
                 // a slab whose top is flat ground, as a road is: the map's ground light, by the beam and away from it
-                var slab = new MeshBuilder().Box(Vector3.Zero, new Vector3(1, 0.02f, 1), EngineColor.White).Build("rehearsal-ground").WithGroundFirst(0.05f);
+                var slab = new MeshBuilder().Box(Vector3.Zero, new Vector3(1, 0.02f, 1), EngineColor.White).Build("rehearsal-ground");
                 foreach (var x in new[] { -2f, 3f }) Item("Ground", new Vector3(x, -1, 6)).AddComponent(new MeshRenderer { Mesh = slab });
             }
             foreach (var lit in new[] { true, false })

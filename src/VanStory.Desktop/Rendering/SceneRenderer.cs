@@ -301,7 +301,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Sort(ViewInfo view, SceneEnvironment env, bool backdrop)
     {
         _opaque.Clear(); _transparent.Clear();
-        var frustum = new Frustum(view.ViewProjection);
+        var frustum = _frustum = new Frustum(view.ViewProjection);
         float reach = view.Far;
         if (env.FogDensity > 1e-6f) reach = MathF.Min(reach, FogCutoff / env.FogDensity);
         foreach (var r in _renderers)
@@ -334,18 +334,62 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawOne(in Draw d, SkyMaterial sky)
     {
         var transform = Matrix4x4.Transpose(d.World);
+        bool scenery = _frameMap != null && _frameMap.Lights(d.R.Object);
+        if (scenery && LitCells(d.R) is { } cells)
+        {
+            DrawCells(d, cells, transform, sky);
+            return;
+        }
         var (chunks, slots) = _meshes.Get(d.R.Mesh!);
         var (min, max) = LightChoice.WorldBox(d.R.Mesh!, d.World);
-        bool lit = _lightChoice.ForDraw(min, max, _frameMap != null && _frameMap.Lights(d.R.Object), d.R.Object);
+        bool lit = _lightChoice.ForDraw(min, max, scenery, d.R.Object);
         bool baked = _lightChoice.UsesMap;
-        int bound = -1, ground = baked ? d.R.Mesh!.GroundSubMesh : -1;
+        int bound = -1;
         for (int i = 0; i < chunks.Length; i++)
         {
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, bound == ground, d.R.Mesh!.HasFacetNormals(bound));
+                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, facets: d.R.Mesh!.HasFacetNormals(bound));
             }
+            Raylib.DrawMesh(chunks[i], _material, transform);
+            LastDrawCalls++;
+        }
+    }
+
+    // At night the world's scenery is drawn in cells, each with only the lights that reach its own box (the beam
+    // near the van, no lights at all past the eye's reach) and, on flat ground, the map's ground light; the cells
+    // are cut the first time a mesh is drawn under the frame's light map, and kept while that map is.
+    private const float CellSize = 40f, GroundLift = 0.6f;
+    // each cell is a draw of its own
+    private const int MostCells = 12;
+    private readonly Dictionary<int, Engine.Rendering.Mesh?> _cells = new();
+    private LightMap? _cellsFor;
+    private Frustum _frustum;
+
+    private Engine.Rendering.Mesh? LitCells(MeshRenderer r)
+    {
+        if (!ReferenceEquals(_cellsFor, _frameMap))
+        {
+            _cells.Clear();
+            _cellsFor = _frameMap;
+        }
+        var mesh = r.Mesh!;
+        if (_cells.TryGetValue(mesh.Id, out var cells)) return cells;
+        // one material, which the lights change: a glowing one takes none
+        var m = r.Material;
+        return _cells[mesh.Id] = r.Materials.Length == 1 && !m.GlowsAtNight && m.Emission < 1f ? mesh.SplitForLights(GroundLift, CellSize, MostCells) : null;
+    }
+
+    private void DrawCells(in Draw d, Engine.Rendering.Mesh cells, Matrix4x4 transform, SkyMaterial sky)
+    {
+        var (chunks, slots) = _meshes.Get(cells);
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            var (min, max) = LightChoice.WorldBox(cells.SubMeshBounds![slots[i]], d.World);
+            if (!_frustum.Intersects((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)) continue;
+            bool lit = _lightChoice.ForDraw(min, max, true, d.R.Object);
+            UseMaterial(d.R.Material, sky, lit, _lightChoice.UsesMap, slots[i] < cells.GroundSubMeshes);
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
         }

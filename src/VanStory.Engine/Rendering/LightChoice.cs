@@ -173,10 +173,13 @@ public sealed class LightChoice
     public bool NearEye(Vector3 min, Vector3 max) => Vector3.Distance(Vector3.Clamp(_eye, min, max), _eye) < LightCutoff;
 
     /// <summary>A mesh's box in the world: its own box carried by the pose, boxed again.</summary>
-    public static (Vector3 Min, Vector3 Max) WorldBox(Mesh mesh, Matrix4x4 world)
+    public static (Vector3 Min, Vector3 Max) WorldBox(Mesh mesh, Matrix4x4 world) => WorldBox((mesh.BoundsMin, mesh.BoundsMax), world);
+
+    /// <summary>A box carried by a pose, boxed again.</summary>
+    public static (Vector3 Min, Vector3 Max) WorldBox((Vector3 Min, Vector3 Max) box, Matrix4x4 world)
     {
-        var centre = Vector3.Transform(mesh.BoundsCenter, world);
-        var h = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        var centre = Vector3.Transform((box.Min + box.Max) * 0.5f, world);
+        var h = (box.Max - box.Min) * 0.5f;
         var e = new Vector3(
             MathF.Abs(world.M11) * h.X + MathF.Abs(world.M21) * h.Y + MathF.Abs(world.M31) * h.Z,
             MathF.Abs(world.M12) * h.X + MathF.Abs(world.M22) * h.Y + MathF.Abs(world.M32) * h.Z,

@@ -47,10 +47,12 @@ public sealed class Mesh
     /// <summary>Runs of <see cref="Indices"/>; sub-mesh i is drawn with material slot i. One run by default.</summary>
     public IReadOnlyList<SubMesh> SubMeshes { get; }
     /// <summary>
-    /// The sub-mesh whose triangles all lie flat on the ground facing straight up (a road, a pavement), which a night
-    /// level lights from its light map's ground light; -1 for none.
+    /// How many sub-meshes, from the first, hold triangles that lie flat on the ground facing straight up (a road, a
+    /// pavement), which a night level lights from its light map's ground light (<see cref="SplitForLights"/>).
     /// </summary>
-    public int GroundSubMesh { get; init; } = -1;
+    public int GroundSubMeshes { get; private init; }
+    /// <summary>Each sub-mesh's own box, for meshes made by <see cref="SplitForLights"/>; null otherwise.</summary>
+    public (Vector3 Min, Vector3 Max)[]? SubMeshBounds { get; private init; }
     public int Version { get; private set; }
 
     /// <summary>
@@ -74,6 +76,29 @@ public sealed class Mesh
         return (uint)subMesh < (uint)_facets.Length && _facets[subMesh];
     }
 
+    /// <summary>
+    /// This mesh (sharing its vertices) with its triangles of one normal in a first sub-mesh and the smooth ones
+    /// (trunks, posts) in a second, for a renderer with one material (it draws both slots): by day each then takes its
+    /// own program. The mesh itself when it has sub-meshes already, or is all one or the other.
+    /// </summary>
+    public Mesh WithSmoothApart()
+    {
+        if (SubMeshes.Count != 1) return this;
+        var facets = new List<int>();
+        var smooth = new List<int>();
+        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            var to = IsFacet(i) ? facets : smooth;
+            to.Add(Indices[i]); to.Add(Indices[i + 1]); to.Add(Indices[i + 2]);
+        }
+        if (facets.Count == 0 || smooth.Count == 0) return this;
+        return new Mesh(Name, Vertices, Normals, [.. facets, .. smooth], Colors, Uvs,
+            [new SubMesh(0, facets.Count), new SubMesh(facets.Count, smooth.Count)]) { SmoothApart = true };
+    }
+
+    /// <summary>Made by <see cref="WithSmoothApart"/>: its two sub-meshes are one material's.</summary>
+    public bool SmoothApart { get; private init; }
+
     private bool[] _facets = [];
     private int _facetsVersion = -1;
 
@@ -89,30 +114,47 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>
-    /// This mesh with its triangles that face straight up within <paramref name="lift"/> of its lowest point moved
-    /// into a first sub-mesh of their own (<see cref="GroundSubMesh"/>); the mesh itself when it has sub-meshes
-    /// already (its slots may carry materials of their own), or none or only such triangles. The rest follows with
-    /// its triangles of one normal first and the smooth ones in a third sub-mesh (if any), so each run is all one or
-    /// the other for <see cref="HasFacetNormals"/>; a renderer with one material draws every slot with it.
+    /// This mesh (sharing its vertices) cut into sub-meshes by squares of <paramref name="cell"/> metres (twice that,
+    /// and so on, until there are at most <paramref name="most"/>), each with its box, so the lights reaching each are
+    /// chosen apart: first those of triangles that face straight up within <paramref name="lift"/> of the mesh's lowest
+    /// point (<see cref="GroundSubMeshes"/>), then the rest. Null when the mesh has sub-meshes already (slots may
+    /// carry materials of their own) or no triangles.
     /// </summary>
-    public Mesh WithGroundFirst(float lift)
+    public Mesh? SplitForLights(float lift, float cell, int most)
     {
-        if (SubMeshes.Count != 1 || Indices.Length == 0) return this;
+        if (SubMeshes.Count != 1 && !SmoothApart || Indices.Length == 0) return null;
         float top = BoundsMin.Y + lift;
         bool Flat(int v) => Normals[v].Y > 0.9999f && Vertices[v].Y <= top;
-        var ground = new List<int>();
-        var rest = new List<int>();
-        var smooth = new List<int>();
-        for (int i = 0; i < Indices.Length; i += 3)
+        var runs = new SortedDictionary<(int Other, int X, int Z), List<int>>();
+        for (; ; cell *= 2)
         {
-            var to = Flat(Indices[i]) && Flat(Indices[i + 1]) && Flat(Indices[i + 2]) ? ground : IsFacet(i) ? rest : smooth;
-            to.Add(Indices[i]); to.Add(Indices[i + 1]); to.Add(Indices[i + 2]);
+            runs.Clear();
+            for (int i = 0; i < Indices.Length; i += 3)
+            {
+                int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
+                var centre = (Vertices[a] + Vertices[b] + Vertices[c]) / 3 - BoundsMin;
+                var key = (Flat(a) && Flat(b) && Flat(c) ? 0 : 1, (int)(centre.X / cell), (int)(centre.Z / cell));
+                if (!runs.TryGetValue(key, out var run)) runs[key] = run = new List<int>();
+                run.Add(a); run.Add(b); run.Add(c);
+            }
+            if (runs.Count <= Math.Max(2, most)) break;
         }
-        if (ground.Count == 0 || rest.Count + smooth.Count == 0) return this;
-        SubMesh[] subs = rest.Count == 0 || smooth.Count == 0
-            ? [new SubMesh(0, ground.Count), new SubMesh(ground.Count, rest.Count + smooth.Count)]
-            : [new SubMesh(0, ground.Count), new SubMesh(ground.Count, rest.Count), new SubMesh(ground.Count + rest.Count, smooth.Count)];
-        return new Mesh(Name, Vertices, Normals, [.. ground, .. rest, .. smooth], Colors, Uvs, subs) { GroundSubMesh = 0 };
+        var indices = new int[Indices.Length];
+        var subs = new SubMesh[runs.Count];
+        var boxes = new (Vector3, Vector3)[runs.Count];
+        int at = 0, k = 0, ground = 0;
+        foreach (var (key, run) in runs)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (int v in run) { min = Vector3.Min(min, Vertices[v]); max = Vector3.Max(max, Vertices[v]); }
+            run.CopyTo(indices, at);
+            subs[k] = new SubMesh(at, run.Count);
+            boxes[k++] = (min, max);
+            at += run.Count;
+            if (key.Other == 0) ground++;
+        }
+        return new Mesh(Name, Vertices, Normals, indices, Colors, Uvs, subs) { GroundSubMeshes = ground, SubMeshBounds = boxes };
     }
 
     public void MarkChanged()

@@ -23,8 +23,6 @@ public static class LevelGenerator
     public const float LaneOffset = 1.9f;
     /// <summary>Static scenery is merged per stretch of this many metres, so the renderer can skip what is out of view.</summary>
     public const float TileLength = 110f;
-    /// <summary>How far above a stretch's lowest point its flat ground reaches (pavements and kerb tops are on it; roofs and benches are not).</summary>
-    private const float GroundLift = 0.6f;
     public const float GroundMargin = 260f;
     private const float SlabThickness = 0.6f;
     private const float PickupVolumeLength = 10f;
@@ -556,8 +554,7 @@ public static class LevelGenerator
                 var t = _tiles[i];
                 if (t.Solid.VertexCount == 0 && t.Glow.VertexCount == 0 && t.Water.VertexCount == 0) continue;
                 var o = scene.Create("Stretch" + i, world);
-                // the road and pavements apart, so at night they take the lamps' light from one fetch
-                if (t.Solid.VertexCount > 0) o.AddComponent(new MeshRenderer { Mesh = t.Solid.Build("stretch").WithGroundFirst(GroundLift) });
+                if (t.Solid.VertexCount > 0) o.AddComponent(new MeshRenderer { Mesh = t.Solid.Build("stretch").WithSmoothApart() });
                 if (t.Glow.VertexCount > 0)
                 {
                     var g = scene.Create("Lights", o);

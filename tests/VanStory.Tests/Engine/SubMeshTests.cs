@@ -26,34 +26,36 @@ public class SubMeshTests
     }
 
     [Fact]
-    public void Flat_ground_goes_first_and_roofs_walls_and_slopes_stay_with_the_rest()
+    public void Split_for_lights_puts_flat_ground_first_and_cuts_by_cells_each_with_its_box()
     {
         var mb = new MeshBuilder();
         mb.Quad(new Vector3(0, 0, 0), new Vector3(0, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, 0), Color.White); // road
+        mb.Quad(new Vector3(0, 0, 50), new Vector3(0, 0, 60), new Vector3(10, 0, 60), new Vector3(10, 0, 50), Color.White); // road, a cell on
         mb.Box(new Vector3(5, 0.07f, 12), new Vector3(10, 0.14f, 2), Color.White); // a kerb: its top is ground, its sides are not
         mb.Box(new Vector3(5, 6, 20), new Vector3(10, 12, 6), Color.White); // a house: walls and a roof
         mb.Quad(new Vector3(0, 0, -10), new Vector3(0, 0.3f, -5), new Vector3(10, 0.3f, -5), new Vector3(10, 0, -10), Color.White); // a ramp
-        mb.Cylinder(new Vector3(-2, 0, 0), 0.1f, 5f, 6, Color.White); // a lamp post: smooth sides
         var whole = mb.Build("stretch");
-        var split = whole.WithGroundFirst(0.6f);
+        var split = whole.SplitForLights(0.6f, 40f, 12)!;
 
-        Assert.Equal(0, split.GroundSubMesh);
         Assert.Equal(whole.Indices.Length, split.Indices.Length);
-        var ground = split.SubMeshes[0];
-        Assert.Equal(2 * 6, ground.IndexCount);
-        for (int i = ground.IndexStart; i < ground.IndexStart + ground.IndexCount; i++)
-        {
-            Assert.Equal(Vector3.UnitY, split.Normals[split.Indices[i]]);
-            Assert.True(split.Vertices[split.Indices[i]].Y <= 0.6f);
-        }
-        // the rest: the flat-faced pieces, then the smooth sides on their own
-        Assert.Equal(3, split.SubMeshes.Count);
-        Assert.Equal([true, true, false], [split.HasFacetNormals(0), split.HasFacetNormals(1), split.HasFacetNormals(2)]);
-        Assert.Equal(6 * 6, split.SubMeshes[2].IndexCount);
-        // nothing to split, or split already: the mesh as it is
-        Assert.Same(whole, whole.WithGroundFirst(-1f));
-        Assert.Same(split, split.WithGroundFirst(0.6f));
-        Assert.Equal(-1, whole.GroundSubMesh);
+        Assert.Same(whole.Vertices, split.Vertices);
+        // ground: the first cell's road and kerb top, then the far road; the rest in the two cells it spans
+        Assert.Equal(2, split.GroundSubMeshes);
+        Assert.Equal([4 * 3, 2 * 3], split.SubMeshes.Take(2).Select(m => m.IndexCount));
+        for (int g = 0; g < split.GroundSubMeshes; g++)
+            for (int i = split.SubMeshes[g].IndexStart; i < split.SubMeshes[g].IndexStart + split.SubMeshes[g].IndexCount; i++)
+            {
+                Assert.Equal(Vector3.UnitY, split.Normals[split.Indices[i]]);
+                Assert.True(split.Vertices[split.Indices[i]].Y <= 0.6f);
+            }
+        Assert.Equal(split.SubMeshes.Count, split.SubMeshBounds!.Length);
+        Assert.Equal((new Vector3(0, 0, 50), new Vector3(10, 0, 60)), split.SubMeshBounds[1]);
+        Assert.All(split.SubMeshBounds, b => Assert.True(b.Max.Z - b.Min.Z <= 40f, $"{b} spans more than a cell"));
+        // too many cells: coarser ones
+        Assert.Equal(2, whole.SplitForLights(0.6f, 1f, 2)!.SubMeshes.Count);
+        // split already (its slots may have materials of their own): not again
+        Assert.Null(split.SplitForLights(0.6f, 40f, 12));
+        Assert.Equal(0, whole.GroundSubMeshes);
     }
 
     [Fact]
@@ -69,6 +71,15 @@ public class SubMeshTests
         Assert.False(new MeshBuilder().Cylinder(Vector3.Zero, 1, 2, 6, Color.White).Build("pole").HasFacetNormals(0));
         var mixed = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).NextSubMesh().Sphere(Vector3.Zero, 1, 4, 6, Color.White).Build("mixed");
         Assert.Equal([true, false, false], [mixed.HasFacetNormals(0), mixed.HasFacetNormals(1), mixed.HasFacetNormals(2)]);
+
+        // a stretch's smooth pieces go apart, and the night's cells still cut it
+        var stretch = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Cylinder(Vector3.UnitX * 3, 0.1f, 5f, 6, Color.White).Build("stretch");
+        var apart = stretch.WithSmoothApart();
+        Assert.Equal([new SubMesh(0, 6 * 6 + 12 * 3), new SubMesh(6 * 6 + 12 * 3, 6 * 6)], apart.SubMeshes);
+        Assert.Equal([true, false], [apart.HasFacetNormals(0), apart.HasFacetNormals(1)]);
+        Assert.Same(merged, merged.WithSmoothApart());
+        Assert.Equal(stretch.SplitForLights(0.6f, 40f, 12)!.SubMeshes.Count, apart.SplitForLights(0.6f, 40f, 12)!.SubMeshes.Count);
+        Assert.Null(mixed.SplitForLights(0.6f, 40f, 12));
 
         merged.Normals[merged.Indices[1]] = Vector3.UnitY + Vector3.UnitX * 0.01f;
         merged.MarkChanged();

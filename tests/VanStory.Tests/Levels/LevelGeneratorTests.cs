@@ -91,13 +91,13 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void The_road_and_pavements_are_flat_ground_apart_from_the_rest_of_their_stretch()
+    public void Split_for_the_night_lights_a_stretch_has_its_road_and_pavements_as_flat_ground()
     {
         SceneObject? world = null;
         TestHosts.Scene(s => LevelGenerator.Build(s, Plan(), Tags, world = s.Create("World"), s.Create("Levels"), 1)).Dispose();
         var road = Plan().Road;
         var stretches = world!.GetComponentsInChildren<VanStory.Engine.Rendering.MeshRenderer>()
-            .Where(r => r.Object.Name.StartsWith("Stretch")).Select(r => r.Mesh!).ToList();
+            .Where(r => r.Object.Name.StartsWith("Stretch")).Select(r => r.Mesh!.SplitForLights(0.6f, 40f, 12)!).ToList();
         // the lane and the pavement beside it, some 50 m in, lie on a ground triangle of a stretch
         foreach (var side in new[] { 1.5f, LevelGenerator.EdgeOffset - 1f })
         {
@@ -109,8 +109,8 @@ public class LevelGeneratorTests
                 float s0 = Side(P(0), P(1)), s1 = Side(P(1), P(2)), s2 = Side(P(2), P(0));
                 return (s0 >= 0 && s1 >= 0 && s2 >= 0) || (s0 <= 0 && s1 <= 0 && s2 <= 0);
             }
-            Assert.Contains(stretches, m => m.GroundSubMesh == 0
-                && Enumerable.Range(0, m.SubMeshes[0].IndexCount / 3).Any(t => Under(m, m.SubMeshes[0].IndexStart + t * 3)));
+            Assert.Contains(stretches, m => Enumerable.Range(0, m.GroundSubMeshes).Any(g =>
+                Enumerable.Range(0, m.SubMeshes[g].IndexCount / 3).Any(t => Under(m, m.SubMeshes[g].IndexStart + t * 3))));
         }
     }
 
