@@ -63,14 +63,14 @@ public sealed class Mesh
     {
         if (_facetsVersion != Version)
         {
-            var facets = new bool[SubMeshes.Count];
-            for (int k = 0; k < facets.Length; k++)
+            // a changed mesh keeps its sub-meshes: the same array
+            if (_facets.Length != SubMeshes.Count) _facets = new bool[SubMeshes.Count];
+            for (int k = 0; k < _facets.Length; k++)
             {
                 var sm = SubMeshes[k];
-                facets[k] = true;
-                for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount && facets[k]; i += 3) facets[k] = IsFacet(i);
+                _facets[k] = true;
+                for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount && _facets[k]; i += 3) _facets[k] = IsFacet(i);
             }
-            _facets = facets;
             _facetsVersion = Version;
         }
         return (uint)subMesh < (uint)_facets.Length && _facets[subMesh];
