@@ -27,6 +27,12 @@ public sealed class LitShader : IDisposable
         Baked = 32,
         /// <summary>With <see cref="Baked"/>: ground facing straight up, which takes the lamps' light on it from the map's ground light in one fetch.</summary>
         Flat = 64,
+        /// <summary>
+        /// A mesh whose triangles each have one normal (<see cref="Engine.Rendering.Mesh.HasFacetNormals"/>): without
+        /// water, snow, rain or lights, its light is worked out per vertex, which is exact there, and only the distance
+        /// to the eye (the eye fill and the fog) per pixel.
+        /// </summary>
+        Facets = 128,
     }
 
     /// <summary>One past the highest combination of <see cref="Features"/> without lights.</summary>
@@ -52,6 +58,66 @@ public sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The day light of a facet: the sun, the sky and the eye fill's own factor are the same all over a flat triangle,
+    // and so is n . toEye (toEye is linear over the plane), which leaves the pixel only 1 / distance and the fog.
+    // The glow is folded in: mix(albedo x light, albedo, glow) = albedo x (light x (1 - glow) + glow).
+    private const string FacetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 groundBounce;
+        uniform vec3 viewPos;
+        uniform float emission;
+        out vec2 fragTexCoord;
+        out vec4 fragBase;
+        out vec3 fragFill;
+        out vec3 fragToEye;
+        void main()
+        {
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 toEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 albedo = colDiffuse * vertexColor;
+            float glow = clamp(emission, 0.0, 1.0);
+            float diffuse = max((dot(n, -sunDir) + 0.15) * (1.0 / 1.15), 0.0);
+            vec3 sky = mix(groundBounce, ambient, n.y * 0.5 + 0.5);
+            fragBase = vec4(albedo.rgb * ((sky + sunColor * diffuse) * (1.0 - glow) + glow), albedo.a);
+            fragFill = albedo.rgb * sky * ((1.0 - glow) * 0.22 * max(dot(n, toEye), 0.0));
+            fragToEye = toEye;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FacetFragment = """
+        in vec2 fragTexCoord;
+        in vec4 fragBase;
+        in vec3 fragFill;
+        in vec3 fragToEye;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            float d2 = dot(fragToEye, fragToEye);
+            vec4 color = vec4(fragBase.rgb + fragFill * inversesqrt(max(d2, 1e-8)), fragBase.a);
+        #ifdef TEXTURED
+            color *= texture(texture0, fragTexCoord);
+        #endif
+            float f = exp(-d2 * (fogDensity * fogDensity));
+            finalColor = vec4(mix(fogColor, color.rgb, clamp(f, 0.0, 1.0)), color.a);
         }
         """;
 
@@ -242,6 +308,8 @@ public sealed class LitShader : IDisposable
     private static readonly int LitPerBase = (LightChoice.ProgramSteps.Length + 1) * (MaxBeams + 1) * MapKinds;
     private readonly Variant?[] _variants = new Variant?[VariantCount];
     private readonly Variant?[] _lit = new Variant?[LitBase * LitPerBase];
+    // plain and textured; a slot that did not build leaves those draws to the full program
+    private readonly Variant?[] _facets = new Variant?[2];
     private int _frame;
     private Vector3 _sunDir, _sunColor, _ambient, _ground, _fogColor, _viewPos;
     private float _fogDensity, _snow, _wet, _time;
@@ -272,6 +340,9 @@ public sealed class LitShader : IDisposable
                         if ((_lit[LitIndex(lit, n, b)] = Compile(lit, n, b)) == null) { all = false; break; }
                 }
         }
+        if (all)
+            for (int t = 0; t < _facets.Length; t++)
+                _facets[t] = Compile(FacetVertex, FacetSource(t == 1 ? Features.Textured : Features.None), Features.None);
         IsValid = all;
         if (!all) Dispose();
     }
@@ -303,9 +374,16 @@ public sealed class LitShader : IDisposable
         return head.Append(Fragment).ToString();
     }
 
-    private static Variant? Compile(Features features, int lights, int beams)
+    /// <summary>The fragment program of <see cref="Features.Facets"/> draws, plain or with <see cref="Features.Textured"/>.</summary>
+    public static string FacetSource(Features features) =>
+        (features.HasFlag(Features.Textured) ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FacetFragment;
+
+    private static Variant? Compile(Features features, int lights, int beams) =>
+        Compile(Vertex, FragmentSource(features, lights, beams), features);
+
+    private static Variant? Compile(string vertex, string fragment, Features features)
     {
-        var shader = Raylib.LoadShaderFromMemory(Vertex, FragmentSource(features, lights, beams));
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader)) return null;
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         // raylib binds a material's second map to the sampler at this slot
@@ -352,7 +430,10 @@ public sealed class LitShader : IDisposable
         if (!features.HasFlag(Features.Lights)) features &= ~Features.Baked;
         if (!TakesGround(features)) features &= ~Features.Flat;
         bool lit = count > 0 || features.HasFlag(Features.Baked);
+        bool facets = features.HasFlag(Features.Facets);
+        features &= ~Features.Facets;
         var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0)
+            : facets && (features & ~Features.Textured) == 0 && _facets[features == Features.Textured ? 1 : 0] is { } f ? f
             : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
         var s = v.Shader;
         if (v.Frame != _frame)
@@ -404,8 +485,9 @@ public sealed class LitShader : IDisposable
     public void Dispose()
     {
         // a dry stand-in fills more than one slot
-        foreach (var v in _variants.Concat(_lit).OfType<Variant>().Distinct()) Raylib.UnloadShader(v.Shader);
+        foreach (var v in _variants.Concat(_lit).Concat(_facets).OfType<Variant>().Distinct()) Raylib.UnloadShader(v.Shader);
         Array.Clear(_variants);
         Array.Clear(_lit);
+        Array.Clear(_facets);
     }
 }

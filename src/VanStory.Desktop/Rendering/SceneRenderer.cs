@@ -350,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked);
+                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, facets: d.R.Mesh!.HasFacetNormals(bound));
             }
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
@@ -395,7 +395,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit, bool baked, bool ground = false)
+    private void UseMaterial(EngineMaterial m, SkyMaterial sky, bool lit, bool baked, bool ground = false, bool facets = false)
     {
         float emission = m.Emission;
         if (m.GlowsAtNight && sky.IsDark) emission = 1f;
@@ -408,6 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // flat ground reads the map's ground light where the rest reads its stand-in lamps
         ground &= LitShader.TakesGround(features);
         if (ground) features |= LitShader.Features.Flat;
+        if (facets) features |= LitShader.Features.Facets;
         if (_shader.IsValid) _material.Shader = _shader.Use(features, emission, _lightChoice);
         if (_frameMap != null) _material.Maps[(int)MaterialMapIndex.Metalness].Texture = ground ? _mapTexture.Ground : _mapTexture.Get(_frameMap);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRl();

@@ -54,6 +54,59 @@ public sealed class Mesh
     /// <summary>Each sub-mesh's own box, for meshes made by <see cref="SplitForLights"/>; null otherwise.</summary>
     public (Vector3 Min, Vector3 Max)[]? SubMeshBounds { get; private init; }
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Whether every triangle of the sub-mesh has the same three normals (boxes, quads, merged flat pieces), so what a
+    /// shader works out from the normal is the same all over each triangle. Worked out when first asked after a change.
+    /// </summary>
+    public bool HasFacetNormals(int subMesh)
+    {
+        if (_facetsVersion != Version)
+        {
+            // a changed mesh keeps its sub-meshes: the same array
+            if (_facets.Length != SubMeshes.Count) _facets = new bool[SubMeshes.Count];
+            for (int k = 0; k < _facets.Length; k++)
+            {
+                var sm = SubMeshes[k];
+                _facets[k] = true;
+                for (int i = sm.IndexStart; i < sm.IndexStart + sm.IndexCount && _facets[k]; i += 3) _facets[k] = IsFacet(i);
+            }
+            _facetsVersion = Version;
+        }
+        return (uint)subMesh < (uint)_facets.Length && _facets[subMesh];
+    }
+
+    /// <summary>
+    /// This mesh (sharing its vertices) with its triangles of one normal in a first sub-mesh and the smooth ones
+    /// (trunks, posts) in a second, for a renderer with one material (it draws both slots): by day each then takes its
+    /// own program. The mesh itself when it has sub-meshes already, or is all one or the other.
+    /// </summary>
+    public Mesh WithSmoothApart()
+    {
+        if (SubMeshes.Count != 1) return this;
+        var facets = new List<int>();
+        var smooth = new List<int>();
+        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        {
+            var to = IsFacet(i) ? facets : smooth;
+            to.Add(Indices[i]); to.Add(Indices[i + 1]); to.Add(Indices[i + 2]);
+        }
+        if (facets.Count == 0 || smooth.Count == 0) return this;
+        return new Mesh(Name, Vertices, Normals, [.. facets, .. smooth], Colors, Uvs,
+            [new SubMesh(0, facets.Count), new SubMesh(facets.Count, smooth.Count)]) { SmoothApart = true };
+    }
+
+    /// <summary>Made by <see cref="WithSmoothApart"/>: its two sub-meshes are one material's.</summary>
+    public bool SmoothApart { get; private init; }
+
+    private bool[] _facets = [];
+    private int _facetsVersion = -1;
+
+    private bool IsFacet(int first)
+    {
+        var n = Normals[Indices[first]];
+        return Normals[Indices[first + 1]] == n && Normals[Indices[first + 2]] == n;
+    }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
@@ -69,7 +122,7 @@ public sealed class Mesh
     /// </summary>
     public Mesh? SplitForLights(float lift, float cell, int most)
     {
-        if (SubMeshes.Count != 1 || Indices.Length == 0) return null;
+        if (SubMeshes.Count != 1 && !SmoothApart || Indices.Length == 0) return null;
         float top = BoundsMin.Y + lift;
         bool Flat(int v) => Normals[v].Y > 0.9999f && Vertices[v].Y <= top;
         var runs = new SortedDictionary<(int Other, int X, int Z), List<int>>();

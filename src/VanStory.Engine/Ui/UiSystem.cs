@@ -13,7 +13,8 @@ namespace VanStory.Engine.Ui;
 public sealed class UiSystem
 {
     private readonly GameRuntime _game;
-    private readonly List<RectTransform> _drawOrder = new();
+    // a screen's worth up front: the driving controls shown at a hand-over grew it mid-level
+    private readonly List<RectTransform> _drawOrder = new(256);
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _candidates = new();
     private Selectable? _pressed;

@@ -48,6 +48,9 @@ public sealed class GuideArrow : Component
     private static readonly Color WarningColour = Color.Hex("#FF8A7A"), ArrowColour = Color.Hex("#FFC93C");
     private Platform.Vehicle.VanController? _controller;
 
+    // the heads are made with the level, not at the first frame the arrow shows (a hand-over, while driving)
+    public override void Start() => MakeHeads();
+
     public override void LateUpdate()
     {
         int next = -1;
@@ -112,17 +115,20 @@ public sealed class GuideArrow : Component
     private string Head(int stop, string warning)
     {
         int kind = warning.Length == 0 ? 0 : ReferenceEquals(warning, WrongWay) ? 1 : 2;
-        if (_heads.Length != StopNames.Count * 3)
-        {
-            _heads = new string[StopNames.Count * 3];
-            for (int i = 0; i < StopNames.Count; i++)
-            {
-                _heads[i * 3] = StopNames[i] + "  ";
-                _heads[i * 3 + 1] = WrongWay + ": " + StopNames[i] + "  ";
-                _heads[i * 3 + 2] = TurnBack + ": " + StopNames[i] + "  ";
-            }
-        }
+        MakeHeads();
         return _heads[stop * 3 + kind];
+    }
+
+    private void MakeHeads()
+    {
+        if (_heads.Length == StopNames.Count * 3) return;
+        _heads = new string[StopNames.Count * 3];
+        for (int i = 0; i < StopNames.Count; i++)
+        {
+            _heads[i * 3] = StopNames[i] + "  ";
+            _heads[i * 3 + 1] = WrongWay + ": " + StopNames[i] + "  ";
+            _heads[i * 3 + 2] = TurnBack + ": " + StopNames[i] + "  ";
+        }
     }
 
     /// <summary>The stop itself when it is near along the road; otherwise the road <see cref="LeadAhead"/> on toward it, in the lane on the stop's side.</summary>

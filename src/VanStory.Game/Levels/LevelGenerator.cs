@@ -554,7 +554,7 @@ public static class LevelGenerator
                 var t = _tiles[i];
                 if (t.Solid.VertexCount == 0 && t.Glow.VertexCount == 0 && t.Water.VertexCount == 0) continue;
                 var o = scene.Create("Stretch" + i, world);
-                if (t.Solid.VertexCount > 0) o.AddComponent(new MeshRenderer { Mesh = t.Solid.Build("stretch") });
+                if (t.Solid.VertexCount > 0) o.AddComponent(new MeshRenderer { Mesh = t.Solid.Build("stretch").WithSmoothApart() });
                 if (t.Glow.VertexCount > 0)
                 {
                     var g = scene.Create("Lights", o);

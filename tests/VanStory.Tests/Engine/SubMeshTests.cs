@@ -58,6 +58,34 @@ public class SubMeshTests
         Assert.Equal(0, whole.GroundSubMeshes);
     }
 
+    [Fact]
+    public void Facet_normals_hold_for_flat_pieces_merged_turned_and_follow_a_change()
+    {
+        var box = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("box");
+        var merged = new MeshBuilder()
+            .Append(box, Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateScale(3, 1, 0.5f))
+            .Triangle(Vector3.Zero, new Vector3(0, 1, 1), Vector3.UnitX, Color.White)
+            .Build("street");
+        Assert.True(merged.HasFacetNormals(0));
+        // smooth sides share normals across a triangle's corners
+        Assert.False(new MeshBuilder().Cylinder(Vector3.Zero, 1, 2, 6, Color.White).Build("pole").HasFacetNormals(0));
+        var mixed = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).NextSubMesh().Sphere(Vector3.Zero, 1, 4, 6, Color.White).Build("mixed");
+        Assert.Equal([true, false, false], [mixed.HasFacetNormals(0), mixed.HasFacetNormals(1), mixed.HasFacetNormals(2)]);
+
+        // a stretch's smooth pieces go apart, and the night's cells still cut it
+        var stretch = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Cylinder(Vector3.UnitX * 3, 0.1f, 5f, 6, Color.White).Build("stretch");
+        var apart = stretch.WithSmoothApart();
+        Assert.Equal([new SubMesh(0, 6 * 6 + 12 * 3), new SubMesh(6 * 6 + 12 * 3, 6 * 6)], apart.SubMeshes);
+        Assert.Equal([true, false], [apart.HasFacetNormals(0), apart.HasFacetNormals(1)]);
+        Assert.Same(merged, merged.WithSmoothApart());
+        Assert.Equal(stretch.SplitForLights(0.6f, 40f, 12)!.SubMeshes.Count, apart.SplitForLights(0.6f, 40f, 12)!.SubMeshes.Count);
+        Assert.Null(mixed.SplitForLights(0.6f, 40f, 12));
+
+        merged.Normals[merged.Indices[1]] = Vector3.UnitY + Vector3.UnitX * 0.01f;
+        merged.MarkChanged();
+        Assert.False(merged.HasFacetNormals(0));
+    }
+
     public static TheoryData<BoxFaces, Vector3[]> FaceCases => new()
     {
         { BoxFaces.All, [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },
