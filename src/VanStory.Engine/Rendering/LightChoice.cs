@@ -47,6 +47,9 @@ public sealed class LightChoice
     private readonly float[] _dir = new float[MaxLights * 3];
     private readonly Vector4[] _sphere = new Vector4[MaxLights];
     private readonly bool[] _beam = new bool[MaxLights];
+    // a beam's axis and the cosine and sine of its half angle, for the cone test
+    private readonly Vector3[] _axis = new Vector3[MaxLights];
+    private readonly Vector2[] _cone = new Vector2[MaxLights];
     private readonly bool[] _baked = new bool[MaxLights];
     private readonly SceneObject?[] _mount = new SceneObject?[MaxLights];
     private LightMap? _map;
@@ -98,6 +101,9 @@ public sealed class LightChoice
             var f = l.Transform.Forward;
             float range = MathF.Max(0.1f, l.Range);
             _beam[i] = l.SpotCos > -1f;
+            _axis[i] = f.LengthSquared() > 1e-12f ? Vector3.Normalize(f) : Vector3.UnitZ;
+            float cos = Math.Clamp(l.SpotCos, -1f, 1f);
+            _cone[i] = new Vector2(cos, MathF.Sqrt(1 - cos * cos));
             _baked[i] = baked != null && l.BakedInto == baked;
             _mount[i] = l.Mount;
             _pos[i * 4] = p.X; _pos[i * 4 + 1] = p.Y; _pos[i * 4 + 2] = p.Z; _pos[i * 4 + 3] = 1f / range;
@@ -133,7 +139,7 @@ public sealed class LightChoice
                 if (_mount[i] is { } mount && drawn != null && drawn.IsUnder(mount)) continue;
                 var s = _sphere[i];
                 var p = new Vector3(s.X, s.Y, s.Z);
-                if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < s.W * s.W) mask |= 1 << i;
+                if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) < s.W * s.W && (!_beam[i] || InCone(i, p, min, max))) mask |= 1 << i;
             }
         }
         if (mask == Mask) return mask != 0;
@@ -167,6 +173,22 @@ public sealed class LightChoice
         Count = n;
         Beams = beams;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a box may be inside beam <paramref name="i"/>'s cone (outside it the shader's cone term is 0): its
+    /// bounding sphere, widened by the angle it spans from the beam's source, against the half angle.
+    /// </summary>
+    private bool InCone(int i, Vector3 source, Vector3 min, Vector3 max)
+    {
+        var v = (min + max) * 0.5f - source;
+        float r = Vector3.Distance(min, max) * 0.5f, d = v.Length();
+        if (d <= r) return true;
+        float sinSpan = r / d, cosSpan = MathF.Sqrt(1 - sinSpan * sinSpan);
+        var (cos, sin) = (_cone[i].X, _cone[i].Y);
+        // half angle + span past a half turn: every direction may be lit
+        if (cos * cosSpan - sin * sinSpan <= -1f + 1e-6f || MathF.Atan2(sin, cos) + MathF.Asin(sinSpan) >= MathF.PI) return true;
+        return Vector3.Dot(v, _axis[i]) / d >= cos * cosSpan - sin * sinSpan;
     }
 
     /// <summary>Whether a box in the world is near enough the eye for the shader to light it at all.</summary>

@@ -52,6 +52,28 @@ public class LightChoiceTests
         Assert.True(choice.ForDraw(Road.Min, Road.Max) == reached, what);
     }
 
+    // a beam 1 m up at the origin along +Z, 30 m long, half angle about 26 degrees
+    public static TheoryData<string, Vector3, Vector3, bool> Cone => new()
+    {
+        { "the road ahead", new Vector3(-4, 0, 2), new Vector3(4, 0.2f, 20), true },
+        { "a box round the lamp itself", new Vector3(-1, 0, -1), new Vector3(1, 2, 1), true },
+        { "a wall ahead at the cone's edge", new Vector3(8, 0, 14), new Vector3(9, 6, 20), true },
+        { "the road behind", new Vector3(-4, 0, -25), new Vector3(4, 0.2f, -3), false },
+        { "a wall beside the lamp", new Vector3(8, 0, -3), new Vector3(9, 6, 3), false },
+        { "a wall ahead well outside the cone", new Vector3(14, 0, 4), new Vector3(15, 6, 8), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cone))]
+    public void A_beam_lights_only_the_boxes_its_cone_may_reach(string what, Vector3 min, Vector3 max, bool reached)
+    {
+        var choice = Picked(Lights((new Vector3(0, 1, 0), 30f, true)), eyeZ: -8);
+        Assert.True(choice.ForDraw(min, max) == reached, what);
+        // a lamp lights all round
+        var lamp = Picked(Lights((new Vector3(0, 1, 0), 30f, false)), eyeZ: -8);
+        Assert.True(lamp.ForDraw(min, max), what);
+    }
+
     [Fact]
     public void Beams_come_first_the_nearest_kept_and_the_program_s_spare_slots_are_dark()
     {

@@ -100,8 +100,9 @@ public class LightMapTests
         Assert.True(choice.ForDraw(new Vector3(-1, 0, 8), new Vector3(1, 2.5f, 13), scenery: false));
         Assert.False(choice.UsesMap);
         Assert.Equal((3, 1), (choice.Count, choice.Beams));
-        // a piece of scenery lit by the beam alone runs the one-light program beside the map
-        Assert.True(choice.ForDraw(new Vector3(4, 0, -1), new Vector3(5, 1, 0), scenery: true));
+        // a piece of scenery in the beam, and only the baked lamp by it, runs the one-light program beside the map
+        choice.PickFrame([lamps[0], beam], new Vector3(0, 2, -5), Vector3.UnitZ, dark: true, map);
+        Assert.True(choice.ForDraw(new Vector3(-0.5f, 0, 5), new Vector3(0.5f, 1, 6), scenery: true));
         Assert.Equal((1, 1, 1), (choice.Count, choice.Beams, LightChoice.ProgramLights(choice.Count, choice.UsesMap)));
         // scenery only the map reaches runs the program for no lights, not the last draw's
         Assert.False(choice.ForDraw(new Vector3(8, 0, 22), new Vector3(9, 1, 23), scenery: true));
