@@ -145,10 +145,12 @@ public sealed class LevelRehearsal
         item.Hide();
     }
 
+    // by index: a foreach over the read-only list boxes its enumerator, every frame a level waits for the kit's steps
     private static bool IsLevel(string scene)
     {
-        foreach (var mode in LevelModes.All)
-            if (mode.Scene == scene) return true;
+        var modes = LevelModes.All;
+        for (int i = 0; i < modes.Count; i++)
+            if (modes[i].Scene == scene) return true;
         return false;
     }
 }
