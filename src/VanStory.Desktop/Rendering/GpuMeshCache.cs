@@ -112,6 +112,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
     private (RlMesh[] Chunks, int[] Slots) Upload(EngineMesh mesh)
     {
         Uploads++;
+        // the flags are worked out with the upload (most go up ahead), not at the mesh's first draw while driving
+        mesh.HasFacetNormals(0);
         if (mesh.Indices.Length == 0) return ([], []);
         if (mesh.SubMeshes.Count == 1 && mesh.Vertices.Length <= MaxChunkVertices)
             return ([UploadChunk(mesh, default, mesh.Indices, mapped: false)], FirstSlot);
