@@ -389,7 +389,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var (min, max) = LightChoice.WorldBox(cells.SubMeshBounds![slots[i]], d.World);
             if (!_frustum.Intersects((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)) continue;
             bool lit = _lightChoice.ForDraw(min, max, true, d.R.Object);
-            UseMaterial(d.R.Material, sky, lit, _lightChoice.UsesMap, slots[i] < cells.GroundSubMeshes);
+            UseMaterial(d.R.Material, sky, lit, _lightChoice.UsesMap, slots[i] < cells.GroundSubMeshes, cells.HasFacetNormals(slots[i]));
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
         }

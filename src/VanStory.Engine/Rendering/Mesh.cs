@@ -117,15 +117,16 @@ public sealed class Mesh
     /// This mesh (sharing its vertices) cut into sub-meshes by squares of <paramref name="cell"/> metres (twice that,
     /// and so on, until there are at most <paramref name="most"/>), each with its box, so the lights reaching each are
     /// chosen apart: first those of triangles that face straight up within <paramref name="lift"/> of the mesh's lowest
-    /// point (<see cref="GroundSubMeshes"/>), then the rest. Null when the mesh has sub-meshes already (slots may
-    /// carry materials of their own) or no triangles.
+    /// point (<see cref="GroundSubMeshes"/>), then the rest; each run all of one normal a triangle or all smooth, as
+    /// <see cref="WithSmoothApart"/> keeps them. Null when the mesh has sub-meshes of its own (slots may carry
+    /// materials of their own; those of <see cref="WithSmoothApart"/> do not) or no triangles.
     /// </summary>
     public Mesh? SplitForLights(float lift, float cell, int most)
     {
         if (SubMeshes.Count != 1 && !SmoothApart || Indices.Length == 0) return null;
         float top = BoundsMin.Y + lift;
         bool Flat(int v) => Normals[v].Y > 0.9999f && Vertices[v].Y <= top;
-        var runs = new SortedDictionary<(int Other, int X, int Z), List<int>>();
+        var runs = new SortedDictionary<(int Other, int Smooth, int X, int Z), List<int>>();
         for (; ; cell *= 2)
         {
             runs.Clear();
@@ -133,7 +134,7 @@ public sealed class Mesh
             {
                 int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
                 var centre = (Vertices[a] + Vertices[b] + Vertices[c]) / 3 - BoundsMin;
-                var key = (Flat(a) && Flat(b) && Flat(c) ? 0 : 1, (int)(centre.X / cell), (int)(centre.Z / cell));
+                var key = (Flat(a) && Flat(b) && Flat(c) ? 0 : 1, IsFacet(i) ? 0 : 1, (int)(centre.X / cell), (int)(centre.Z / cell));
                 if (!runs.TryGetValue(key, out var run)) runs[key] = run = new List<int>();
                 run.Add(a); run.Add(b); run.Add(c);
             }

@@ -55,6 +55,11 @@ public class SubMeshTests
         Assert.Equal(2, whole.SplitForLights(0.6f, 1f, 2)!.SubMeshes.Count);
         // split already (its slots may have materials of their own): not again
         Assert.Null(split.SplitForLights(0.6f, 40f, 12));
+        // smooth pieces kept apart stay apart, in cells of their own
+        mb.Sphere(new Vector3(5, 1, 5), 1, 4, 8, Color.White);
+        var apart = mb.Build("stretch").WithSmoothApart().SplitForLights(0.6f, 40f, 12)!;
+        Assert.Equal(split.SubMeshes.Count + 1, apart.SubMeshes.Count);
+        Assert.Equal(1, Enumerable.Range(0, apart.SubMeshes.Count).Count(i => !apart.HasFacetNormals(i)));
         Assert.Equal(0, whole.GroundSubMeshes);
     }
 
