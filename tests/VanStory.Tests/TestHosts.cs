@@ -26,6 +26,22 @@ public static class TestHosts
         catch (UnauthorizedAccessException) { }
     }
 
+    /// <summary>
+    /// Bytes this thread allocates over <paramref name="frames"/> frames, in up to three windows: a steady cost shows
+    /// in every window, a one-off in the runtime (a first use, tiering) in one at most.
+    /// </summary>
+    public static long SteadyAllocation(HeadlessHost host, int frames)
+    {
+        long allocated = -1;
+        for (int window = 0; window < 3 && allocated != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(frames);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return allocated;
+    }
+
     public static HeadlessHost Start(SceneCatalogue catalogue, bool inMemoryStore = true, string? dataDir = null,
         IReadOnlyDictionary<string, string>? settings = null)
     {

@@ -38,7 +38,8 @@ public sealed class LitShader : IDisposable
     /// <summary>One past the highest combination of <see cref="Features"/> without lights.</summary>
     public const int VariantCount = 32;
 
-    private const string Vertex = """
+    // raylib's attribute and matrix names, which both vertex programs read
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -47,6 +48,9 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        """;
+
+    private const string Vertex = VertexInputs + "\n" + """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -64,15 +68,7 @@ public sealed class LitShader : IDisposable
     // The day light of a facet: the sun, the sky and the eye fill's own factor are the same all over a flat triangle,
     // and so is n . toEye (toEye is linear over the plane), which leaves the pixel only 1 / distance and the fog.
     // The glow is folded in: mix(albedo x light, albedo, glow) = albedo x (light x (1 - glow) + glow).
-    private const string FacetVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+    private const string FacetVertex = VertexInputs + "\n" + """
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;

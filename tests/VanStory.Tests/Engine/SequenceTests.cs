@@ -207,15 +207,7 @@ public class SequenceTests
         b!.StartSequence(nameof(Blinker.Blink), b.Blink());
         host.Step(60);
         int shown = b.Shown, enables = bulb!.Enables;
-        // a steady cost shows in every window; a one-off in the runtime (a first use, tiering) in one at most
-        long allocated = -1;
-        for (int window = 0; window < 3 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(240);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, TestHosts.SteadyAllocation(host, 240));
         Assert.True(b.Shown - shown >= 10);
         Assert.Equal(b.Shown - shown, bulb.Enables - enables); // the grandchild still hears every show
     }

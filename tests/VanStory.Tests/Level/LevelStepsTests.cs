@@ -41,15 +41,7 @@ public class LevelStepsTests
         });
         host.Advance(2);
         int lit = gate.Lit;
-        // a steady cost shows in every window; a one-off in the runtime (a first use, tiering) in one at most
-        long allocated = -1;
-        for (int window = 0; window < 3 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(240);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, TestHosts.SteadyAllocation(host, 240));
         Assert.True(gate.Lit - lit >= 8, $"the gate was entered {gate.Lit - lit} times");
         shuttle.Enabled = false;
         host.Advance(0.5);
