@@ -229,7 +229,7 @@ public sealed class PhysicsWorld
         if (c.IsTrigger)
         {
             if (!_volumeByObject.TryGetValue(c.Object, out var v)) return;
-            v.RemoveCollider(c);
+            v.Colliders.RemoveByReference(c);
             if (v.Colliders.Count == 0)
             {
                 _volumeByObject.Remove(c.Object);

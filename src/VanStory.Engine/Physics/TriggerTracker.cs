@@ -43,10 +43,7 @@ internal sealed class TriggerTracker
     public void Remove(TriggerVolume v)
     {
         v.Alive = false;
-        // by reference: List.Remove makes the type's equality comparer the first time, in the frame a volume goes
-        int i = _volumes.Count - 1;
-        while (i >= 0 && !ReferenceEquals(_volumes[i], v)) i--;
-        if (i >= 0) _volumes.RemoveAt(i);
+        _volumes.RemoveByReference(v);
     }
 
     public void Update(DynamicTree tree)

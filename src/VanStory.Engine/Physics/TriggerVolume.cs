@@ -18,13 +18,5 @@ internal sealed class TriggerVolume
     public readonly List<Collider> Colliders = new();
     public bool Alive = true;
 
-    // by reference: List.Remove makes the type's equality comparer the first time, in the frame a volume goes
-    public void RemoveCollider(Collider c)
-    {
-        int i = Colliders.Count - 1;
-        while (i >= 0 && !ReferenceEquals(Colliders[i], c)) i--;
-        if (i >= 0) Colliders.RemoveAt(i);
-    }
-
     public override string ToString() => $"volume {Id} of {Object.Path}";
 }

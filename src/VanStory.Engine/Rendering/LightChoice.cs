@@ -47,9 +47,9 @@ public sealed class LightChoice
     private readonly float[] _dir = new float[MaxLights * 3];
     private readonly Vector4[] _sphere = new Vector4[MaxLights];
     private readonly bool[] _beam = new bool[MaxLights];
-    // a beam's axis and the cosine and sine of its half angle, for the cone test
+    // a beam's axis, and the cosine, sine and size of its half angle, for the cone test
     private readonly Vector3[] _axis = new Vector3[MaxLights];
-    private readonly Vector2[] _cone = new Vector2[MaxLights];
+    private readonly Vector3[] _cone = new Vector3[MaxLights];
     private readonly bool[] _baked = new bool[MaxLights];
     private readonly SceneObject?[] _mount = new SceneObject?[MaxLights];
     private LightMap? _map;
@@ -103,7 +103,7 @@ public sealed class LightChoice
             _beam[i] = l.SpotCos > -1f;
             _axis[i] = f.LengthSquared() > 1e-12f ? Vector3.Normalize(f) : Vector3.UnitZ;
             float cos = Math.Clamp(l.SpotCos, -1f, 1f);
-            _cone[i] = new Vector2(cos, MathF.Sqrt(1 - cos * cos));
+            _cone[i] = new Vector3(cos, MathF.Sqrt(1 - cos * cos), MathF.Acos(cos));
             _baked[i] = baked != null && l.BakedInto == baked;
             _mount[i] = l.Mount;
             _pos[i * 4] = p.X; _pos[i * 4 + 1] = p.Y; _pos[i * 4 + 2] = p.Z; _pos[i * 4 + 3] = 1f / range;
@@ -185,9 +185,9 @@ public sealed class LightChoice
         float r = Vector3.Distance(min, max) * 0.5f, d = v.Length();
         if (d <= r) return true;
         float sinSpan = r / d, cosSpan = MathF.Sqrt(1 - sinSpan * sinSpan);
-        var (cos, sin) = (_cone[i].X, _cone[i].Y);
+        var (cos, sin, half) = (_cone[i].X, _cone[i].Y, _cone[i].Z);
         // half angle + span past a half turn: every direction may be lit
-        if (cos * cosSpan - sin * sinSpan <= -1f + 1e-6f || MathF.Atan2(sin, cos) + MathF.Asin(sinSpan) >= MathF.PI) return true;
+        if (cos * cosSpan - sin * sinSpan <= -1f + 1e-6f || half + MathF.Asin(sinSpan) >= MathF.PI) return true;
         return Vector3.Dot(v, _axis[i]) / d >= cos * cosSpan - sin * sinSpan;
     }
 
