@@ -169,12 +169,16 @@ public sealed class FxaaPass : IDisposable
         Raylib.EndTextureMode();
         var tex = _target.Texture;
         var over = overlay is { } ov && _overlayValid && ov.Texture.Width == tex.Width && ov.Texture.Height == tex.Height ? ov : (Overlay?)null;
-        // the copy writes every pixel and its mark; without a depth buffer the blur pass simply runs everywhere
-        Rlgl.ClearScreenBuffers();
+        // the copy writes every pixel and its mark (the window's rectangles are drawn whole), so nothing need be cleared
+        // first: its depth test passes all; without a depth buffer the blur pass simply runs everywhere
+        bool clearless = GlCalls.HasDepthCalls;
+        if (!clearless) Rlgl.ClearScreenBuffers();
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        if (clearless) GlCalls.DepthAlways(true);
         Draw(_mark, _markOver, tex, over);
+        if (clearless) GlCalls.DepthAlways(false);
         Rlgl.DisableDepthMask();
         var projection = Rlgl.GetMatrixProjection();
         Rlgl.SetMatrixProjection(ViewInfo.ScreenAtDepth(tex.Width, tex.Height, BlurDepth * 2f - 1f));

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace VanStory.Desktop.Rendering;
 
@@ -13,7 +12,6 @@ public sealed unsafe class GlSubmit
 {
     public static readonly long Interval = Stopwatch.Frequency / 2000;
 
-    private static readonly delegate* unmanaged<void> Flush = Find();
     private long _since;
 
     /// <summary>Starts counting from now (the start of a run of draws).</summary>
@@ -31,17 +29,6 @@ public sealed unsafe class GlSubmit
     /// <summary>Flushes at once (before a stretch of CPU work that issues little).</summary>
     public static void Now()
     {
-        if (Flush != null) Flush();
-    }
-
-    private static delegate* unmanaged<void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
-                return (delegate* unmanaged<void>)fn;
-        return null;
+        if (GlCalls.Flush != null) GlCalls.Flush();
     }
 }

@@ -111,8 +111,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // a still view of static scenery starts from its kept picture
         var keep = cam == null || _rehearsing ? StillBackdrop.Use.None
             : _backdrop.Decide(StaticScenery.Key(_renderers, cam, env, sun, _lights, quality, width, height), width, height);
-        // a target that still holds the last frame keeps it, but for what moved
-        if (keep != StillBackdrop.Use.Restore) Raylib.ClearBackground(sky.Horizon.ToRl());
+        // a target that still holds the last frame keeps it, but for what moved; with a camera, the sky's gradient
+        // fills every pixel the scenery leaves open, so only the depth is cleared
+        if (keep == StillBackdrop.Use.None && cam != null && GlCalls.HasDepthCalls) GlCalls.ClearDepth();
+        else if (keep != StillBackdrop.Use.Restore) Raylib.ClearBackground(sky.Horizon.ToRl());
         LastDrawCalls = 0;
         if (cam == null)
         {
