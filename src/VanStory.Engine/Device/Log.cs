@@ -12,7 +12,9 @@ public sealed class Log : IDisposable
     private const int KeptLines = 20000;
 
     private readonly object _gate = new();
-    private readonly List<LogLine> _lines = new();
+    // a line written while driving allocates nothing of the log's own: kept lines and the file's line have room
+    private readonly List<LogLine> _lines = new(256);
+    private char[] _fileLine = new char[256];
     private readonly string? _path;
     private StreamWriter? _file;
     private long _written;
@@ -20,6 +22,8 @@ public sealed class Log : IDisposable
     public Log(string? filePath = null, bool console = true)
     {
         Console = console;
+        // the console's writers are made at their first use: now, not at the first line of a drive
+        if (console) _ = (System.Console.Out, System.Console.Error);
         _path = filePath;
         if (filePath == null) return;
         try
@@ -84,7 +88,7 @@ public sealed class Log : IDisposable
             {
                 try
                 {
-                    var text = line.ToString();
+                    var text = line.Format(ref _fileLine);
                     _file.WriteLine(text);
                     _written += Encoding.UTF8.GetByteCount(text) + 1;
                     if (_written > MaxFileBytes) Reopen();
@@ -118,5 +122,24 @@ public sealed class Log : IDisposable
 
 public readonly record struct LogLine(DateTime At, bool IsError, string Text)
 {
-    public override string ToString() => $"{At:yyyy-MM-dd HH:mm:ss.fff} {(IsError ? "ERROR " : "")}{Text}";
+    private const string Stamp = "yyyy-MM-dd HH:mm:ss.fff";
+
+    public override string ToString() => $"{At.ToString(Stamp)} {(IsError ? "ERROR " : "")}{Text}";
+
+    /// <summary>The line as <see cref="ToString"/> gives it, written into <paramref name="buffer"/> (grown when short).</summary>
+    internal ReadOnlySpan<char> Format(ref char[] buffer)
+    {
+        while (true)
+        {
+            var span = buffer.AsSpan();
+            if (At.TryFormat(span, out int n, Stamp) && n + 1 + 6 + Text.Length <= span.Length)
+            {
+                span[n++] = ' ';
+                if (IsError) { "ERROR ".AsSpan().CopyTo(span[n..]); n += 6; }
+                Text.AsSpan().CopyTo(span[n..]);
+                return span[..(n + Text.Length)];
+            }
+            buffer = new char[buffer.Length * 2 + Text.Length];
+        }
+    }
 }

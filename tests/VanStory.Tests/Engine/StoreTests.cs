@@ -162,6 +162,33 @@ public class StoreTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_persist_of_known_keys_to_the_file_allocates_nothing()
+    {
+        using var folder = new StoreTempFolder();
+        var texts = new[] { "Bob", "", "a\uDC00b", "Zoë 🚐" };
+        using (var store = Open(folder.StorePath))
+        {
+            void Persist(int i)
+            {
+                store.SetInt("TotalScore", i);
+                store.SetFloat("Music", (i & 1) == 0 ? float.NaN : i);
+                store.SetString("PlayerName", texts[i % texts.Length]);
+                store.Persist();
+            }
+            for (int i = 0; i < texts.Length; i++) Persist(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 40; i++) Persist(i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            store.SetString("PlayerName", "");
+        }
+        using var reopened = Open(folder.StorePath);
+        Assert.Equal(39, reopened.GetInt("TotalScore"));
+        Assert.Equal(39f, reopened.GetFloat("Music"));
+        Assert.True(reopened.HasKey("PlayerName"));
+        Assert.Equal("", reopened.GetString("PlayerName", OtherText));
+    }
+
     private static void Step(PreferenceStore store, double seconds, double frame)
     {
         for (double t = 0; t < seconds - 1e-9; t += frame) store.Tick(frame);
