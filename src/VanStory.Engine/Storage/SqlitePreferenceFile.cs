@@ -48,6 +48,17 @@ internal sealed class SqlitePreferenceFile : IDisposable
         _commit = Prepare(db, "COMMIT");
         _rollback = Prepare(db, "ROLLBACK");
         _upsert = Prepare(db, "INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        // each call's first use allocated (the first persist of a run comes mid-game): bound and stepped once now,
+        // on the opening thread (a statement that takes no lock: another program may hold the file)
+        Check(BindText(1, "x"));
+        Check(BindText(1, ""));
+        Check(raw.sqlite3_bind_int(_upsert, 2, 0));
+        Check(raw.sqlite3_bind_double(_upsert, 3, 0));
+        Check(raw.sqlite3_bind_blob(_upsert, 3, "x"u8));
+        raw.sqlite3_clear_bindings(_upsert);
+        using var probe = Prepare(db, "SELECT 1");
+        raw.sqlite3_step(probe);
+        raw.sqlite3_reset(probe);
     }
 
     private static sqlite3_stmt Prepare(SqliteConnection db, string sql)

@@ -6,7 +6,7 @@ namespace VanStory.Tests.Engine;
 public class LogFileTests
 {
     [Fact]
-    public void File_lines_read_as_the_lines_kept_and_a_line_allocates_only_its_message()
+    public void File_lines_read_as_the_lines_kept_and_a_line_allocates_only_its_message_the_first_too()
     {
         var dir = Directory.CreateTempSubdirectory("vs-log-").FullName;
         try
@@ -16,14 +16,17 @@ public class LogFileTests
             string[] messages = [new string('x', 700), "boom", "short"];
             using (var log = new Log(path, console: false))
             {
-                log.Info(messages[0]);
-                log.Error(messages[1]);
-                log.Info(messages[2]);
+                // the first line met the file's buffer, the date format and the kept lines' growth
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 log.Info(messages[2]);
                 Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                log.Info(messages[0]);
+                log.Error(messages[1]);
+                before = GC.GetAllocatedBytesForCurrentThread();
+                log.Info(messages[2]);
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
                 Assert.Equal(log.Lines.Select(l => l.ToString()), File.ReadAllLines(path));
-                Assert.StartsWith("ERROR boom", log.Lines[1].ToString()[24..]);
+                Assert.StartsWith("ERROR boom", log.Lines[2].ToString()[24..]);
             }
         }
         finally { Directory.Delete(dir, true); }

@@ -163,29 +163,28 @@ public class StoreTests
     }
 
     [Fact]
-    public void A_persist_of_known_keys_to_the_file_allocates_nothing()
+    public void A_persist_to_the_file_allocates_nothing_from_the_first_of_a_run()
     {
         using var folder = new StoreTempFolder();
         var texts = new[] { "Bob", "", "a\uDC00b", "Zoë 🚐" };
         using (var store = Open(folder.StorePath))
         {
-            void Persist(int i)
+            long allocated = 0;
+            for (int i = 0; i < 40; i++)
             {
                 store.SetInt("TotalScore", i);
                 store.SetFloat("Music", (i & 1) == 0 ? float.NaN : i);
                 store.SetString("PlayerName", texts[i % texts.Length]);
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 store.Persist();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
-            for (int i = 0; i < texts.Length; i++) Persist(i);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 40; i++) Persist(i);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, allocated);
             store.SetString("PlayerName", "");
         }
         using var reopened = Open(folder.StorePath);
         Assert.Equal(39, reopened.GetInt("TotalScore"));
         Assert.Equal(39f, reopened.GetFloat("Music"));
-        Assert.True(reopened.HasKey("PlayerName"));
         Assert.Equal("", reopened.GetString("PlayerName", OtherText));
     }
 
