@@ -18,8 +18,9 @@ namespace VanStory.Bench;
 public static class AllocTable
 {
     private const string Usage = """
-        alloc [--all] [--headless-only] [--window-only] [--seconds S]
+        alloc [--all] [--headless-only] [--window-only] [--sizes 1280x720,1920x1080] [--seconds S]
           --all            every level of every mode, not only the first of each
+          --sizes          window sizes, each a table (default both)
           --seconds S      seconds each screen runs in the window (default 14)
         """;
 
@@ -30,6 +31,8 @@ public static class AllocTable
         if (args.Any(a => a is "-h" or "--help")) { Console.WriteLine(Usage); return 0; }
         bool all = args.Contains("--all"), headlessOnly = args.Contains("--headless-only"), windowOnly = args.Contains("--window-only");
         double seconds = PerfTable.SecondsArg(args, 14);
+        var sizes = PerfTable.ArgAfter(args, "--sizes")?.Split(',') ?? ["1280x720", "1920x1080"];
+        if (sizes.Any(z => !PerfTable.SizePattern().IsMatch(z))) { Console.Error.WriteLine($"--sizes takes WxH values\n{Usage}"); return 2; }
         var levels = LevelRun.All().Where(l => all || l.EndsWith(":0", StringComparison.Ordinal)).ToList();
         bool clean = true;
         Console.WriteLine($"Bytes allocated per frame by the main thread in steady state; load average {PerfTable.LoadAverage()}");
@@ -71,18 +74,21 @@ public static class AllocTable
                 Console.Error.WriteLine("The game isn't built: run `dotnet build src/VanStory.Desktop -c Release` first (bench/alloc.sh does).");
                 return 1;
             }
-            Console.WriteLine($"Window at 1280x720, {seconds:0} s per screen, counted from {2} s in and {120} frames after each load (the game's --fps-report)");
-            Console.WriteLine();
-            Console.WriteLine("| Screen | Bytes per frame | Frames allocating | Verdict |");
-            Console.WriteLine("|---|---|---|---|");
-            foreach (var screen in PerfTable.Screens(levels))
+            foreach (var size in sizes)
             {
-                var r = PerfTable.RunScreen(game, screen, "1280x720", seconds, noUi: false);
-                string verdict = r.Alloc == null ? $"failed ({r.Failure ?? "no allocation figure"})" : Verdict(r.AllocatingFrames, r.AllocFrames);
-                clean &= verdict != "allocates" && !verdict.StartsWith("failed", StringComparison.Ordinal);
-                Console.WriteLine($"| {screen.Name} | {r.Alloc ?? "-"} | {(r.Alloc == null ? "-" : $"{r.AllocatingFrames} of {r.AllocFrames}")} | {verdict} |");
+                Console.WriteLine($"Window at {size}, {seconds:0} s per screen, counted from {2} s in and {120} frames after each load (the game's --fps-report)");
+                Console.WriteLine();
+                Console.WriteLine("| Screen | Bytes per frame | Frames allocating | Verdict |");
+                Console.WriteLine("|---|---|---|---|");
+                foreach (var screen in PerfTable.Screens(levels))
+                {
+                    var r = PerfTable.RunScreen(game, screen, size, seconds, noUi: false);
+                    string verdict = r.Alloc == null ? $"failed ({r.Failure ?? "no allocation figure"})" : Verdict(r.AllocatingFrames, r.AllocFrames);
+                    clean &= verdict != "allocates" && !verdict.StartsWith("failed", StringComparison.Ordinal);
+                    Console.WriteLine($"| {screen.Name} | {r.Alloc ?? "-"} | {(r.Alloc == null ? "-" : $"{r.AllocatingFrames} of {r.AllocFrames}")} | {verdict} |");
+                }
+                Console.WriteLine();
             }
-            Console.WriteLine();
         }
         return clean ? 0 : 1;
     }

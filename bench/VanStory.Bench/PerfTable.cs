@@ -399,7 +399,7 @@ public static partial class PerfTable
         catch (UnauthorizedAccessException) { return "unknown"; }
     }
 
-    private static string? ArgAfter(string[] args, string name)
+    internal static string? ArgAfter(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -420,6 +420,6 @@ public static partial class PerfTable
     private static partial Regex FpsLine();
 
     [GeneratedRegex(@"^\d+x\d+$")]
-    private static partial Regex SizePattern();
+    internal static partial Regex SizePattern();
 }
 

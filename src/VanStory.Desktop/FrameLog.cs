@@ -8,7 +8,8 @@ namespace VanStory.Desktop;
 /// <summary>
 /// --frame-log FILE: one line per drawn frame with where its time went (the game's frame, the UI's preparation,
 /// the rehearsal, the 3D pass, smoothing, the UI over it, presenting), the collections and uploads it saw, so a
-/// slow frame can be named. Kept in memory and written at exit, so logging costs the frames nothing.
+/// slow frame can be named, and the bytes the main thread allocated in each phase, so an allocating frame can be too.
+/// Kept in memory and written at exit, so logging costs the frames nothing.
 /// </summary>
 public sealed class FrameLog
 {
@@ -18,6 +19,7 @@ public sealed class FrameLog
     private const int Capacity = 1 << 17;
     private readonly double[] _end = new double[Capacity];
     private readonly float[] _phaseMs = new float[Capacity * Phases];
+    private readonly int[] _phaseBytes = new int[Capacity * Phases];
     private readonly string[] _scene = new string[Capacity];
     private readonly int[] _flags = new int[Capacity];
     private readonly int[] _gcs = new int[Capacity];
@@ -33,7 +35,7 @@ public sealed class FrameLog
     private readonly float[] _mainCpuMs = new float[Capacity];
     private double _cpuLast = double.NaN, _mainCpuLast = double.NaN;
     private int _count;
-    private long _mark;
+    private long _mark, _bytesMark = GC.GetAllocatedBytesForCurrentThread();
     private int _gcTotal;
 
     /// <summary>The frame starts now.</summary>
@@ -43,8 +45,15 @@ public sealed class FrameLog
     public void End(Phase phase)
     {
         long now = Stopwatch.GetTimestamp();
-        if (_count < Capacity) _phaseMs[_count * Phases + (int)phase] += (float)((now - _mark) * 1000.0 / Stopwatch.Frequency);
+        // bytes between frames (the frame's own log line, the window's polls) go to the next frame's first phase
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (_count < Capacity)
+        {
+            _phaseMs[_count * Phases + (int)phase] += (float)((now - _mark) * 1000.0 / Stopwatch.Frequency);
+            _phaseBytes[_count * Phases + (int)phase] += (int)Math.Min(int.MaxValue, bytes - _bytesMark);
+        }
         _mark = now;
+        _bytesMark = bytes;
     }
 
     /// <summary>The frame ended at <paramref name="wallSeconds"/>.</summary>
@@ -100,6 +109,7 @@ public sealed class FrameLog
     {
         var sb = new StringBuilder("frame\tend s\tms\tcpu ms\tmain cpu ms\tscene\tload\tgc\tgc pause ms\tmeshes\ttextures\tworlds\tto upload");
         foreach (var p in Enum.GetNames<Phase>()) sb.Append('\t').Append(p);
+        sb.Append("\talloc bytes");
         sb.Append('\n');
         for (int i = 0; i < _count; i++)
         {
@@ -107,6 +117,10 @@ public sealed class FrameLog
             string load = (_flags[i] & 1) != 0 ? "loaded" : (_flags[i] & 2) != 0 ? "pending" : "";
             sb.Append(CultureInfo.InvariantCulture, $"{i}\t{_end[i]:0.000}\t{ms:0.0}\t{_cpuMs[i]:0.0}\t{_mainCpuMs[i]:0.0}\t{_scene[i]}\t{load}\t{_gcs[i]}\t{_gcPauseMs[i]:0.0}\t{Since(_meshUploads, i)}\t{Since(_textureUploads, i)}\t{_worlds[i]}\t{_uploadsLeft[i]}");
             for (int p = 0; p < Phases; p++) sb.Append(CultureInfo.InvariantCulture, $"\t{_phaseMs[i * Phases + p]:0.0}");
+            // the phases that allocated, as Phase=bytes
+            sb.Append('\t');
+            for (int p = 0, n = 0; p < Phases; p++)
+                if (_phaseBytes[i * Phases + p] is var b and not 0) sb.Append(n++ == 0 ? "" : " ").Append(CultureInfo.InvariantCulture, $"{(Phase)p}={b}");
             sb.Append('\n');
         }
         return sb.ToString();

@@ -21,6 +21,7 @@ public static class JitWarmUp
         {
             // the native build's code is all compiled: no rehearsal, nothing to prepare
             if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+            FillCastCache([typeof(object).Assembly, .. assemblies]);
             first?.Invoke();
             Run(assemblies);
         }) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
@@ -54,6 +55,24 @@ public static class JitWarmUp
                 }
             }
         return compiled;
+    }
+
+    /// <summary>
+    /// The runtime keeps one table of type casts it has worked out, for every thread, and doubles it when a slot runs
+    /// short, up to 4096 casts: the thread whose cast missed allocates the new table (49 KB in a frame mid-level).
+    /// Asking a few objects whether they are of each type of the game and the base library fills it to its full size
+    /// now, on this thread; a full table takes a new cast in place of an old one.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "JIT only, as Run")]
+    public static void FillCastCache(IEnumerable<Assembly> assemblies)
+    {
+        object[] samples = [new object(), "", new List<int>(), new int[1], new Exception(), new Dictionary<string, object>()];
+        foreach (var assembly in assemblies)
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type.ContainsGenericParameters || type.IsByRefLike || type.IsPointer) continue;
+                foreach (var sample in samples) _ = type.IsInstanceOfType(sample);
+            }
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "JIT only, as Run")]

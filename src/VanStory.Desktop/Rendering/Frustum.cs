@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace VanStory.Desktop.Rendering;
 
-/// <summary>The six planes of a view volume, for sphere tests against mesh bounds.</summary>
+/// <summary>The six planes of a view volume, for sphere and box tests against mesh bounds.</summary>
 public readonly struct Frustum
 {
     private readonly Vector4 _l, _r, _b, _t, _n, _f;
@@ -32,4 +32,12 @@ public readonly struct Frustum
         Dist(_l, center) >= -radius && Dist(_r, center) >= -radius &&
         Dist(_b, center) >= -radius && Dist(_t, center) >= -radius &&
         Dist(_n, center) >= -radius && Dist(_f, center) >= -radius;
+
+    /// <summary>Whether a box in the world may be in view: for each plane, its corner furthest along the plane's normal.</summary>
+    public bool Intersects(Vector3 min, Vector3 max) =>
+        Inside(_l, min, max) && Inside(_r, min, max) && Inside(_b, min, max) &&
+        Inside(_t, min, max) && Inside(_n, min, max) && Inside(_f, min, max);
+
+    private static bool Inside(Vector4 p, Vector3 min, Vector3 max) =>
+        Dist(p, new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z)) >= 0;
 }

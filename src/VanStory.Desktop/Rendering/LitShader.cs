@@ -79,18 +79,35 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec4 fragBase;
         out vec3 fragFill;
+        #ifdef LIGHTS
+        out vec3 fragPosition;
+        out vec3 fragAlbedo;
+        flat out vec3 fragNormal;
+        #else
         out vec3 fragToEye;
+        #endif
         void main()
         {
+        #ifdef FLAT
+            vec3 n = vec3(0.0, 1.0, 0.0);
+        #else
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec3 toEye = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
+        #endif
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 toEye = viewPos - position;
             vec4 albedo = colDiffuse * vertexColor;
             float glow = clamp(emission, 0.0, 1.0);
             float diffuse = max((dot(n, -sunDir) + 0.15) * (1.0 / 1.15), 0.0);
             vec3 sky = mix(groundBounce, ambient, n.y * 0.5 + 0.5);
             fragBase = vec4(albedo.rgb * ((sky + sunColor * diffuse) * (1.0 - glow) + glow), albedo.a);
             fragFill = albedo.rgb * sky * ((1.0 - glow) * 0.22 * max(dot(n, toEye), 0.0));
+        #ifdef LIGHTS
+            fragPosition = position;
+            fragAlbedo = albedo.rgb * ((1.0 - glow) * (1.0 / 1.2));
+            fragNormal = n;
+        #else
             fragToEye = toEye;
+        #endif
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -117,7 +134,115 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    // the lights' inputs and their sum into pool (and, wet, shine) at a pixel of normal n, toward the eye v (ndv = n . v)
+    private const string LampInputs = """
+        uniform vec4 lightPos[6];
+        uniform vec4 lightColor[6];
+        uniform vec3 lightDir[6];
+        uniform sampler2D lightMap;
+        uniform vec4 mapArea;
+        uniform vec4 mapFit;
+        uniform vec4 mapLight;
+        """;
+
+    private const string Lamps = """
+        #ifdef FLAT
+            // the street lamps' light as it falls on the ground, summed when the map was made (mapLight: colour x its scale)
+            pool += mapLight.rgb * texture(lightMap, (fragPosition.xz - mapArea.xy) * mapArea.zw).r;
+        #elif defined(BAKED)
+            {
+                // the street lamps: one stand-in lamp per texel of the level's light map, lit like any other
+                // (mapArea: corner and 1 / size; mapFit: offset scale and bias, lowest height and span; mapLight: colour, 1 / range)
+                vec4 m = texture(lightMap, (fragPosition.xz - mapArea.xy) * mapArea.zw);
+                vec3 l = vec3(m.r * mapFit.x + mapFit.y, mapFit.z + m.b * mapFit.w - fragPosition.y, m.g * mapFit.x + mapFit.y);
+                float d2 = dot(l, l);
+                float inv = inversesqrt(max(d2, 1e-6));
+                float fall = max(1.0 - d2 * inv * mapLight.w, 0.0);
+                float k = fall * fall * m.a;
+                float ndl = dot(n, l) * inv;
+                pool += mapLight.rgb * (k * max(ndl + 0.2, 0.0));
+        #if defined(WET) || defined(WATER)
+                float s = max(2.0 * ndl * ndv - dot(l, v) * inv, 0.0);
+                float s4 = pow4(s);
+                shine += mapLight.rgb * (k * pow4(s4) * s4);
+        #endif
+            }
+        #endif
+            // LIGHT_COUNT and BEAMS are the draw's own, fixed when compiled: the loop unrolls to exactly the lights
+            // that reach the draw, and only the beams (first) pay for a cone. Per light: position and 1 / range,
+            // colour x intensity and the beam's cosine x 12.5 (its soft edge is clamp(cos * 12.5 - w)), direction.
+            // One inverse square root stands in for length, divide and normalize.
+            for (int i = 0; i < LIGHT_COUNT; i++)
+            {
+                vec3 l = lightPos[i].xyz - fragPosition;
+                float d2 = dot(l, l);
+                float inv = inversesqrt(max(d2, 1e-6));
+                float fall = max(1.0 - d2 * inv * lightPos[i].w, 0.0);
+                float k = fall * fall;
+                if (i < BEAMS)
+                {
+                    float t = clamp(-dot(l, lightDir[i]) * inv * 12.5 - lightColor[i].w, 0.0, 1.0);
+                    k *= t * t * (3.0 - 2.0 * t);
+                }
+                float ndl = dot(n, l) * inv;
+                // wrapped a little round the shape; the 1 / 1.2 that scales it back is taken once, after the loop
+                pool += lightColor[i].rgb * (k * max(ndl + 0.2, 0.0));
+        #if defined(WET) || defined(WATER)
+                // reflect(-l, n) . v without building the vector
+                float s = max(2.0 * ndl * ndv - dot(l, v) * inv, 0.0);
+                float s4 = pow4(s);
+                shine += lightColor[i].rgb * (k * pow4(s4) * s4);
+        #endif
+            }
+        """;
+
+    private static string WithLamps(string program) =>
+        program.Replace("LAMP_INPUTS\n", LampInputs + "\n").Replace("LAMPS\n", Lamps + "\n");
+
+    // A lit facet (FacetVertex with LIGHTS): the light of a flat triangle but for the lamps is worked out per vertex as by
+    // day, and the pixel pays for its lamps and its distance only. The lamps' light takes the albedo as the full program
+    // does: x (1 - glow) / 1.2.
+    private static readonly string LitFacetFragment = WithLamps("""
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragBase;
+        in vec3 fragFill;
+        in vec3 fragAlbedo;
+        flat in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPos;
+        LAMP_INPUTS
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef FLAT
+            vec3 n = vec3(0.0, 1.0, 0.0);
+        #else
+            // the first vertex's normal, which is the whole triangle's, of unit length
+            vec3 n = fragNormal;
+        #endif
+            vec3 toEye = viewPos - fragPosition;
+            float d2 = dot(toEye, toEye);
+            float invDist = inversesqrt(max(d2, 1e-8));
+            float dist = d2 * invDist;
+            vec3 v = toEye * invDist;
+            float ndv = dot(n, v);
+            vec3 pool = vec3(0.0);
+            vec3 shine = vec3(0.0);
+        LAMPS
+            float near = dist < 70.0 ? 1.0 : 0.0;
+            vec4 color = vec4(fragBase.rgb + fragFill * invDist + fragAlbedo * pool * near, fragBase.a);
+        #ifdef TEXTURED
+            color *= texture(texture0, fragTexCoord);
+        #endif
+            float f = exp(-d2 * (fogDensity * fogDensity));
+            finalColor = vec4(mix(fogColor, color.rgb, clamp(f, 0.0, 1.0)), color.a);
+        }
+        """);
+
+    private static readonly string Fragment = WithLamps("""
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -135,13 +260,7 @@ public sealed class LitShader : IDisposable
         uniform float snowCover;
         uniform float wetness;
         uniform float time;
-        uniform vec4 lightPos[6];
-        uniform vec4 lightColor[6];
-        uniform vec3 lightDir[6];
-        uniform sampler2D lightMap;
-        uniform vec4 mapArea;
-        uniform vec4 mapFit;
-        uniform vec4 mapLight;
+        LAMP_INPUTS
         out vec4 finalColor;
         // whole powers by squaring: exact where pow() is an approximate exp2(log2)
         float pow4(float x) { float x2 = x * x; return x2 * x2; }
@@ -197,54 +316,7 @@ public sealed class LitShader : IDisposable
             vec3 pool = vec3(0.0);
             vec3 shine = vec3(0.0);
             float ndv = dot(n, v);
-        #ifdef FLAT
-            // the street lamps' light as it falls on the ground, summed when the map was made (mapLight: colour x its scale)
-            pool += mapLight.rgb * texture(lightMap, (fragPosition.xz - mapArea.xy) * mapArea.zw).r;
-        #elif defined(BAKED)
-            {
-                // the street lamps: one stand-in lamp per texel of the level's light map, lit like any other
-                // (mapArea: corner and 1 / size; mapFit: offset scale and bias, lowest height and span; mapLight: colour, 1 / range)
-                vec4 m = texture(lightMap, (fragPosition.xz - mapArea.xy) * mapArea.zw);
-                vec3 l = vec3(m.r * mapFit.x + mapFit.y, mapFit.z + m.b * mapFit.w - fragPosition.y, m.g * mapFit.x + mapFit.y);
-                float d2 = dot(l, l);
-                float inv = inversesqrt(max(d2, 1e-6));
-                float fall = max(1.0 - d2 * inv * mapLight.w, 0.0);
-                float k = fall * fall * m.a;
-                float ndl = dot(n, l) * inv;
-                pool += mapLight.rgb * (k * max(ndl + 0.2, 0.0));
-        #if defined(WET) || defined(WATER)
-                float s = max(2.0 * ndl * ndv - dot(l, v) * inv, 0.0);
-                float s4 = pow4(s);
-                shine += mapLight.rgb * (k * pow4(s4) * s4);
-        #endif
-            }
-        #endif
-            // LIGHT_COUNT and BEAMS are the draw's own, fixed when compiled: the loop unrolls to exactly the lights
-            // that reach the draw, and only the beams (first) pay for a cone. Per light: position and 1 / range,
-            // colour x intensity and the beam's cosine x 12.5 (its soft edge is clamp(cos * 12.5 - w)), direction.
-            // One inverse square root stands in for length, divide and normalize.
-            for (int i = 0; i < LIGHT_COUNT; i++)
-            {
-                vec3 l = lightPos[i].xyz - fragPosition;
-                float d2 = dot(l, l);
-                float inv = inversesqrt(max(d2, 1e-6));
-                float fall = max(1.0 - d2 * inv * lightPos[i].w, 0.0);
-                float k = fall * fall;
-                if (i < BEAMS)
-                {
-                    float t = clamp(-dot(l, lightDir[i]) * inv * 12.5 - lightColor[i].w, 0.0, 1.0);
-                    k *= t * t * (3.0 - 2.0 * t);
-                }
-                float ndl = dot(n, l) * inv;
-                // wrapped a little round the shape; the 1 / 1.2 that scales it back is taken once, after the loop
-                pool += lightColor[i].rgb * (k * max(ndl + 0.2, 0.0));
-        #if defined(WET) || defined(WATER)
-                // reflect(-l, n) . v without building the vector
-                float s = max(2.0 * ndl * ndv - dot(l, v) * inv, 0.0);
-                float s4 = pow4(s);
-                shine += lightColor[i].rgb * (k * pow4(s4) * s4);
-        #endif
-            }
+        LAMPS
             // lamps light what is near the eye; further on their pools are too small to see
             float near = dist < 70.0 ? 1.0 : 0.0;
             lit += albedo.rgb * pool * (near * (1.0 / 1.2));
@@ -281,7 +353,7 @@ public sealed class LitShader : IDisposable
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }
-        """;
+        """);
 
     private const int MaxLights = LightChoice.MaxLights, MaxBeams = LightChoice.MaxBeams;
 
@@ -306,6 +378,8 @@ public sealed class LitShader : IDisposable
     private readonly Variant?[] _lit = new Variant?[LitBase * LitPerBase];
     // plain and textured; a slot that did not build leaves those draws to the full program
     private readonly Variant?[] _facets = new Variant?[2];
+    // lit facets: the plain and textured rows of _lit; a slot that did not build leaves those draws to _lit's program
+    private readonly Variant?[] _litFacets = new Variant?[2 * LitPerBase];
     private int _frame;
     private Vector3 _sunDir, _sunColor, _ambient, _ground, _fogColor, _viewPos;
     private float _fogDensity, _snow, _wet, _time;
@@ -333,7 +407,10 @@ public sealed class LitShader : IDisposable
                     if (n != LightChoice.ProgramLights(n, baked > 0)) continue;
                     var lit = features | Features.Lights | (baked switch { 1 => Features.Baked, 2 => Features.Baked | Features.Flat, _ => 0 });
                     for (int b = 0; b <= Math.Min(n, MaxBeams) && all; b++)
+                    {
                         if ((_lit[LitIndex(lit, n, b)] = Compile(lit, n, b)) == null) { all = false; break; }
+                        if ((features & ~Features.Textured) == 0) _litFacets[LitIndex(lit, n, b)] = CompileLitFacets(lit, n, b);
+                    }
                 }
         }
         if (all)
@@ -357,7 +434,16 @@ public sealed class LitShader : IDisposable
     public bool IsValid { get; }
 
     /// <summary>The fragment program's text; with <see cref="Features.Lights"/>, for that many lights, the first <paramref name="beams"/> of them beams.</summary>
-    public static string FragmentSource(Features features, int lights = 0, int beams = 0)
+    public static string FragmentSource(Features features, int lights = 0, int beams = 0) => Head(features, lights, beams).Append(Fragment).ToString();
+
+    /// <summary>The programs of <see cref="Features.Facets"/> draws with <see cref="Features.Lights"/> (plain or textured, dry): vertex, fragment.</summary>
+    public static (string Vertex, string Fragment) LitFacetSource(Features features, int lights, int beams)
+    {
+        string defines = features.HasFlag(Features.Lights | Features.Baked | Features.Flat) ? "#define LIGHTS\n#define FLAT\n" : "#define LIGHTS\n";
+        return (FacetVertex.Replace("#version 330\n", "#version 330\n" + defines), Head(features, lights, beams).Append(LitFacetFragment).ToString());
+    }
+
+    private static System.Text.StringBuilder Head(Features features, int lights, int beams)
     {
         var head = new System.Text.StringBuilder("#version 330\n");
         if (features.HasFlag(Features.Textured)) head.Append("#define TEXTURED\n");
@@ -367,7 +453,7 @@ public sealed class LitShader : IDisposable
         if (features.HasFlag(Features.Lights)) head.Append($"#define LIGHTS\n#define LIGHT_COUNT {lights}\n#define BEAMS {beams}\n");
         if (features.HasFlag(Features.Lights | Features.Baked)) head.Append("#define BAKED\n");
         if (features.HasFlag(Features.Lights | Features.Baked | Features.Flat)) head.Append("#define FLAT\n");
-        return head.Append(Fragment).ToString();
+        return head;
     }
 
     /// <summary>The fragment program of <see cref="Features.Facets"/> draws, plain or with <see cref="Features.Textured"/>.</summary>
@@ -376,6 +462,12 @@ public sealed class LitShader : IDisposable
 
     private static Variant? Compile(Features features, int lights, int beams) =>
         Compile(Vertex, FragmentSource(features, lights, beams), features);
+
+    private static Variant? CompileLitFacets(Features features, int lights, int beams)
+    {
+        var (vertex, fragment) = LitFacetSource(features, lights, beams);
+        return Compile(vertex, fragment, features);
+    }
 
     private static Variant? Compile(string vertex, string fragment, Features features)
     {
@@ -428,7 +520,7 @@ public sealed class LitShader : IDisposable
         bool lit = count > 0 || features.HasFlag(Features.Baked);
         bool facets = features.HasFlag(Features.Facets);
         features &= ~Features.Facets;
-        var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0)
+        var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0, facets)
             : facets && (features & ~Features.Textured) == 0 && _facets[features == Features.Textured ? 1 : 0] is { } f ? f
             : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
         var s = v.Shader;
@@ -468,9 +560,10 @@ public sealed class LitShader : IDisposable
         return s;
     }
 
-    private Variant LitVariant(Features features, int lights, int beams)
+    private Variant LitVariant(Features features, int lights, int beams, bool facets)
     {
         int i = LitIndex(features, lights, beams);
+        if (facets && i < _litFacets.Length && _litFacets[i] is { } f) return f;
         if (_lit[i] is { } v) return v;
         // a snowy or rainy sky with lights: made the first time, or lit as a dry one if it will not build
         var dry = features & ~(Features.Snow | Features.Wet);
@@ -481,9 +574,10 @@ public sealed class LitShader : IDisposable
     public void Dispose()
     {
         // a dry stand-in fills more than one slot
-        foreach (var v in _variants.Concat(_lit).Concat(_facets).OfType<Variant>().Distinct()) Raylib.UnloadShader(v.Shader);
+        foreach (var v in _variants.Concat(_lit).Concat(_facets).Concat(_litFacets).OfType<Variant>().Distinct()) Raylib.UnloadShader(v.Shader);
         Array.Clear(_variants);
         Array.Clear(_lit);
         Array.Clear(_facets);
+        Array.Clear(_litFacets);
     }
 }

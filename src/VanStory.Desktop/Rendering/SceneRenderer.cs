@@ -106,6 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float time = (float)game.Time.Time;
         Light? sun = null;
         Collect(game, scene, quality, ref sun);
+        CutAhead();
 
         var view = cam != null ? ViewOf(cam, width, height) : DefaultView(width, height);
         // a still view of static scenery starts from its kept picture
@@ -375,12 +376,71 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _cells.Clear();
             _cellsFor = _frameMap;
+            _cutTaken = false;
         }
         var mesh = r.Mesh!;
         if (_cells.TryGetValue(mesh.Id, out var cells)) return cells;
-        // one material, which the lights change: a glowing one takes none
-        var m = r.Material;
-        return _cells[mesh.Id] = r.Materials.Length == 1 && !m.GlowsAtNight && m.Emission < 1f ? mesh.SplitForLights(GroundLift, CellSize, MostCells) : null;
+        if (TakeCutAhead() && _cells.TryGetValue(mesh.Id, out cells)) return cells;
+        return _cells[mesh.Id] = CutsForLights(r) ? Cut(mesh) : null;
+    }
+
+    // one material, which the lights change: a glowing one takes none
+    private static bool CutsForLights(MeshRenderer r) => r.Materials.Length == 1 && !r.Material.GlowsAtNight && r.Material.Emission < 1f;
+
+    private static Engine.Rendering.Mesh? Cut(Engine.Rendering.Mesh mesh) => mesh.SplitForLights(GroundLift, CellSize, MostCells);
+
+    // The cells of a world's scenery are cut on a worker when its light map is first asked for (the rehearsal of a
+    // level built ahead, or of the night kit) and uploaded ahead, a few a frame: cut and uploaded at the first night
+    // frame, they made it a frame of 20-30 ms. Each map's set is kept until its world has been drawn and is gone.
+    private sealed class CutSet(LightMap map, Task<(int Id, Engine.Rendering.Mesh? Cells)[]> cut)
+    {
+        public LightMap Map { get; } = map;
+        public Task<(int Id, Engine.Rendering.Mesh? Cells)[]> Cut { get; } = cut;
+        public bool Used;
+    }
+    private const int MostCutSets = 4;
+    private readonly List<CutSet> _cutSets = new(MostCutSets + 1);
+    private bool _cutTaken;
+
+    private void CutAhead()
+    {
+        if (_lightMap != null && _rehearsing && FindCutSet(_lightMap) == null)
+        {
+            var map = _lightMap;
+            var meshes = new List<Engine.Rendering.Mesh>();
+            foreach (var r in _renderers)
+                if (map.Lights(r.Object) && CutsForLights(r) && !meshes.Contains(r.Mesh!)) meshes.Add(r.Mesh!);
+            _cutSets.Add(new CutSet(map, Task.Run(() => meshes.Select(m => (m.Id, Cut(m))).ToArray())));
+            if (_cutSets.Count > MostCutSets) _cutSets.RemoveAt(0);
+        }
+        for (int i = _cutSets.Count - 1; i >= 0; i--)
+        {
+            var set = _cutSets[i];
+            bool drawn = ReferenceEquals(_lightMap, set.Map);
+            if (set.Used && !drawn && !_rehearsing)
+            {
+                _cutSets.RemoveAt(i);
+                continue;
+            }
+            // the rehearsal may be over before they are cut: uploaded ahead in any frame
+            if (set.Cut.IsCompletedSuccessfully)
+                foreach (var (_, cells) in set.Cut.Result)
+                    if (cells != null) UploadAhead(cells);
+        }
+    }
+
+    private CutSet? FindCutSet(LightMap map)
+    {
+        foreach (var set in _cutSets) if (ReferenceEquals(set.Map, map)) return set;
+        return null;
+    }
+
+    private bool TakeCutAhead()
+    {
+        if (_cutTaken || _cellsFor == null || FindCutSet(_cellsFor) is not { Cut.IsCompletedSuccessfully: true } set) return false;
+        foreach (var (id, cells) in set.Cut.Result) _cells.TryAdd(id, cells);
+        set.Used |= !_rehearsing;
+        return _cutTaken = true;
     }
 
     private void DrawCells(in Draw d, Engine.Rendering.Mesh cells, Matrix4x4 transform, SkyMaterial sky)
@@ -389,7 +449,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < chunks.Length; i++)
         {
             var (min, max) = LightChoice.WorldBox(cells.SubMeshBounds![slots[i]], d.World);
-            if (!_frustum.Intersects((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f)) continue;
+            if (!_frustum.Intersects(min, max)) continue;
             bool lit = _lightChoice.ForDraw(min, max, true, d.R.Object);
             UseMaterial(d.R.Material, sky, lit, _lightChoice.UsesMap, slots[i] < cells.GroundSubMeshes, cells.HasFacetNormals(slots[i]));
             Raylib.DrawMesh(chunks[i], _material, transform);

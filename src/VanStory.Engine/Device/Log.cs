@@ -10,9 +10,13 @@ public sealed class Log : IDisposable
 {
     public const long MaxFileBytes = 2 * 1024 * 1024;
     private const int KeptLines = 20000;
+    // every line is flushed as it is written, so the file's own buffer only cost its first line 4 KB
+    private const int UnbufferedFile = 0;
 
     private readonly object _gate = new();
-    private readonly List<LogLine> _lines = new();
+    // a line written while driving allocates nothing of the log's own: kept lines and the file's line have room
+    private readonly List<LogLine> _lines = new(256);
+    private char[] _fileLine = new char[256];
     private readonly string? _path;
     private StreamWriter? _file;
     private long _written;
@@ -20,13 +24,22 @@ public sealed class Log : IDisposable
     public Log(string? filePath = null, bool console = true)
     {
         Console = console;
+        // the console's writers, the terminal code under them and the culture's date format are made at their first
+        // use: now, not at the first line of a drive (an empty write sets the terminal up as a line's would)
+        if (console)
+        {
+            _ = (System.Console.Out, System.Console.Error);
+            using var stdout = System.Console.OpenStandardOutput();
+            stdout.Write(ReadOnlySpan<byte>.Empty);
+        }
+        _ = DateTime.Now.TryFormat(stackalloc char[32], out _, LogLine.Stamp);
         _path = filePath;
         if (filePath == null) return;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
             RotateIfLarge(filePath);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, UnbufferedFile), new UTF8Encoding(false)) { AutoFlush = true };
             _written = _file.BaseStream.Length;
         }
         catch (Exception e)
@@ -84,7 +97,7 @@ public sealed class Log : IDisposable
             {
                 try
                 {
-                    var text = line.ToString();
+                    var text = line.Format(ref _fileLine);
                     _file.WriteLine(text);
                     _written += Encoding.UTF8.GetByteCount(text) + 1;
                     if (_written > MaxFileBytes) Reopen();
@@ -99,7 +112,7 @@ public sealed class Log : IDisposable
     {
         _file?.Dispose();
         RotateIfLarge(_path!);
-        _file = new StreamWriter(new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        _file = new StreamWriter(new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, UnbufferedFile), new UTF8Encoding(false)) { AutoFlush = true };
         _written = _file.BaseStream.Length;
     }
 
@@ -118,5 +131,24 @@ public sealed class Log : IDisposable
 
 public readonly record struct LogLine(DateTime At, bool IsError, string Text)
 {
-    public override string ToString() => $"{At:yyyy-MM-dd HH:mm:ss.fff} {(IsError ? "ERROR " : "")}{Text}";
+    internal const string Stamp = "yyyy-MM-dd HH:mm:ss.fff";
+
+    public override string ToString() => $"{At.ToString(Stamp)} {(IsError ? "ERROR " : "")}{Text}";
+
+    /// <summary>The line as <see cref="ToString"/> gives it, written into <paramref name="buffer"/> (grown when short).</summary>
+    internal ReadOnlySpan<char> Format(ref char[] buffer)
+    {
+        while (true)
+        {
+            var span = buffer.AsSpan();
+            if (At.TryFormat(span, out int n, Stamp) && n + 1 + 6 + Text.Length <= span.Length)
+            {
+                span[n++] = ' ';
+                if (IsError) { "ERROR ".AsSpan().CopyTo(span[n..]); n += 6; }
+                Text.AsSpan().CopyTo(span[n..]);
+                return span[..(n + Text.Length)];
+            }
+            buffer = new char[buffer.Length * 2 + Text.Length];
+        }
+    }
 }

@@ -55,6 +55,17 @@ public sealed class PhysicsWorld
         _world = NewWorld();
         _rayFilter = RayAccepts;
         _pairTable = new PairTableTrim(_world.DynamicTree);
+        TouchConvexSolver();
+    }
+
+    /// <summary>
+    /// Jitter keeps its convex contact solver in a per-thread static, made the first time a thread uses it: touched
+    /// here, on the thread that makes (and steps) the world, so the first box contact of a drive allocates nothing.
+    /// </summary>
+    private static void TouchConvexSolver()
+    {
+        var box = SupportPrimitives.CreateBox(new JVector(0.5f, 0.5f, 0.5f));
+        NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.5f, 0, 0), out _, out _, out _, out _);
     }
 
     private static World NewWorld() => new() { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0, -9.81f, 0) };

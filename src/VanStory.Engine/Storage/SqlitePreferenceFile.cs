@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace VanStory.Engine.Storage;
 
@@ -29,20 +31,41 @@ internal sealed class SqlitePreferenceFile : IDisposable
     private const int LogSizeLimitBytes = 32 * 1024;
     private const int SqliteReadOnly = 8;
 
+    private const int SqliteOk = 0, SqliteDone = 101;
+
+    // A persist runs on the main thread while the game plays: its statements are prepared once and bound from kept
+    // buffers, through SQLite's own calls (the ADO.NET command made readers and binders at every run).
     private readonly SqliteConnection _db;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _key;
-    private readonly SqliteParameter _kind;
-    private readonly SqliteParameter _value;
+    private readonly sqlite3_stmt _begin, _commit, _rollback, _upsert;
+    private byte[] _utf8 = new byte[256];
 
     private SqlitePreferenceFile(SqliteConnection db)
     {
         _db = db;
-        _upsert = db.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _kind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        // the commands' own wait for another connection's lock, now SQLite's
+        raw.sqlite3_busy_timeout(db.Handle, LockWaitSeconds * 1000);
+        _begin = Prepare(db, "BEGIN IMMEDIATE");
+        _commit = Prepare(db, "COMMIT");
+        _rollback = Prepare(db, "ROLLBACK");
+        _upsert = Prepare(db, "INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        // each call's first use allocated (the first persist of a run comes mid-game): bound and stepped once now,
+        // on the opening thread (a statement that takes no lock: another program may hold the file)
+        Check(BindText(1, "x"));
+        Check(BindText(1, ""));
+        Check(raw.sqlite3_bind_int(_upsert, 2, 0));
+        Check(raw.sqlite3_bind_double(_upsert, 3, 0));
+        Check(raw.sqlite3_bind_blob(_upsert, 3, "x"u8));
+        raw.sqlite3_clear_bindings(_upsert);
+        using var probe = Prepare(db, "SELECT 1");
+        raw.sqlite3_step(probe);
+        raw.sqlite3_reset(probe);
+    }
+
+    private static sqlite3_stmt Prepare(SqliteConnection db, string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(db.Handle, sql, out var stmt);
+        SqliteException.ThrowExceptionForRC(rc, db.Handle);
+        return stmt;
     }
 
     /// <summary>
@@ -133,30 +156,73 @@ internal sealed class SqlitePreferenceFile : IDisposable
     }
 
     /// <summary>Writes the given entries in one transaction; on failure nothing of it is kept.</summary>
-    public void Write(IReadOnlyList<PreferenceEntry> entries)
+    public void Write(List<PreferenceEntry> entries)
     {
-        using var tx = _db.BeginTransaction();
-        _upsert.Transaction = tx;
-        foreach (var e in entries)
+        Run(_begin);
+        try
         {
-            _key.Value = e.Key;
-            _kind.Value = (int)e.Kind;
-            // the type would otherwise stay the one inferred from an earlier value (an int bound as a real)
-            _value.ResetSqliteType();
-            _value.Value = e.Kind switch
+            for (int i = 0; i < entries.Count; i++)
             {
-                PreferenceKind.Int => e.Int,
-                PreferenceKind.Float => float.IsNaN(e.Float) ? BitConverter.SingleToInt32Bits(e.Float) : (object)(double)e.Float,
-                _ => Utf8Exact(e.Text) ? e.Text : (object)Utf16Bytes(e.Text),
-            };
-            _upsert.ExecuteNonQuery();
+                var e = entries[i];
+                raw.sqlite3_reset(_upsert);
+                Check(BindText(1, e.Key));
+                Check(raw.sqlite3_bind_int(_upsert, 2, (int)e.Kind));
+                Check(e.Kind switch
+                {
+                    PreferenceKind.Int => raw.sqlite3_bind_int(_upsert, 3, e.Int),
+                    PreferenceKind.Float when float.IsNaN(e.Float) => raw.sqlite3_bind_int(_upsert, 3, BitConverter.SingleToInt32Bits(e.Float)),
+                    PreferenceKind.Float => raw.sqlite3_bind_double(_upsert, 3, e.Float),
+                    _ when Utf8Exact(e.Text) => BindText(3, e.Text),
+                    _ => raw.sqlite3_bind_blob(_upsert, 3, MemoryMarshal.AsBytes(e.Text.AsSpan())),
+                });
+                Run(_upsert);
+            }
+            Run(_commit);
         }
-        tx.Commit();
+        catch
+        {
+            raw.sqlite3_reset(_upsert);
+            // a failed commit may have ended the transaction already; nothing of it is kept either way
+            if (raw.sqlite3_get_autocommit(_db.Handle) == 0)
+            {
+                raw.sqlite3_step(_rollback);
+                raw.sqlite3_reset(_rollback);
+            }
+            throw;
+        }
+        finally { raw.sqlite3_reset(_upsert); }
+    }
+
+    private void Run(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != SqliteDone) SqliteException.ThrowExceptionForRC(rc, _db.Handle);
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != SqliteOk) SqliteException.ThrowExceptionForRC(rc, _db.Handle);
+    }
+
+    private static readonly byte[] EmptyText = [0];
+
+    private int BindText(int index, string text)
+    {
+        // an empty span is a null pointer, which SQLite takes for NULL: the empty text goes as a terminated one
+        if (text.Length == 0) return raw.sqlite3_bind_text(_upsert, index, utf8z.FromSpan(EmptyText));
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (_utf8.Length < need) _utf8 = new byte[need];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        return raw.sqlite3_bind_text(_upsert, index, _utf8.AsSpan(0, n));
     }
 
     public void Dispose()
     {
         _upsert.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _db.Dispose();
     }
 
@@ -260,8 +326,6 @@ internal sealed class SqlitePreferenceFile : IDisposable
         }
         return true;
     }
-
-    private static byte[] Utf16Bytes(string text) => MemoryMarshal.AsBytes(text.AsSpan()).ToArray();
 
     private static void Execute(SqliteConnection db, string sql, SqliteTransaction? tx = null)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using VanStory.Engine.Core;
 using VanStory.Engine.Physics;
 using static VanStory.Tests.Engine.PhysicsFixture;
@@ -99,6 +101,24 @@ public class PhysicsTests
         long steps = Steps(host);
         host.AdvanceReal(1);
         Assert.Equal(steps, Steps(host));
+    }
+
+    [Fact]
+    public void A_game_made_on_a_fresh_thread_has_jitters_convex_solver_ready_there()
+    {
+        // the solver is per thread, and was made at the first box contact of a drive (80 bytes mid-level)
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            using var host = Run(s => Ground(s));
+            var box = SupportPrimitives.CreateBox(new JVector(0.5f, 0.5f, 0.5f));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            NarrowPhase.Collision(box, box, JQuaternion.Identity, new JVector(0.7f, 0.2f, 0), out _, out _, out _, out _);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

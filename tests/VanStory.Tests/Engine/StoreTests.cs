@@ -162,6 +162,32 @@ public class StoreTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_persist_to_the_file_allocates_nothing_from_the_first_of_a_run()
+    {
+        using var folder = new StoreTempFolder();
+        var texts = new[] { "Bob", "", "a\uDC00b", "Zoë 🚐" };
+        using (var store = Open(folder.StorePath))
+        {
+            long allocated = 0;
+            for (int i = 0; i < 40; i++)
+            {
+                store.SetInt("TotalScore", i);
+                store.SetFloat("Music", (i & 1) == 0 ? float.NaN : i);
+                store.SetString("PlayerName", texts[i % texts.Length]);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                store.Persist();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(0, allocated);
+            store.SetString("PlayerName", "");
+        }
+        using var reopened = Open(folder.StorePath);
+        Assert.Equal(39, reopened.GetInt("TotalScore"));
+        Assert.Equal(39f, reopened.GetFloat("Music"));
+        Assert.Equal("", reopened.GetString("PlayerName", OtherText));
+    }
+
     private static void Step(PreferenceStore store, double seconds, double frame)
     {
         for (double t = 0; t < seconds - 1e-9; t += frame) store.Tick(frame);
