@@ -29,8 +29,8 @@ public sealed class LitShader : IDisposable
         Flat = 64,
         /// <summary>
         /// A mesh whose triangles each have one normal (<see cref="Engine.Rendering.Mesh.HasFacetNormals"/>): without
-        /// water, snow, rain or lights, its light is worked out per vertex, which is exact there, and only the distance
-        /// to the eye (the eye fill and the fog) per pixel.
+        /// water, snow or lights (and, under rain, untextured), its light is worked out per vertex, which is exact there,
+        /// and only the distance to the eye (the eye fill and the fog) per pixel, with the rain's sky mirror and glint.
         /// </summary>
         Facets = 128,
     }
@@ -86,6 +86,12 @@ public sealed class LitShader : IDisposable
         #else
         out vec3 fragToEye;
         #endif
+        #ifdef WET
+        uniform float wetness;
+        out float fragWet;
+        out vec3 fragGlow;
+        flat out vec3 fragWetNormal;
+        #endif
         void main()
         {
         #ifdef FLAT
@@ -97,6 +103,18 @@ public sealed class LitShader : IDisposable
             vec3 toEye = viewPos - position;
             vec4 albedo = colDiffuse * vertexColor;
             float glow = clamp(emission, 0.0, 1.0);
+        #ifdef WET
+            // as the full program has it, from the facet's one normal and colour: grey, dark faces turned up are taken
+            // for roads, where rain shows most; the pixel keeps the sky's mirror and the sun's glint, which turn with the eye
+            float up = smoothstep(0.4, 0.85, n.y) * (1.0 - glow);
+            float luma = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
+            float sat = max(albedo.r, max(albedo.g, albedo.b)) - min(albedo.r, min(albedo.g, albedo.b));
+            float road = (1.0 - smoothstep(0.06, 0.16, sat)) * (1.0 - smoothstep(0.3, 0.42, luma));
+            fragWet = wetness * up * mix(0.55, 1.0, road);
+            albedo.rgb *= 1.0 - 0.28 * fragWet;
+            fragGlow = albedo.rgb * glow;
+            fragWetNormal = n;
+        #endif
             float diffuse = max((dot(n, -sunDir) + 0.15) * (1.0 / 1.15), 0.0);
             vec3 sky = mix(groundBounce, ambient, n.y * 0.5 + 0.5);
             fragBase = vec4(albedo.rgb * ((sky + sunColor * diffuse) * (1.0 - glow) + glow), albedo.a);
@@ -121,13 +139,34 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        #ifdef WET
+        in float fragWet;
+        in vec3 fragGlow;
+        flat in vec3 fragWetNormal;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float emission;
+        float pow4(float x) { float x2 = x * x; return x2 * x2; }
+        #endif
         out vec4 finalColor;
         void main()
         {
             float d2 = dot(fragToEye, fragToEye);
-            vec4 color = vec4(fragBase.rgb + fragFill * inversesqrt(max(d2, 1e-8)), fragBase.a);
+            float invDist = inversesqrt(max(d2, 1e-8));
+            vec4 color = vec4(fragBase.rgb + fragFill * invDist, fragBase.a);
         #ifdef TEXTURED
             color *= texture(texture0, fragTexCoord);
+        #endif
+        #ifdef WET
+            // the full program mixes the lit colour toward the sky by k and adds the glint before the glow's mix; on the
+            // glow-folded colour c that is c (1 - k) + albedo glow k + (sky k + glint)(1 - glow)
+            vec3 v = fragToEye * invDist;
+            vec3 n = fragWetNormal;
+            float k = clamp(pow4(1.0 - max(dot(n, v), 0.0)) * fragWet * 0.6, 0.0, 1.0);
+            float g = max(dot(reflect(sunDir, n), v), 0.0);
+            float g4 = pow4(g), g8 = g4 * g4;
+            vec3 glint = sunColor * (g8 * g8 * g8 * g4) * fragWet * 0.5;
+            color.rgb = color.rgb * (1.0 - k) + fragGlow * k + (fogColor * k + glint) * (1.0 - clamp(emission, 0.0, 1.0));
         #endif
             float f = exp(-d2 * (fogDensity * fogDensity));
             finalColor = vec4(mix(fogColor, color.rgb, clamp(f, 0.0, 1.0)), color.a);
@@ -376,8 +415,9 @@ public sealed class LitShader : IDisposable
     private static readonly int LitPerBase = (LightChoice.ProgramSteps.Length + 1) * (MaxBeams + 1) * MapKinds;
     private readonly Variant?[] _variants = new Variant?[VariantCount];
     private readonly Variant?[] _lit = new Variant?[LitBase * LitPerBase];
-    // plain and textured; a slot that did not build leaves those draws to the full program
-    private readonly Variant?[] _facets = new Variant?[2];
+    // plain, textured and wet (untextured: the full program reads a texel's colour to tell a road); a slot that did not
+    // build leaves those draws to the full program
+    private readonly Variant?[] _facets = new Variant?[3];
     // lit facets: the plain and textured rows of _lit; a slot that did not build leaves those draws to _lit's program
     private readonly Variant?[] _litFacets = new Variant?[2 * LitPerBase];
     private int _frame;
@@ -415,7 +455,10 @@ public sealed class LitShader : IDisposable
         }
         if (all)
             for (int t = 0; t < _facets.Length; t++)
-                _facets[t] = Compile(FacetVertex, FacetSource(t == 1 ? Features.Textured : Features.None), Features.None);
+            {
+                var f = FacetKinds[t];
+                _facets[t] = Compile(f.HasFlag(Features.Wet) ? FacetVertex.Replace("#version 330\n", "#version 330\n#define WET\n") : FacetVertex, FacetSource(f), f);
+            }
         IsValid = all;
         if (!all) Dispose();
     }
@@ -456,9 +499,13 @@ public sealed class LitShader : IDisposable
         return head;
     }
 
-    /// <summary>The fragment program of <see cref="Features.Facets"/> draws, plain or with <see cref="Features.Textured"/>.</summary>
+    /// <summary>The fragment program of <see cref="Features.Facets"/> draws: plain, with <see cref="Features.Textured"/> or under rain (<see cref="Features.Wet"/>).</summary>
     public static string FacetSource(Features features) =>
-        (features.HasFlag(Features.Textured) ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + FacetFragment;
+        (features.HasFlag(Features.Textured) ? "#version 330\n#define TEXTURED\n" : "#version 330\n")
+        + (features.HasFlag(Features.Wet) ? "#define WET\n" : "") + FacetFragment;
+
+    /// <summary>What each program of <see cref="Features.Facets"/> draws: plain, textured, wet.</summary>
+    public static readonly Features[] FacetKinds = [Features.None, Features.Textured, Features.Wet];
 
     private static Variant? Compile(Features features, int lights, int beams) =>
         Compile(Vertex, FragmentSource(features, lights, beams), features);
@@ -521,7 +568,7 @@ public sealed class LitShader : IDisposable
         bool facets = features.HasFlag(Features.Facets);
         features &= ~Features.Facets;
         var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0, facets)
-            : facets && (features & ~Features.Textured) == 0 && _facets[features == Features.Textured ? 1 : 0] is { } f ? f
+            : facets && Array.IndexOf(FacetKinds, features) is >= 0 and var kind && _facets[kind] is { } f ? f
             : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
         var s = v.Shader;
         if (v.Frame != _frame)
