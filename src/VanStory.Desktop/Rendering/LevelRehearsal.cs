@@ -63,6 +63,7 @@ public sealed class LevelRehearsal
             new Material(EngineColor.White) { IsWater = true },
             new Material(EngineColor.White.WithAlpha(0.5f)),
         };
+        var unbaked = new List<(EngineCamera, SceneObject?, (int, int)?)>();
         for (int k = 0; k < Skies.Length; k++)
         {
             var kit = _game.Scenes.CreateStaging("rehearsal");
@@ -70,14 +71,16 @@ public sealed class LevelRehearsal
             var camera = kit.Create("Camera").AddComponent(new EngineCamera());
             // above the ground plane, so the caster's shadow (on the ground where nothing is hit) is drawn too
             camera.Transform.Position = new Vector3(0, 2, 0);
-            // at night an item by the lamp is drawn once with each lit program beside the light map a level may run
+            // an item by the lamp is drawn once with each lit program a level may run: at night beside the light map,
+            // and by day, after the world's turn, as a night level's lamps are lit before its map is made
             SceneObject Item(string name, Vector3 at, bool byLamp = false)
             {
                 var o = kit.Create(name, camera.Object);
                 o.Transform.LocalPosition = at;
                 o.Hide();
-                if (!byLamp || !Skies[k]().IsDark) _steps.Add((camera, o, null));
-                else foreach (var lights in LitShader.LitPrograms(baked: true)) _steps.Add((camera, o, lights));
+                bool night = Skies[k]().IsDark;
+                if (!byLamp || !night) _steps.Add((camera, o, null));
+                if (byLamp) foreach (var lights in LitShader.LitPrograms(baked: night)) (night ? _steps : unbaked).Add((camera, o, lights));
                 return o;
             }
             // a lamp whose pool reaches the left-hand boxes only, at any sky; at night a beam, as a van's headlight
@@ -107,6 +110,7 @@ public sealed class LevelRehearsal
             VanPrefab.Build(kit, VarekVan.Model, Item("Varek", new Vector3(3, -2, 10)), controlEnabled: false, paint: new Material(EngineColor.White, VanLiveries.Faded));
             // the world's turn, after the day kit: seen from its start by a camera of its own
             _steps.Add((_game.Scenes.CreateStaging("rehearsal").Create("Camera").AddComponent(new EngineCamera()), null, null));
+            _steps.AddRange(unbaked);
         }
         foreach (var scene in _steps.Select(st => st.Camera.Object.Scene).Distinct())
             foreach (var c in scene.AllComponents)
