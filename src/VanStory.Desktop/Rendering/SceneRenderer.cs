@@ -49,7 +49,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LightMap? _lightMap, _frameMap;
     private LitShader.Features _frameFeatures;
 
-    private readonly record struct Draw(MeshRenderer R, Matrix4x4 World, float Dist, bool Kept = false);
+    // M is the form of R's mesh drawn at this distance
+    private readonly record struct Draw(MeshRenderer R, Engine.Rendering.Mesh M, Matrix4x4 World, float Dist, bool Kept = false);
     private readonly List<Draw> _opaque = new(512);
     private readonly List<Draw> _transparent = new(128);
     // meshes of this frame's scenes left out of it (hidden, out of view) and never uploaded: a few go up each frame, so
@@ -160,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _submit.Start();
         foreach (var d in _opaque)
         {
-            if (d.Kept) KeepUploaded(d.R);
+            if (d.Kept) KeepUploaded(d);
             else
             {
                 DrawOne(d, sky);
@@ -231,8 +232,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void MarkMoving(GameRuntime game, ViewInfo view, SkyMaterial sky, float time, int quality)
     {
         if (_emitters.Count > 0) _backdrop.AddWholeScreen();
-        foreach (var d in _opaque) if (!d.Kept) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
-        foreach (var d in _transparent) _backdrop.AddMoving(view, d.R.Mesh!.BoundsMin, d.R.Mesh.BoundsMax, d.World);
+        foreach (var d in _opaque) if (!d.Kept) _backdrop.AddMoving(view, d.M.BoundsMin, d.M.BoundsMax, d.World);
+        foreach (var d in _transparent) _backdrop.AddMoving(view, d.M.BoundsMin, d.M.BoundsMax, d.World);
         foreach (var r in _casters)
         {
             if (!BlobShadowPainter.Place(game, r, out var c, out var a, out var b, out _)) continue;
@@ -244,9 +245,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A mesh that is only in the kept picture stays uploaded, so drawing the picture again never waits on an upload.</summary>
-    private void KeepUploaded(MeshRenderer r)
+    private void KeepUploaded(in Draw d)
     {
-        _meshes.Get(r.Mesh!);
+        var r = d.R;
+        _meshes.Get(d.M);
         foreach (var m in r.Materials) if (m.Texture != null) _textures.Get(m.Texture);
     }
 
@@ -323,8 +325,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!_rehearsing) UploadAhead(mesh);
                 continue;
             }
-            if (r.Material.Transparent) _transparent.Add(new Draw(r, world, dist));
-            else _opaque.Add(new Draw(r, world, dist + radius, backdrop && StaticScenery.IsKept(r)));
+            var form = r.MeshAt(dist - radius);
+            // the other form stays uploaded, so crossing the switch never waits on an upload
+            if (r.FarMesh != null && !_rehearsing) UploadAhead(ReferenceEquals(form, mesh) ? r.FarMesh : mesh);
+            if (form == null || form.Indices.Length == 0) continue;
+            if (r.Material.Transparent) _transparent.Add(new Draw(r, form, world, dist));
+            else _opaque.Add(new Draw(r, form, world, dist + radius, backdrop && StaticScenery.IsKept(r)));
         }
         // Opaque: near, small things first and big backdrops (ground, road, hills) last, so the depth test spares
         // the pixels they would have shaded only to be drawn over. Transparent: back to front.
@@ -341,13 +347,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var transform = Matrix4x4.Transpose(d.World);
         bool scenery = _frameMap != null && _frameMap.Lights(d.R.Object);
-        if (scenery && LitCells(d.R) is { } cells)
+        if (scenery && LitCells(d.R, d.M) is { } cells)
         {
             DrawCells(d, cells, transform, sky);
             return;
         }
-        var (chunks, slots) = _meshes.Get(d.R.Mesh!);
-        var (min, max) = LightChoice.WorldBox(d.R.Mesh!, d.World);
+        var (chunks, slots) = _meshes.Get(d.M);
+        var (min, max) = LightChoice.WorldBox(d.M, d.World);
         bool lit = _lightChoice.ForDraw(min, max, scenery, d.R.Object);
         bool baked = _lightChoice.UsesMap;
         int bound = -1;
@@ -356,7 +362,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (slots[i] != bound)
             {
                 bound = slots[i];
-                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, facets: d.R.Mesh!.HasFacetNormals(bound));
+                UseMaterial(d.R.MaterialFor(bound), sky, lit, baked, facets: d.M.HasFacetNormals(bound));
             }
             Raylib.DrawMesh(chunks[i], _material, transform);
             LastDrawCalls++;
@@ -373,7 +379,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private LightMap? _cellsFor;
     private Frustum _frustum;
 
-    private Engine.Rendering.Mesh? LitCells(MeshRenderer r)
+    private Engine.Rendering.Mesh? LitCells(MeshRenderer r, Engine.Rendering.Mesh mesh)
     {
         if (!ReferenceEquals(_cellsFor, _frameMap))
         {
@@ -381,7 +387,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             _cellsFor = _frameMap;
             _cutTaken = false;
         }
-        var mesh = r.Mesh!;
         if (_cells.TryGetValue(mesh.Id, out var cells)) return cells;
         if (TakeCutAhead() && _cells.TryGetValue(mesh.Id, out cells)) return cells;
         return _cells[mesh.Id] = CutsForLights(r) ? Cut(mesh) : null;
@@ -412,7 +417,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var map = _lightMap;
             var meshes = new List<Engine.Rendering.Mesh>();
             foreach (var r in _renderers)
-                if (map.Lights(r.Object) && CutsForLights(r) && !meshes.Contains(r.Mesh!)) meshes.Add(r.Mesh!);
+                if (map.Lights(r.Object) && CutsForLights(r))
+                {
+                    if (!meshes.Contains(r.Mesh!)) meshes.Add(r.Mesh!);
+                    if (r.FarMesh is { } far && !meshes.Contains(far)) meshes.Add(far);
+                }
             _cutSets.Add(new CutSet(map, Task.Run(() => meshes.Select(m => (m.Id, Cut(m))).ToArray())));
             if (_cutSets.Count > MostCutSets) _cutSets.RemoveAt(0);
         }

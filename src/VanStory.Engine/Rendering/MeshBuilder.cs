@@ -173,8 +173,9 @@ public sealed class MeshBuilder
             for (int k = 0; k < segments; k++)
             {
                 int a = s + r * row + k, b = a + row;
-                _i.Add(a); _i.Add(a + 1); _i.Add(b);
-                _i.Add(a + 1); _i.Add(b + 1); _i.Add(b);
+                // at the poles one of the pair has no area: the vertex stage would still run it
+                if (r > 0) { _i.Add(a); _i.Add(a + 1); _i.Add(b); }
+                if (r < rings - 1) { _i.Add(a + 1); _i.Add(b + 1); _i.Add(b); }
             }
         return this;
     }

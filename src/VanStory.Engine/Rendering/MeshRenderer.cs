@@ -39,6 +39,14 @@ public sealed class MeshRenderer : Component
     /// <summary>Beyond this distance from the eye to its nearest bound the renderer isn't drawn (small detail); 0 draws it at any distance.</summary>
     public float DrawDistance { get; set; }
     /// <summary>
+    /// The cheaper form drawn instead of <see cref="Mesh"/> once its nearest bound is farther than <see cref="FarFrom"/>
+    /// (the same detail without the faces that would be under a pixel there); none keeps <see cref="Mesh"/> throughout.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+    public float FarFrom { get; set; }
+    /// <summary>The form drawn at <paramref name="nearestBound"/> metres from the eye.</summary>
+    public Mesh? MeshAt(float nearestBound) => FarMesh != null && nearestBound > FarFrom ? FarMesh : Mesh;
+    /// <summary>
     /// Scenery that stays put and keeps its look (a backdrop's ground, buildings and trees): a host may keep its picture
     /// while the camera is still and draw only what moves over it (<see cref="StaticScenery"/>). One that does move or
     /// change is simply drawn again.

@@ -40,6 +40,8 @@ public static class StaticScenery
             k.Add(r.Mesh.Version);
             k.Add(r.Transform.LocalToWorld);
             k.Add(r.DrawDistance);
+            k.Add(r.FarMesh?.Id ?? 0);
+            k.Add(r.FarFrom);
             foreach (var m in r.Materials)
             {
                 k.Add(m.Color);

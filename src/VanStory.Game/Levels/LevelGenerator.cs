@@ -23,6 +23,8 @@ public static class LevelGenerator
     public const float LaneOffset = 1.9f;
     /// <summary>Static scenery is merged per stretch of this many metres, so the renderer can skip what is out of view.</summary>
     public const float TileLength = 110f;
+    /// <summary>Past this distance to a stretch's nearest bound its windows and sills are drawn as their fronts alone (their 6 and 14 cm of depth under a pixel at 720p).</summary>
+    public const float FrontsFarFrom = 60f;
     public const float GroundMargin = 260f;
     private const float SlabThickness = 0.6f;
     private const float PickupVolumeLength = 10f;
@@ -252,7 +254,7 @@ public static class LevelGenerator
                 float yaw = road.YawDegreesAt(d) + (side > 0 ? -90 : 90);
                 var m = WorldPieces.Pose(at, yaw);
                 var t = tiles.At(d);
-                WorldPieces.Building(t.Solid, t.Glow, m, width, depth, height + baseY, walls[rng.Next(walls.Length)], roofs[rng.Next(roofs.Length)], theme.PitchedRoofs, rng.Next());
+                WorldPieces.Building(t.Solid, t.Glow, m, width, depth, height + baseY, walls[rng.Next(walls.Length)], roofs[rng.Next(roofs.Length)], theme.PitchedRoofs, rng.Next(), t.Front);
                 placed.Add((new Vector2(at.X, at.Z), radius));
                 var o = scene.Create("Building", colliders);
                 o.Transform.Position = at + new Vector3(0, (height + baseY) / 2, 0);
@@ -555,10 +557,19 @@ public static class LevelGenerator
                 if (t.Solid.VertexCount == 0 && t.Glow.VertexCount == 0 && t.Water.VertexCount == 0) continue;
                 var o = scene.Create("Stretch" + i, world);
                 if (t.Solid.VertexCount > 0) o.AddComponent(new MeshRenderer { Mesh = t.Solid.Build("stretch").WithSmoothApart() });
-                if (t.Glow.VertexCount > 0)
+                var front = t.Front;
+                if (front.Near.VertexCount > 0)
+                    scene.Create("Fronts", o).AddComponent(new MeshRenderer { Mesh = front.Near.Build("stretch-fronts"), FarMesh = front.Far.Build("stretch-fronts-far"), FarFrom = FrontsFarFrom });
+                if (t.Glow.VertexCount > 0 || front.NearGlow.VertexCount > 0)
                 {
                     var g = scene.Create("Lights", o);
-                    g.AddComponent(new MeshRenderer { Mesh = t.Glow.Build("stretch-lights"), Material = new Material(Color.White) { GlowsAtNight = true } });
+                    var glow = new Material(Color.White) { GlowsAtNight = true };
+                    if (t.Glow.VertexCount > 0) g.AddComponent(new MeshRenderer { Mesh = t.Glow.Build("stretch-lights"), Material = glow });
+                    if (front.NearGlow.VertexCount > 0)
+                        scene.Create("Windows", g).AddComponent(new MeshRenderer
+                        {
+                            Mesh = front.NearGlow.Build("stretch-windows"), FarMesh = front.FarGlow.Build("stretch-windows-far"), FarFrom = FrontsFarFrom, Material = glow,
+                        });
                 }
                 if (t.Water.VertexCount > 0)
                 {
@@ -575,6 +586,8 @@ public static class LevelGenerator
     private sealed class Tile
     {
         public MeshBuilder Solid { get; } = new();
+        /// <summary>The buildings' windows, sills and doors, drawn as flat fronts far off.</summary>
+        public WorldPieces.FrontDetail Front { get; } = new(new(), new(), new(), new());
         public MeshBuilder Glow { get; } = new();
         public MeshBuilder Water { get; } = new();
     }

@@ -27,10 +27,29 @@ public static class WorldPieces
     /// <summary>A window, door or sill on the front wall: its back face lies on the wall.</summary>
     internal const BoxFaces OffWall = BoxFaces.All & ~BoxFaces.NegZ;
 
-    /// <summary>A house or block: walls, a roof, rows of windows on the front (+Z) and a door; lit windows go to <paramref name="glow"/>.</summary>
+    /// <summary>
+    /// Where a front's windows, sills and door go when they have a far form: the boxes near, and far only their
+    /// front faces (a window's sides stand 6 cm off the wall, a sill's 14: under a pixel past the switch).
+    /// </summary>
+    public sealed record FrontDetail(MeshBuilder Near, MeshBuilder NearGlow, MeshBuilder Far, MeshBuilder FarGlow);
+
+    /// <summary>
+    /// A house or block: walls, a roof, rows of windows on the front (+Z) and a door; lit windows go to
+    /// <paramref name="glow"/>, or, with <paramref name="front"/>, the windows, sills and door to its near and far forms.
+    /// </summary>
     public static void Building(MeshBuilder mb, MeshBuilder glow, Matrix4x4 m, float width, float depth, float height,
-        Color wall, Color roof, bool pitched, int seed)
+        Color wall, Color roof, bool pitched, int seed, FrontDetail? front = null)
     {
+        void Front(bool lit, Vector3 centre, Vector3 size, Color colour)
+        {
+            if (front == null)
+            {
+                (lit ? glow : mb).Box(centre, size, colour, m, OffWall);
+                return;
+            }
+            (lit ? front.NearGlow : front.Near).Box(centre, size, colour, m, OffWall);
+            (lit ? front.FarGlow : front.Far).Box(centre, size, colour, m, BoxFaces.PosZ);
+        }
         // the roof hides the top and the ground the bottom
         mb.Box(new Vector3(0, height / 2, 0), new Vector3(width, height, depth), wall, m, BoxFaces.Sides);
         if (pitched)
@@ -59,14 +78,14 @@ public static class WorldPieces
                 float y = 1.6f + f * 3f;
                 if (f == 0 && c == cols / 2)
                 {
-                    mb.Box(new Vector3(x, 1.1f, depth / 2 + 0.03f), new Vector3(1.1f, 2.2f, 0.08f), Color.Hex("#5B3A29"), m, OffWall);
+                    Front(false, new Vector3(x, 1.1f, depth / 2 + 0.03f), new Vector3(1.1f, 2.2f, 0.08f), Color.Hex("#5B3A29"));
+                    // the canopy stands out 80 cm: whole at any distance
                     mb.Box(new Vector3(x, 2.45f, depth / 2 + 0.4f), new Vector3(1.8f, 0.12f, 0.8f), roof, m, OffWall);
                     continue;
                 }
-                var target = rng.NextDouble() < 0.55 ? glow : mb;
-                var colour = target == glow ? Palette.GlassLit : Palette.Glass;
-                target.Box(new Vector3(x, y, depth / 2 + 0.03f), new Vector3(1.2f, 1.4f, 0.06f), colour, m, OffWall);
-                mb.Box(new Vector3(x, y - 0.8f, depth / 2 + 0.08f), new Vector3(1.4f, 0.12f, 0.14f), Palette.Kerb, m, OffWall);
+                bool lit = rng.NextDouble() < 0.55;
+                Front(lit, new Vector3(x, y, depth / 2 + 0.03f), new Vector3(1.2f, 1.4f, 0.06f), lit ? Palette.GlassLit : Palette.Glass);
+                Front(false, new Vector3(x, y - 0.8f, depth / 2 + 0.08f), new Vector3(1.4f, 0.12f, 0.14f), Palette.Kerb);
             }
     }
 
@@ -78,17 +97,19 @@ public static class WorldPieces
     {
         const float rim = 0.3f, lip = 0.45f;
         var parapet = wall.Scale(0.82f);
-        mb.Box(new Vector3(0, height + 0.06f, 0), new Vector3(width + 0.1f, 0.12f, depth + 0.1f), roof, m);
-        mb.Box(new Vector3(0, height + 0.125f, 0), new Vector3(width - rim * 2 - 0.5f, 0.02f, depth - rim * 2 - 0.5f), roof.Scale(1.08f), m);
+        // only the faces that can show: the slab's underside lies on the walls, the parapets and the unit stand on
+        // it, the side parapets' ends meet the front and back ones, and the deck is a sheet on the slab
+        mb.Box(new Vector3(0, height + 0.06f, 0), new Vector3(width + 0.1f, 0.12f, depth + 0.1f), roof, m, BoxFaces.All & ~BoxFaces.NegY);
+        mb.Box(new Vector3(0, height + 0.125f, 0), new Vector3(width - rim * 2 - 0.5f, 0.02f, depth - rim * 2 - 0.5f), roof.Scale(1.08f), m, BoxFaces.PosY);
         foreach (float sz in new[] { -1f, 1f })
         {
-            mb.Box(new Vector3(0, height + lip / 2, sz * (depth / 2 - rim / 2 + 0.05f)), new Vector3(width + 0.1f, lip, rim), parapet, m);
-            mb.Box(new Vector3(sz * (width / 2 - rim / 2 + 0.05f), height + lip / 2, 0), new Vector3(rim, lip, depth - rim * 2 + 0.1f), parapet, m);
+            mb.Box(new Vector3(0, height + lip / 2, sz * (depth / 2 - rim / 2 + 0.05f)), new Vector3(width + 0.1f, lip, rim), parapet, m, BoxFaces.All & ~BoxFaces.NegY);
+            mb.Box(new Vector3(sz * (width / 2 - rim / 2 + 0.05f), height + lip / 2, 0), new Vector3(rim, lip, depth - rim * 2 + 0.1f), parapet, m, BoxFaces.PosX | BoxFaces.NegX | BoxFaces.PosY);
         }
         var rng = new Random(seed ^ 0x5f3);
         if (width < 4f || depth < 4f) return;
         float x = (rng.NextSingle() - 0.5f) * (width - 3f), z = (rng.NextSingle() - 0.5f) * (depth - 3f);
-        mb.Box(new Vector3(x, height + 0.5f, z), new Vector3(1.4f, 0.8f, 1.0f), Palette.Kerb.Scale(0.9f), m);
+        mb.Box(new Vector3(x, height + 0.5f, z), new Vector3(1.4f, 0.8f, 1.0f), Palette.Kerb.Scale(0.9f), m, BoxFaces.All & ~BoxFaces.NegY);
         mb.Box(new Vector3(x, height + 0.93f, z), new Vector3(1.5f, 0.06f, 1.1f), Palette.Trim, m);
     }
 

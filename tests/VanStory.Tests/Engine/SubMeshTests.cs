@@ -133,6 +133,30 @@ public class SubMeshTests
             new Mesh("bad", v, v, [0, 1, 2, 0, 1, 2], subMeshes: [new SubMesh(s0, c0), new SubMesh(s1, c1)]));
     }
 
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(5, 7)]
+    public void A_sphere_has_no_empty_triangles_at_its_poles_and_still_closes(int rings, int segments)
+    {
+        var m = new MeshBuilder().Sphere(Vector3.Zero, 1, rings, segments, Color.White).Build("ball");
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]]);
+            Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-4f, $"triangle {t / 3} has no area");
+            // the seam and the poles repeat positions (to rounding): count each edge by where it runs, either way round
+            static Vector3 R(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+            foreach (var (p, q) in new[] { (R(a), R(b)), (R(b), R(c)), (R(c), R(a)) })
+            {
+                var key = p.X < q.X || (p.X == q.X && (p.Y < q.Y || (p.Y == q.Y && p.Z < q.Z))) ? (p, q) : (q, p);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+        Assert.Equal(segments * (rings - 1) * 2, m.Indices.Length / 3);
+        // closed: every edge is shared by two triangles
+        Assert.All(edges.Values, n => Assert.Equal(2, n));
+    }
+
     [Fact]
     public void A_renderer_draws_extra_runs_with_its_last_material_and_never_has_no_material()
     {

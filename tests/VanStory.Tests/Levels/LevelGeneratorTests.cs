@@ -91,6 +91,31 @@ public class LevelGeneratorTests
     }
 
     [Fact]
+    public void Building_fronts_far_off_keep_only_the_outer_faces_of_the_near_windows_sills_and_doors()
+    {
+        SceneObject? world = null;
+        var plan = Plan() with { Theme = SceneryTheme.NightTown };
+        TestHosts.Scene(s => LevelGenerator.Build(s, plan, Tags, world = s.Create("World"), s.Create("Levels"), 1)).Dispose();
+        var forms = world!.GetComponentsInChildren<VanStory.Engine.Rendering.MeshRenderer>().Where(r => r.FarMesh != null).ToList();
+        // the plain windows and the lit ones, which glow at night
+        Assert.Contains(forms, r => r.Object.Name == "Fronts");
+        Assert.Contains(forms, r => r.Object.Name == "Windows" && r.Material.GlowsAtNight);
+        static IEnumerable<string> Triangles(VanStory.Engine.Rendering.Mesh m) => Enumerable.Range(0, m.Indices.Length / 3)
+            .Select(t => string.Join(";", Enumerable.Range(0, 3).Select(k => m.Vertices[m.Indices[t * 3 + k]]).Select(v => $"{v.X:F3},{v.Y:F3},{v.Z:F3}")));
+        foreach (var r in forms)
+        {
+            Assert.Equal(LevelGenerator.FrontsFarFrom, r.FarFrom);
+            var near = Triangles(r.Mesh!).ToHashSet();
+            var far = Triangles(r.FarMesh!).ToList();
+            // each box off the wall shows five faces near and only its front far off, in the same place
+            Assert.Equal(near.Count, far.Count * 5);
+            Assert.All(far, t => Assert.Contains(t, near));
+            Assert.Same(r.Mesh, r.MeshAt(LevelGenerator.FrontsFarFrom));
+            Assert.Same(r.FarMesh, r.MeshAt(LevelGenerator.FrontsFarFrom + 1));
+        }
+    }
+
+    [Fact]
     public void Split_for_the_night_lights_a_stretch_has_its_road_and_pavements_as_flat_ground()
     {
         SceneObject? world = null;
