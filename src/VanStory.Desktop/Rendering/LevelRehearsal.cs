@@ -27,7 +27,8 @@ public sealed class LevelRehearsal
     private readonly LevelPrefetch _prefetch;
     private readonly GameRuntime _game;
     // each step: the camera of a kit scene and the one item it shows (the others hidden); no item is the world's turn
-    private readonly List<(EngineCamera Camera, SceneObject? Item)> _steps = new();
+    // (and, for a lit item, the light and beam counts its program is made for, else its own lamps')
+    private readonly List<(EngineCamera Camera, SceneObject? Item, (int, int)? Lights)> _steps = new();
     private readonly List<Mesh> _kitMeshes = new();
     private bool _kitBuilt;
     private int _next, _loads;
@@ -53,6 +54,8 @@ public sealed class LevelRehearsal
         var box = new MeshBuilder();
         box.Box(Vector3.Zero, Vector3.One, EngineColor.White);
         var mesh = box.Build("rehearsal-box");
+        // hills, trunks and wheels are smooth, which takes the full program where a box takes the facets'
+        var ball = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, 4, 6, EngineColor.White).Build("rehearsal-ball");
         var surfaces = new[]
         {
             new Material(EngineColor.White),
@@ -60,6 +63,7 @@ public sealed class LevelRehearsal
             new Material(EngineColor.White) { IsWater = true },
             new Material(EngineColor.White.WithAlpha(0.5f)),
         };
+        var unbaked = new List<(EngineCamera, SceneObject?, (int, int)?)>();
         for (int k = 0; k < Skies.Length; k++)
         {
             var kit = _game.Scenes.CreateStaging("rehearsal");
@@ -67,12 +71,16 @@ public sealed class LevelRehearsal
             var camera = kit.Create("Camera").AddComponent(new EngineCamera());
             // above the ground plane, so the caster's shadow (on the ground where nothing is hit) is drawn too
             camera.Transform.Position = new Vector3(0, 2, 0);
-            SceneObject Item(string name, Vector3 at)
+            // an item by the lamp is drawn once with each lit program a level may run: at night beside the light map,
+            // and by day, after the world's turn, as a night level's lamps are lit before its map is made
+            SceneObject Item(string name, Vector3 at, bool byLamp = false)
             {
                 var o = kit.Create(name, camera.Object);
                 o.Transform.LocalPosition = at;
                 o.Hide();
-                _steps.Add((camera, o));
+                bool night = Skies[k]().IsDark;
+                if (!byLamp || !night) _steps.Add((camera, o, null));
+                if (byLamp) foreach (var lights in LitShader.LitPrograms(baked: night)) (night ? _steps : unbaked).Add((camera, o, lights));
                 return o;
             }
             // a lamp whose pool reaches the left-hand boxes only, at any sky; at night a beam, as a van's headlight
@@ -89,18 +97,20 @@ public sealed class LevelRehearsal
                 kit.Create("LightMap", camera.Object).AddComponent(LightMap.For([baked])!.Wait());
                 // a slab whose top is flat ground, as a road is: the map's ground light, by the beam and away from it
                 var slab = new MeshBuilder().Box(Vector3.Zero, new Vector3(1, 0.02f, 1), EngineColor.White).Build("rehearsal-ground");
-                foreach (var x in new[] { -2f, 3f }) Item("Ground", new Vector3(x, -1, 6)).AddComponent(new MeshRenderer { Mesh = slab });
+                foreach (var x in new[] { -2f, 3f }) Item("Ground", new Vector3(x, -1, 6), byLamp: x < 0).AddComponent(new MeshRenderer { Mesh = slab });
             }
             foreach (var lit in new[] { true, false })
                 for (int i = 0; i < surfaces.Length; i++)
-                    Item($"Surface{i}", new Vector3(lit ? -2 : 3, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, Material = surfaces[i] });
+                    foreach (var shape in new[] { mesh, ball })
+                        Item($"Surface{i}", new Vector3(lit ? -2 : 3, -1, 6), byLamp: lit).AddComponent(new MeshRenderer { Mesh = shape, Material = surfaces[i] });
             if (k > 0) continue;
             Item("Caster", new Vector3(0, -1, 6)).AddComponent(new MeshRenderer { Mesh = mesh, BlobShadowRadius = 1f });
             Item("Rain", Vector3.Zero).AddComponent(new ParticleEmitter { Kind = ParticleKind.Rain, Count = 50 });
             VanPrefab.Build(kit, Math.Clamp(VehicleSelectionN._index, 0, VanModels.Count - 1), Item("Van", new Vector3(-3, -2, 10)), controlEnabled: false);
             VanPrefab.Build(kit, VarekVan.Model, Item("Varek", new Vector3(3, -2, 10)), controlEnabled: false, paint: new Material(EngineColor.White, VanLiveries.Faded));
             // the world's turn, after the day kit: seen from its start by a camera of its own
-            _steps.Add((_game.Scenes.CreateStaging("rehearsal").Create("Camera").AddComponent(new EngineCamera()), null));
+            _steps.Add((_game.Scenes.CreateStaging("rehearsal").Create("Camera").AddComponent(new EngineCamera()), null, null));
+            _steps.AddRange(unbaked);
         }
         foreach (var scene in _steps.Select(st => st.Camera.Object.Scene).Distinct())
             foreach (var c in scene.AllComponents)
@@ -131,7 +141,7 @@ public sealed class LevelRehearsal
             BuildKit();
             return; // its first step next frame
         }
-        var (camera, item) = _steps[_next++];
+        var (camera, item, lights) = _steps[_next++];
         if (item == null)
         {
             var start = build.Start.Transform;
@@ -141,7 +151,7 @@ public sealed class LevelRehearsal
             return;
         }
         item.Show();
-        renderer.Rehearse(_game, camera.Object.Scene, camera, width, height);
+        renderer.Rehearse(_game, camera.Object.Scene, camera, width, height, lights);
         item.Hide();
     }
 

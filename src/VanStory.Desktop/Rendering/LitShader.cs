@@ -535,6 +535,22 @@ public sealed class LitShader : IDisposable
         };
     }
 
+    /// <summary>
+    /// While set, every lit draw takes the program for this many lights and beams instead of its own (the lamps' values
+    /// are left as they were): the rehearsal walks a lit surface through each program a level may ask for, so the GL
+    /// driver builds them all before a level needs them.
+    /// </summary>
+    public (int Lights, int Beams)? RehearsedLights { get; set; }
+
+    /// <summary>Every light count and beam count a program is made for beside the light map (the count of none only there).</summary>
+    public static IEnumerable<(int Lights, int Beams)> LitPrograms(bool baked)
+    {
+        if (baked) yield return (0, 0);
+        foreach (int n in LightChoice.ProgramSteps.ToArray())
+            if (n == LightChoice.ProgramLights(n, baked))
+                for (int b = 0; b <= Math.Min(n, MaxBeams); b++) yield return (n, b);
+    }
+
     /// <summary>This frame's sun, ambient, fog and eye; programs pick them up when first used in the frame.</summary>
     public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 groundBounce, Vector3 fogColor, float fogDensity, Vector3 viewPos, float time)
     {
@@ -561,13 +577,15 @@ public sealed class LitShader : IDisposable
     /// </summary>
     public Shader Use(Features features, float emission, LightChoice lights)
     {
-        int count = features.HasFlag(Features.Lights) ? LightChoice.ProgramLights(lights.Count, features.HasFlag(Features.Baked)) : 0;
+        int count = !features.HasFlag(Features.Lights) ? 0
+            : LightChoice.ProgramLights(RehearsedLights is var (n, _) ? n : lights.Count, features.HasFlag(Features.Baked));
+        int beams = count == 0 ? 0 : Math.Clamp(RehearsedLights is var (_, b) ? b : lights.Beams, 0, Math.Min(count, MaxBeams));
         if (!features.HasFlag(Features.Lights)) features &= ~Features.Baked;
         if (!TakesGround(features)) features &= ~Features.Flat;
         bool lit = count > 0 || features.HasFlag(Features.Baked);
         bool facets = features.HasFlag(Features.Facets);
         features &= ~Features.Facets;
-        var v = lit ? LitVariant(features, count, count > 0 ? Math.Clamp(lights.Beams, 0, MaxBeams) : 0, facets)
+        var v = lit ? LitVariant(features, count, beams, facets)
             : facets && Array.IndexOf(FacetKinds, features) is >= 0 and var kind && _facets[kind] is { } f ? f
             : _variants[(int)(features & ~Features.Lights)] ?? _variants[(int)(features & ~(Features.Snow | Features.Wet | Features.Lights))]!;
         var s = v.Shader;

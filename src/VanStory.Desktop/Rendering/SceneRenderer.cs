@@ -81,14 +81,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <see cref="Render"/> clears: its meshes are uploaded and the GL driver builds its shader variants now, not on
     /// the level's first frame.
     /// </summary>
-    public void Rehearse(GameRuntime game, Scene scene, EngineCamera camera, int width, int height)
+    /// <param name="lights">With it, every lit draw runs the program for this many lights and beams.</param>
+    public void Rehearse(GameRuntime game, Scene scene, EngineCamera camera, int width, int height, (int Lights, int Beams)? lights = null)
     {
         Rlgl.Viewport(0, 0, 4, 4);
         _rehearsing = true;
+        _shader.RehearsedLights = lights;
         try { Render(game, scene, camera, width, height); }
         finally
         {
             _rehearsing = false;
+            _shader.RehearsedLights = null;
             Rlgl.Viewport(0, 0, width, height);
         }
     }
