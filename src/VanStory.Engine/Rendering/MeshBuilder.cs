@@ -120,8 +120,12 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A cylinder along Y from <paramref name="bottom"/> up <paramref name="height"/>, smooth sides.</summary>
-    public MeshBuilder Cylinder(Vector3 bottom, float radius, float height, int segments, Color color, Matrix4x4? transform = null, float topRadius = -1f)
+    /// <summary>
+    /// A cylinder along Y from <paramref name="bottom"/> up <paramref name="height"/>, smooth sides; an end that stands
+    /// on something or inside it can be left open (<paramref name="capTop"/>, <paramref name="capBottom"/>).
+    /// </summary>
+    public MeshBuilder Cylinder(Vector3 bottom, float radius, float height, int segments, Color color, Matrix4x4? transform = null, float topRadius = -1f,
+        bool capTop = true, bool capBottom = true)
     {
         var m = transform ?? Matrix4x4.Identity;
         if (topRadius < 0) topRadius = radius;
@@ -144,8 +148,8 @@ public sealed class MeshBuilder
             for (int q = 0; q < 4; q++) { _c.Add(color); _uv.Add(Vector2.Zero); }
             _i.Add(s); _i.Add(s + 2); _i.Add(s + 1);
             _i.Add(s); _i.Add(s + 3); _i.Add(s + 2);
-            if (topRadius > 0) Triangle(top, t1, t0, color);
-            if (radius > 0) Triangle(bot, b0, b1, color);
+            if (capTop && topRadius > 0) Triangle(top, t1, t0, color);
+            if (capBottom && radius > 0) Triangle(bot, b0, b1, color);
         }
         return this;
     }

@@ -123,21 +123,22 @@ public static class WorldPieces
 
     public static void RoundTree(MeshBuilder mb, Matrix4x4 m, float size = 1f)
     {
-        mb.Cylinder(Vector3.Zero, 0.18f * size, 2.2f * size, 6, Palette.Trunk, m);
+        // the trunk's foot is on the ground and its top inside the crown
+        mb.Cylinder(Vector3.Zero, 0.18f * size, 2.2f * size, 6, Palette.Trunk, m, capTop: false, capBottom: false);
         mb.Sphere(new Vector3(0, 3.0f * size, 0), 1.4f * size, 5, 7, Palette.Leaves, m);
         mb.Sphere(new Vector3(0.5f * size, 3.6f * size, 0.3f * size), 0.9f * size, 4, 6, Palette.LeavesLight, m);
     }
 
     public static void Cypress(MeshBuilder mb, Matrix4x4 m, float size = 1f)
     {
-        mb.Cylinder(Vector3.Zero, 0.14f * size, 0.8f * size, 5, Palette.Trunk, m);
+        mb.Cylinder(Vector3.Zero, 0.14f * size, 0.8f * size, 5, Palette.Trunk, m, capTop: false, capBottom: false);
         mb.Cylinder(new Vector3(0, 0.6f * size, 0), 0.75f * size, 5.2f * size, 7, Color.Hex("#2F6B3A"), m, topRadius: 0.05f);
     }
 
     public static void Palm(MeshBuilder mb, Matrix4x4 m, float size = 1f)
     {
         var bend = Matrix4x4.CreateRotationZ(0.12f) * m;
-        mb.Cylinder(Vector3.Zero, 0.2f * size, 5.5f * size, 6, Color.Hex("#9C7A4F"), bend, topRadius: 0.14f * size);
+        mb.Cylinder(Vector3.Zero, 0.2f * size, 5.5f * size, 6, Color.Hex("#9C7A4F"), bend, topRadius: 0.14f * size, capBottom: false);
         var top = Vector3.Transform(new Vector3(0, 5.5f * size, 0), bend);
         for (int i = 0; i < 6; i++)
         {
@@ -161,8 +162,9 @@ public static class WorldPieces
 
     public static void Lamp(MeshBuilder mb, MeshBuilder glow, Matrix4x4 m)
     {
-        mb.Cylinder(Vector3.Zero, LampRadius, LampHeight, 6, Palette.Pole, m);
-        mb.Box(new Vector3(0, 5.2f, -0.6f), new Vector3(0.12f, 0.12f, 1.3f), Palette.Pole, m);
+        // the post stands on the kerb, and the arm's near end is inside it
+        mb.Cylinder(Vector3.Zero, LampRadius, LampHeight, 6, Palette.Pole, m, capBottom: false);
+        mb.Box(new Vector3(0, 5.2f, -0.6f), new Vector3(0.12f, 0.12f, 1.3f), Palette.Pole, m, BoxFaces.All & ~BoxFaces.PosZ);
         glow.Box(new Vector3(0, 5.05f, -1.1f), new Vector3(0.45f, 0.18f, 0.6f), Palette.Lamp, m);
     }
 

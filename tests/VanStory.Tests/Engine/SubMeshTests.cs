@@ -134,6 +134,23 @@ public class SubMeshTests
     }
 
     [Theory]
+    [InlineData(true, true, 6, 6)]
+    [InlineData(false, true, 0, 6)]
+    [InlineData(true, false, 6, 0)]
+    [InlineData(false, false, 0, 0)]
+    public void A_cylinder_leaves_open_only_the_ends_asked_for(bool top, bool bottom, int up, int down)
+    {
+        var m = new MeshBuilder().Cylinder(Vector3.Zero, 1, 2, 6, Color.White, capTop: top, capBottom: bottom).Build("post");
+        int Facing(float y) => Enumerable.Range(0, m.Indices.Length / 3).Count(t =>
+        {
+            var (a, b, c) = (m.Vertices[m.Indices[t * 3]], m.Vertices[m.Indices[t * 3 + 1]], m.Vertices[m.Indices[t * 3 + 2]]);
+            return Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, c - a)), Vector3.UnitY * y) > 0.99f;
+        });
+        Assert.Equal((up, down), (Facing(1), Facing(-1)));
+        Assert.Equal(12 + up + down, m.Indices.Length / 3);
+    }
+
+    [Theory]
     [InlineData(2, 4)]
     [InlineData(5, 7)]
     public void A_sphere_has_no_empty_triangles_at_its_poles_and_still_closes(int rings, int segments)

@@ -119,9 +119,10 @@ public static class VanMeshes
         var mb = new MeshBuilder();
         var axle = Matrix4x4.CreateRotationZ(MathF.PI / 2);
         // tread, then sidewalls that round off towards the rim, on both faces (one mesh serves both sides)
-        mb.Cylinder(new Vector3(0, -0.1f, 0), r, 0.2f, 18, Palette.Tyre, axle);
-        mb.Cylinder(new Vector3(0, 0.1f, 0), r, 0.035f, 18, Palette.Tyre, axle, r - 0.05f);
-        mb.Cylinder(new Vector3(0, -0.135f, 0), r - 0.05f, 0.035f, 18, Palette.Tyre, axle, r);
+        // where the tread meets a sidewall both ends lie in one disc, covered: left open
+        mb.Cylinder(new Vector3(0, -0.1f, 0), r, 0.2f, 18, Palette.Tyre, axle, capTop: false, capBottom: false);
+        mb.Cylinder(new Vector3(0, 0.1f, 0), r, 0.035f, 18, Palette.Tyre, axle, r - 0.05f, capBottom: false);
+        mb.Cylinder(new Vector3(0, -0.135f, 0), r - 0.05f, 0.035f, 18, Palette.Tyre, axle, r, capTop: false);
         mb.Cylinder(new Vector3(0, -0.14f, 0), r * 0.62f, 0.28f, 14, Palette.Trim, axle);
         mb.Cylinder(new Vector3(0, -0.145f, 0), r * 0.56f, 0.29f, 14, cap, axle);
         mb.Cylinder(new Vector3(0, -0.16f, 0), r * 0.2f, 0.32f, 8, Palette.Chrome, axle);
