@@ -56,13 +56,22 @@ public static class LevelEdges
         (MeshBuilder rails, MeshBuilder posts) Chunk(float d) =>
             chunks.TryGetValue((int)(d / ChunkLength), out var m) ? m : chunks[(int)(d / ChunkLength)] = (new MeshBuilder(), new MeshBuilder());
         bool Open(float d, float side) => gaps.Any(g => d > g.from && d < g.to && (g.side == 0 || g.side == side));
-        float along = 0;
+        // where each piece's middle is along the road (NaN for a piece too short to build)
+        var mids = new float[Math.Max(0, pts.Count - 1)];
+        float run = 0;
+        for (int i = 0; i < mids.Length; i++)
+        {
+            float len = Vector3.Distance(pts[i], pts[i + 1]);
+            mids[i] = len < 0.01f ? float.NaN : run + len / 2;
+            run += len;
+        }
+        // a rail's end inside the next piece of the same railing never shows
+        bool Continues(int piece, float side) => piece >= 0 && piece < mids.Length && !float.IsNaN(mids[piece]) && !Open(mids[piece], side);
         for (int i = 0; i < pts.Count - 1; i++)
         {
             float seg = Vector3.Distance(pts[i], pts[i + 1]);
             if (seg < 0.01f) continue;
-            float mid = along + seg / 2;
-            along += seg;
+            float mid = mids[i];
             var dir = pts[i + 1] - pts[i];
             var rot = Maths.LookRotation(dir / seg, Vector3.UnitY);
             var flat = new Vector3(dir.X, 0, dir.Z);
@@ -76,7 +85,10 @@ public static class LevelEdges
                 float len = Vector3.Distance(a, b) + 0.6f;
                 var centre = (a + b) / 2 + new Vector3(0, LevelGenerator.KerbHeight, 0);
                 var (mb, pb) = Chunk(mid);
-                var pose = Stretch(scene, colliders, "Railing", mb, centre, rot, len, len - 0.5f);
+                var ends = BoxFaces.All;
+                if (Continues(i - 1, side)) ends &= ~BoxFaces.NegZ;
+                if (Continues(i + 1, side)) ends &= ~BoxFaces.PosZ;
+                var pose = Stretch(scene, colliders, "Railing", mb, centre, rot, len, len - 0.5f, ends);
                 int posts = Math.Max(1, (int)(len / PostSpacing));
                 for (int k = 0; k < posts; k++) RailPost(pb, new Vector3(0, RailingHeight / 2, -len / 2 + (k + 0.5f) * len / posts), pose);
             }
@@ -101,15 +113,16 @@ public static class LevelEdges
     }
 
     /// <summary>One straight stretch of railing: its collider and its two rails (each <paramref name="railLength"/> long); the pose to put its posts by.</summary>
-    private static Matrix4x4 Stretch(Scene scene, SceneObject colliders, string name, MeshBuilder rails, Vector3 centre, Quaternion rot, float length, float railLength)
+    private static Matrix4x4 Stretch(Scene scene, SceneObject colliders, string name, MeshBuilder rails, Vector3 centre, Quaternion rot, float length, float railLength,
+        BoxFaces faces = BoxFaces.All)
     {
         var o = scene.Create(name, colliders);
         o.Transform.Position = centre + new Vector3(0, RailingHeight / 2, 0);
         o.Transform.Rotation = rot;
         o.AddComponent(new BoxCollider { Size = new Vector3(0.25f, RailingHeight, length) });
         var pose = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(centre);
-        rails.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, railLength), Rail, pose);
-        rails.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, railLength), Rail, pose);
+        rails.Box(new Vector3(0, RailingHeight - 0.04f, 0), new Vector3(0.09f, 0.08f, railLength), Rail, pose, faces);
+        rails.Box(new Vector3(0, RailingHeight * 0.5f, 0), new Vector3(0.06f, 0.06f, railLength), Rail, pose, faces);
         return pose;
     }
 

@@ -91,6 +91,39 @@ public class LevelGeneratorTests
     }
 
     [Fact]
+    public void Rails_close_their_ends_only_where_a_railing_stops()
+    {
+        // a bend is built of many short pieces of railing, and the finish halfway round opens one side of it
+        var road = RoadPath.From(0, 0).Straight(60).Right(90, 50).Straight(60);
+        const float finish = 100;
+        var plan = new LevelPlan("Bend", road, SceneryTheme.Park, 10f, [LevelEvent.Finish(finish)], []);
+        SceneObject? world = null;
+        TestHosts.Scene(s => LevelGenerator.Build(s, plan, Tags, world = s.Create("World"), s.Create("Levels"), 1)).Dispose();
+        var track = new RoadTrack(road);
+        float bendFrom = 60, bendTo = 60 + MathF.PI / 2 * 50;
+        int inBend = 0;
+        var ends = new List<float>();
+        foreach (var r in world!.GetComponentsInChildren<VanStory.Engine.Rendering.MeshRenderer>().Where(r => r.Object.Name.StartsWith("Railings")))
+        {
+            var m = r.Mesh!;
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                var (a, b, c) = (m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]]);
+                var (along, _) = track.Project((a + b + c) / 3);
+                if (along > bendFrom + 2 && along < bendTo - 2) inBend++;
+                // a rail's end faces along the road
+                if (MathF.Abs(Vector3.Dot(Vector3.Normalize(Vector3.Cross(b - a, c - a)), road.DirectionAt(along))) > 0.95f) ends.Add(along);
+            }
+        }
+        Assert.True(inBend > 100, "the bend has its railing");
+        // in the bend, ends only where the railing stops for the finish (to the nearest piece: the bend's are a few metres)
+        const float near = LevelEdges.StopGap + 8;
+        Assert.Contains(ends, e => e > finish - near && e < finish);
+        Assert.Contains(ends, e => e > finish && e < finish + near);
+        Assert.DoesNotContain(ends, e => e > bendFrom + 2 && e < bendTo - 2 && MathF.Abs(e - finish) > near);
+    }
+
+    [Fact]
     public void Building_fronts_far_off_keep_only_the_outer_faces_of_the_near_windows_sills_and_doors()
     {
         SceneObject? world = null;

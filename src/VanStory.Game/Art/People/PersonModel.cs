@@ -29,7 +29,12 @@ public static class PersonModel
         var root = scene.Create(name, parent);
         var body = scene.Create("Body", root);
         body.Transform.LocalScale = new Vector3(k);
-        body.AddComponent(new MeshRenderer { Mesh = Cache.GetOrAdd((look, "torso"), static key => Torso(key.Item1)), BlobShadowRadius = 0.45f * k * wide });
+        body.AddComponent(new MeshRenderer
+        {
+            Mesh = Cache.GetOrAdd((look, "torso"), static key => Torso(key.Item1, far: false)),
+            FarMesh = Cache.GetOrAdd((look, "torso-far"), static key => Torso(key.Item1, far: true)), FarFrom = TorsoFarFrom,
+            BlobShadowRadius = 0.45f * k * wide,
+        });
 
         SceneObject Limb(string limbName, Vector3 hinge, string part, Func<PersonLook, Mesh> make)
         {
@@ -52,15 +57,19 @@ public static class PersonModel
         return anim;
     }
 
-    private static Mesh Torso(PersonLook l)
+    /// <summary>Past this the head is a few pixels across: the far torso has a coarser head and hair and no eyes.</summary>
+    public const float TorsoFarFrom = 35f;
+
+    private static Mesh Torso(PersonLook l, bool far)
     {
         var (_, w) = Proportions(l.Shape);
         var mb = new MeshBuilder();
         mb.Box(new Vector3(0, 0.9f, 0), new Vector3(0.34f * w, 0.14f, 0.22f), l.Trousers);            // hips
         mb.Box(new Vector3(0, 1.17f, 0), new Vector3(0.4f * w, 0.46f, 0.24f * MathF.Sqrt(w)), l.Shirt); // chest
         mb.Box(new Vector3(0, 1.43f, 0), new Vector3(0.11f, 0.08f, 0.11f), l.Skin);                   // neck
-        mb.Sphere(new Vector3(0, 1.6f, 0), 0.15f, 6, 8, l.Skin);
-        mb.Sphere(new Vector3(0, 1.66f, -0.02f), 0.152f, 4, 8, l.Hair, Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(0, 0.42f, 0));
+        mb.Sphere(new Vector3(0, 1.6f, 0), 0.15f, far ? 4 : 6, far ? 6 : 8, l.Skin);
+        mb.Sphere(new Vector3(0, 1.66f, -0.02f), 0.152f, far ? 3 : 4, far ? 6 : 8, l.Hair, Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateTranslation(0, 0.42f, 0));
+        if (far) return mb.Build("person-torso-far");
         mb.Box(new Vector3(-0.05f, 1.62f, 0.14f), new Vector3(0.03f, 0.03f, 0.02f), Palette.Trim);      // eyes
         mb.Box(new Vector3(0.05f, 1.62f, 0.14f), new Vector3(0.03f, 0.03f, 0.02f), Palette.Trim);
         return mb.Build("person-torso");
