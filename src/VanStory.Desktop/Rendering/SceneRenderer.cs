@@ -278,7 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_rehearsing ? !c.Enabled || !c.Object.ActiveInHierarchy : !c.IsActiveAndEnabled)
             {
                 // hidden now, shown by a script later (a cutscene's cast): uploaded ahead all the same
-                if (!_rehearsing && c is MeshRenderer { Mesh: { } hidden } h && (quality > 0 || !h.IsCostlyExtra)) UploadAhead(hidden);
+                if (!_rehearsing && c is MeshRenderer { Mesh: { } hidden } h && (quality > 0 || !h.IsCostlyExtra)) UploadBothAhead(h, hidden);
                 continue;
             }
             switch (c)
@@ -322,7 +322,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.Distance(center, view.Position);
             if (dist - radius > reach || (r.DrawDistance > 0 && dist - radius > r.DrawDistance) || !frustum.Intersects(center, radius))
             {
-                if (!_rehearsing) UploadAhead(mesh);
+                if (!_rehearsing) UploadBothAhead(r, mesh);
                 continue;
             }
             var form = r.MeshAt(dist - radius);
@@ -336,6 +336,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the pixels they would have shaded only to be drawn over. Transparent: back to front.
         _opaque.Sort(static (a, b) => a.Dist.CompareTo(b.Dist));
         _transparent.Sort(static (a, b) => b.Dist.CompareTo(a.Dist));
+    }
+
+    // out of view, a far form is as likely to be the next one drawn as the near one
+    private void UploadBothAhead(MeshRenderer r, Engine.Rendering.Mesh mesh)
+    {
+        UploadAhead(mesh);
+        if (r.FarMesh != null) UploadAhead(r.FarMesh);
     }
 
     private void UploadAhead(Engine.Rendering.Mesh mesh)
