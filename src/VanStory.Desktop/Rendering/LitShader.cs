@@ -235,8 +235,17 @@ public sealed class LitShader : IDisposable
             }
         """;
 
+    // the eye's distance and direction from one inverse square root: a software rasteriser pays dearly for each divide
+    private const string EyeDistance = """
+            vec3 toEye = viewPos - fragPosition;
+            float d2 = dot(toEye, toEye);
+            float invDist = inversesqrt(max(d2, 1e-8));
+            float dist = d2 * invDist;
+            vec3 v = toEye * invDist;
+        """;
+
     private static string WithLamps(string program) =>
-        program.Replace("LAMP_INPUTS\n", LampInputs + "\n").Replace("LAMPS\n", Lamps + "\n");
+        program.Replace("LAMP_INPUTS\n", LampInputs + "\n").Replace("LAMPS\n", Lamps + "\n").Replace("EYE_DISTANCE\n", EyeDistance + "\n");
 
     // A lit facet (FacetVertex with LIGHTS): the light of a flat triangle but for the lamps is worked out per vertex as by
     // day, and the pixel pays for its lamps and its distance only. The lamps' light takes the albedo as the full program
@@ -262,11 +271,7 @@ public sealed class LitShader : IDisposable
             // the first vertex's normal, which is the whole triangle's, of unit length
             vec3 n = fragNormal;
         #endif
-            vec3 toEye = viewPos - fragPosition;
-            float d2 = dot(toEye, toEye);
-            float invDist = inversesqrt(max(d2, 1e-8));
-            float dist = d2 * invDist;
-            vec3 v = toEye * invDist;
+        EYE_DISTANCE
             float ndv = dot(n, v);
             vec3 pool = vec3(0.0);
             vec3 shine = vec3(0.0);
@@ -315,12 +320,7 @@ public sealed class LitShader : IDisposable
         #else
             vec3 n = normalize(fragNormal);
         #endif
-            vec3 toEye = viewPos - fragPosition;
-            // one inverse square root for the distance and the direction: a software rasteriser pays dearly for each divide
-            float d2 = dot(toEye, toEye);
-            float invDist = inversesqrt(max(d2, 1e-8));
-            float dist = d2 * invDist;
-            vec3 v = toEye * invDist;
+        EYE_DISTANCE
         #ifdef WATER
             // two crossing swells bend the normal, so the sky and the sun's glitter move on the surface
             vec2 p = fragPosition.xz;
