@@ -13,13 +13,16 @@ public abstract class CountUpDisplay : Component
     public float delayValOfCount;
     public bool PlayAd;
 
+    // the labels made once: a new one every step was a string a few frames on every loading screen
+    private static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i + "%").ToArray();
+
     public override void Awake() => StartSequence(nameof(CountUp), CountUp());
 
     private IEnumerator CountUp()
     {
         for (int i = 0; i <= 100; i++)
         {
-            numberText.Value = i + "%";
+            numberText.Value = Percents[i];
             yield return Wait.Seconds(delayValOfCount);
         }
         yield return AfterCount();

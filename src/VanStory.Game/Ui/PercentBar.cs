@@ -11,7 +11,8 @@ public sealed class PercentBar : Component
 
     public override void Update()
     {
-        var s = Source.Value.TrimEnd('%');
+        // read as a span: a trimmed copy of the text was a string a frame
+        var s = Source.Value.AsSpan().TrimEnd('%');
         if (float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var p)) Fill.FillAmount = Math.Clamp(p / 100f, 0f, 1f);
     }
 }
