@@ -68,6 +68,7 @@ public sealed class LevelRehearsal
         {
             var kit = _game.Scenes.CreateStaging("rehearsal");
             kit.Environment.Sky = Skies[k]();
+            bool night = kit.Environment.Sky.IsDark;
             var camera = kit.Create("Camera").AddComponent(new EngineCamera());
             // above the ground plane, so the caster's shadow (on the ground where nothing is hit) is drawn too
             camera.Transform.Position = new Vector3(0, 2, 0);
@@ -78,7 +79,6 @@ public sealed class LevelRehearsal
                 var o = kit.Create(name, camera.Object);
                 o.Transform.LocalPosition = at;
                 o.Hide();
-                bool night = Skies[k]().IsDark;
                 if (!byLamp || !night) _steps.Add((camera, o, null));
                 if (byLamp) foreach (var lights in LitShader.LitPrograms(baked: night)) (night ? _steps : unbaked).Add((camera, o, lights));
                 return o;
