@@ -85,7 +85,6 @@ public sealed class LevelRehearsal
             }
             // a lamp whose pool reaches the left-hand boxes only, at any sky; at night a beam, as a van's headlight
             // is, over a street lamp baked into a light map, as a level's scenery is lit
-            bool night = kit.Environment.Sky.IsDark;
             var lamp = kit.Create("Lamp", camera.Object);
             lamp.Transform.LocalPosition = new Vector3(-2, 0, 6);
             lamp.AddComponent(new PointLight { Range = 1.5f, NightOnly = false, SpotCos = night ? 0.9f : -1f });
